@@ -1,0 +1,5 @@
+global using System.Numerics;
+global using Dominoes.Platform;
+global using Dominoes.App;
+global using Color = Dominoes.Platform.Color;
+global using Rect = Dominoes.Platform.Rect;

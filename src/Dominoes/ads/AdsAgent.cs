@@ -1,0 +1,6 @@
+namespace Dominoes.Ads;
+
+// Placeholder until this service is built.
+public class AdsAgent : MegaBehavior
+{
+}

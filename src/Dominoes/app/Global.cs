@@ -1,0 +1,98 @@
+namespace Dominoes.App;
+
+/// <summary>
+/// The service registry: one instance on the long-lived object of the start scene "Main". Every part of the
+/// game reaches a service as a field of <see cref="G.O"/>.
+/// </summary>
+public sealed class Global : Component
+{
+    public Settings Settings;
+    public Variables Variables;
+    public DataManager Dictionary;
+    public DataManager Metrics;
+    public LocalizationManager L10n;
+    public EventsServer EventsServer;
+    public SceneLoader SceneLoader;
+    public SimpleAudioManager SimpleAudioManager;
+    public Noobhub Noobhub;
+    public PlayerData PlayerData;
+    public HTTPClient HTTPClient;
+    public Informer Informer;
+    public AdsAgent AdsAgent;
+    public QuestMode QuestMode;
+
+    public static Global Objects;
+
+    protected internal override void OnCreated()
+    {
+        Objects = this;
+        G.O = this;
+    }
+}
+
+/// <summary>The static holder of the one registry.</summary>
+public static class G
+{
+    public static Global O;
+}
+
+/// <summary>Keeps its object across scene loads.</summary>
+public sealed class DoNotDestroy : Component
+{
+    protected internal override void OnCreated() => SceneObject.DontDestroyOnLoad(gameObject);
+}
+
+/// <summary>Application settings, set with the start scene.</summary>
+public sealed class Settings : Component
+{
+    /// <summary>Advert counters.</summary>
+    public sealed class Ads
+    {
+        public int inMainMenu = 0;
+        public int firstRepetRewardVideo = 3;
+        public int secondRepetRewardVideo = 30;
+    }
+
+    public string appVersion = "1.0.0/ru";
+    public Ads ads = new();
+}
+
+/// <summary>Tuning values, set with the start scene.</summary>
+public sealed class Variables : Component
+{
+    public int KeysPerChest = 5;
+    public int continueClicksBetweenAd = 10;
+    public int menuShowsBetweenAds = 15;
+    public int menuShowsBetweenFreeKeys = 5;
+    public int menuShowsBetweenRate = 10;
+    public int menuShowsBetweenRateClosed = 3;
+    public int menuShowsBetweenRated = 10;
+    public int winsPerCup = 10;
+
+    /// <summary>
+    /// The every-Nth rule for count settings: N = −1 every time, 0 only at a count of 0, N &gt; 0 at multiples of N.
+    /// </summary>
+    public static bool EveryNth(int n, int count) => n switch
+    {
+        -1 => true,
+        0 => count == 0,
+        > 0 => count % n == 0,
+        _ => false,
+    };
+}
+
+public enum SceneIndex { Scene0 = 0, Scene1, Scene2, Scene3, Scene4, Scene5, Scene6, Scene7, Scene8, Scene9, Scene10 }
+
+/// <summary>The start-up component of the start scene: hands over to the next scene.</summary>
+public sealed class onGlobalsLoaded : Component
+{
+    public SceneIndex nextSceneIndex = SceneIndex.Scene0;
+    public string[] scenesIndexes = new string[11];
+
+    protected internal override void OnStarted()
+    {
+        int i = (int)nextSceneIndex;
+        if (i < 1) return;
+        G.O.SceneLoader.Load(scenesIndexes[i]);
+    }
+}

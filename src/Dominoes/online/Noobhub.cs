@@ -1,0 +1,6 @@
+namespace Dominoes.Online;
+
+// Placeholder until this service is built.
+public class Noobhub : Component
+{
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Dominoes.Platform;
+
+/// <summary>
+/// Base of every behaviour on a scene object. Lifecycle, in order: <see cref="OnCreated"/> (once, when the
+/// object first exists active), <see cref="OnEnabled"/>, <see cref="OnStarted"/> (before its first frame
+/// update), <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame, <see cref="OnDisabled"/>,
+/// <see cref="OnDestroyed"/>.
+/// </summary>
+public abstract class Component
+{
+    SceneObject _gameObject = null!;
+    internal bool _enabled = true;
+    internal bool _created, _started, _isEnabledNow, _destroyed;
+    internal readonly List<Routine> _routines = new();
+
+    internal void Attach(SceneObject owner) => _gameObject = owner;
+
+    public SceneObject gameObject => _gameObject;
+    public Transform transform => _gameObject.transform;
+    public Engine engine => _gameObject.engine;
+    public string name => _gameObject.name;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool alive => !_destroyed && _gameObject.alive;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            engine.lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>True while the component is enabled on an active object.</summary>
+    public bool isActiveAndEnabled => _isEnabledNow;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    // ---- shortcuts -------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
+    public T AddComponent<T>(Action<T>? init = null) where T : Component, new() => _gameObject.AddComponent(init);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => _gameObject.GetComponentInParent<T>();
+
+    public static void Destroy(SceneObject? obj, float delay = 0) => SceneObject.Destroy(obj, delay);
+    public static void Destroy(Component? c)
+    {
+        if (c == null || c._destroyed) return;
+        c.engine.lifecycle.QueueDestroy(c);
+    }
+
+    // ---- routines --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts a timed routine owned by this component. It runs at once up to its first wait, then on the
+    /// game clock; it ends with the component, and when the object is deactivated.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var r = new Routine(this, body);
+        if (!_gameObject.activeInHierarchy || _destroyed)
+        {
+            // Like a component that is switched off: nothing runs.
+            r.Finish();
+            return r;
+        }
+        _routines.Add(r);
+        engine.routines.Start(r);
+        return r;
+    }
+
+    public void StopRoutine(Routine? r)
+    {
+        if (r == null) return;
+        r.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        foreach (var r in _routines.ToArray()) r.Stop();
+        _routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public Routine InvokeAfter(float delay, Action action) => StartRoutine(DelayedCall(delay, action));
+
+    static IEnumerator DelayedCall(float delay, Action action)
+    {
+        yield return new WaitSeconds(delay);
+        action();
+    }
+
+    internal static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

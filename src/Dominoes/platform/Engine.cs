@@ -1,0 +1,136 @@
+namespace Dominoes.Platform;
+
+/// <summary>The game clock: one frame step advances it by the frame's time.</summary>
+public sealed class Clock
+{
+    public double timeExact { get; internal set; }
+    public float time => (float)timeExact;
+    public float deltaTime { get; internal set; }
+    public long frameCount { get; internal set; }
+    /// <summary>Wall-clock seconds since the engine started (not the game clock).</summary>
+    public double realtimeSinceStartup => _wall.Elapsed.TotalSeconds;
+    readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
+}
+
+/// <summary>The game clock of the current engine, for components that read it often.</summary>
+public static class Time
+{
+    public static float time => Engine.Current.clock.time;
+    public static double timeExact => Engine.Current.clock.timeExact;
+    public static float deltaTime => Engine.Current.clock.deltaTime;
+    public static long frameCount => Engine.Current.clock.frameCount;
+    public static double realtimeSinceStartup => Engine.Current.clock.realtimeSinceStartup;
+}
+
+/// <summary>
+/// One running game: its clock, scenes, object lifecycle, routines, input, screen and device facilities.
+/// Hosts create one and call <see cref="Frame"/> once per frame; the last engine created is <see cref="Current"/>.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] static Engine? _threadCurrent;
+    static Engine? _current;
+
+    /// <summary>The engine that scene objects created without one belong to.</summary>
+    public static Engine Current
+    {
+        get => _threadCurrent ?? _current ?? throw new InvalidOperationException("No engine is running");
+        set { _current = value; _threadCurrent = value; }
+    }
+
+    public static bool HasCurrent => (_threadCurrent ?? _current) != null;
+
+    public readonly Clock clock = new();
+    public readonly SceneManager scenes;
+    internal readonly Lifecycle lifecycle;
+    public readonly RoutineScheduler routines;
+    public readonly PointerInput input;
+    public readonly Keyboard keyboard = new();
+    public readonly MainThreadDispatcher dispatcher = new();
+    public readonly Screen screen;
+    public readonly Resources resources = new();
+    public Device device;
+    public IAudioBackend audio = new SilentAudioBackend();
+    public IBrowser browser = new LoggingBrowser();
+    public readonly LocalNotifications notifications;
+    public readonly int mainThreadId;
+
+    /// <summary>Raised after the layout pass of every frame, before end-of-frame work: hosts draw here.</summary>
+    public event Action? Rendering;
+
+    /// <summary>Set by a component to ask the host to close the game.</summary>
+    public bool quitRequested { get; private set; }
+    public void Quit() => quitRequested = true;
+
+    public Engine(int screenWidth = 1280, int screenHeight = 720, Device? device = null)
+    {
+        Current = this;
+        mainThreadId = Environment.CurrentManagedThreadId;
+        screen = new Screen(screenWidth, screenHeight);
+        scenes = new SceneManager(this);
+        lifecycle = new Lifecycle(this);
+        routines = new RoutineScheduler(this);
+        input = new PointerInput(this);
+        this.device = device ?? Device.ForFolder(null);
+        notifications = new LocalNotifications(this);
+    }
+
+    /// <summary>Advances the game by one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Frame(float deltaTime)
+    {
+        Current = this;
+        clock.frameCount++;
+        clock.deltaTime = deltaTime;
+        clock.timeExact += deltaTime;
+
+        dispatcher.Drain();
+        scenes.Tick();
+        lifecycle.RunStarts();
+        input.Process();
+        lifecycle.RunUpdates();
+        routines.Tick();
+        lifecycle.RunLateUpdates();
+        notifications.Tick();
+        Layout.Run(this);
+        Rendering?.Invoke();
+        routines.TickEndOfFrame();
+        lifecycle.RunDestroys();
+        keyboard.EndFrame();
+    }
+
+    /// <summary>Runs a scene builder (or any tree building) with the creation of its components held until it ends.</summary>
+    public void Build(Action build)
+    {
+        lifecycle.BeginBuild();
+        try { build(); }
+        finally { lifecycle.EndBuild(); }
+    }
+
+    /// <summary>Every root object of the loaded scenes, persistent ones first.</summary>
+    public IEnumerable<SceneObject> Roots() => scenes.AllRoots();
+
+    public int ObjectCount()
+    {
+        int n = 0;
+        void Count(Transform t) { n++; foreach (var c in t._children) Count(c); }
+        foreach (var r in scenes.AllRoots()) Count(r.transform);
+        return n;
+    }
+}
+
+/// <summary>The window's size in pixels; hosts keep it current.</summary>
+public sealed class Screen
+{
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public int refreshRate = 60;
+    public bool fullScreen;
+    public event Action? Resized;
+    public Screen(int w, int h) { width = w; height = h; }
+    public void Resize(int w, int h)
+    {
+        if (w == width && h == height) return;
+        width = Math.Max(1, w); height = Math.Max(1, h);
+        Resized?.Invoke();
+    }
+}

@@ -1,0 +1,29 @@
+namespace Dominoes.Platform;
+
+public enum Key { None, Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, F11, Space, V, C, A }
+
+/// <summary>Keys pressed and characters typed during the current frame, fed by the host.</summary>
+public sealed class Keyboard
+{
+    readonly HashSet<Key> _pressed = new();
+    readonly HashSet<Key> _held = new();
+    readonly List<char> _typed = new();
+    public bool control { get; set; }
+    public bool shift { get; set; }
+    /// <summary>Text to paste when Ctrl+V is pressed; the host fills it from the clipboard.</summary>
+    public Func<string>? clipboard;
+
+    public void Press(Key k) { _pressed.Add(k); _held.Add(k); }
+    public void Release(Key k) => _held.Remove(k);
+    public void Type(char c) => _typed.Add(c);
+    public void Type(string s) { foreach (var c in s) _typed.Add(c); }
+
+    public bool WasPressed(Key k) => _pressed.Contains(k);
+    public bool IsHeld(Key k) => _held.Contains(k);
+    public IReadOnlyList<char> Typed => _typed;
+
+    /// <summary>Marks a key as handled so later readers this frame do not act on it too.</summary>
+    public void Consume(Key k) => _pressed.Remove(k);
+
+    internal void EndFrame() { _pressed.Clear(); _typed.Clear(); }
+}

@@ -1,0 +1,230 @@
+namespace Dominoes.Platform;
+
+/// <summary>Keeps the components' lifecycle: creation, enabling, start, updates, disabling and destruction.</summary>
+internal sealed class Lifecycle
+{
+    readonly Engine _engine;
+    int _buildDepth;
+    readonly List<Component> _heldCreation = new();
+    readonly List<Component> _pendingStart = new();
+    readonly List<Component> _updatables = new();
+    readonly List<Component> _lateUpdatables = new();
+    readonly List<(SceneObject obj, double at)> _timedDestroys = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
+
+    public Lifecycle(Engine engine) { _engine = engine; }
+
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        var held = _heldCreation.ToArray();
+        _heldCreation.Clear();
+        // Creation first for the whole tree, then enabling, so that every component exists before any runs.
+        var toEnable = new List<Component>();
+        foreach (var c in held)
+            if (!c._destroyed && !c._created && c.gameObject.activeInHierarchy) { Create(c); toEnable.Add(c); }
+        foreach (var c in toEnable)
+            if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
+    }
+
+    public bool Building => _buildDepth > 0;
+
+    public void Added(Component c)
+    {
+        if (_buildDepth > 0) { _heldCreation.Add(c); return; }
+        if (!c.gameObject.activeInHierarchy) return;
+        Create(c);
+        if (c._enabled && !c._destroyed && c.gameObject.activeInHierarchy) Enable(c);
+    }
+
+    void Create(Component c)
+    {
+        c._created = true;
+        var t = c.GetType();
+        if (!_overrides.TryGetValue(t, out var o))
+        {
+            o = (Component.Overrides(t, "OnUpdate"), Component.Overrides(t, "OnLateUpdate"));
+            _overrides[t] = o;
+        }
+        if (o.update) _updatables.Add(c);
+        if (o.late) _lateUpdatables.Add(c);
+        c.OnCreated();
+    }
+
+    void Enable(Component c)
+    {
+        c._isEnabledNow = true;
+        c.OnEnabled();
+        if (!c._started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    void Disable(Component c)
+    {
+        c._isEnabledNow = false;
+        c.StopAllRoutines();
+        c.OnDisabled();
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (!c._created || c._destroyed) return;
+        bool shouldRun = c._enabled && c.gameObject.activeInHierarchy;
+        if (shouldRun && !c._isEnabledNow) Enable(c);
+        else if (!shouldRun && c._isEnabledNow) Disable(c);
+    }
+
+    public void SetHierarchyActive(SceneObject root, bool active)
+    {
+        var changed = new List<SceneObject>();
+        void Walk(SceneObject o, bool parentActive)
+        {
+            bool now = parentActive && o.activeSelf && !o._destroyed;
+            if (now != o._activeInHierarchy) { o._activeInHierarchy = now; changed.Add(o); }
+            foreach (var ch in o.transform._children) Walk(ch.gameObject, now);
+        }
+        Walk(root, active && true);
+        if (_buildDepth > 0)
+        {
+            // Components of objects that came alive are created when the build ends.
+            foreach (var o in changed)
+                foreach (var c in o._components.ToArray())
+                {
+                    if (o._activeInHierarchy)
+                    {
+                        if (!c._created && !_heldCreation.Contains(c)) _heldCreation.Add(c);
+                        else if (c._created && c._enabled && !c._isEnabledNow) Enable(c);
+                    }
+                    else if (c._isEnabledNow) Disable(c);
+                }
+            return;
+        }
+        var created = new List<Component>();
+        foreach (var o in changed)
+        {
+            foreach (var c in o._components.ToArray())
+            {
+                if (c._destroyed) continue;
+                if (o._activeInHierarchy)
+                {
+                    if (!c._created) { Create(c); created.Add(c); }
+                    else if (c._enabled && !c._isEnabledNow) Enable(c);
+                }
+                else if (c._isEnabledNow) Disable(c);
+            }
+        }
+        foreach (var c in created)
+            if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
+    }
+
+    public void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var list = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in list)
+        {
+            if (c._started || c._destroyed || !c._isEnabledNow) { if (!c._started && !c._destroyed) _pendingStart.Add(c); continue; }
+            c._started = true;
+            try { c.OnStarted(); }
+            catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to start: {e}"); }
+        }
+    }
+
+    public void RunUpdates() => Run(_updatables, late: false);
+    public void RunLateUpdates() => Run(_lateUpdatables, late: true);
+
+    void Run(List<Component> list, bool late)
+    {
+        int n = list.Count;
+        bool sweep = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c._destroyed) { sweep = true; continue; }
+            if (!c._isEnabledNow || !c._started) continue;
+            try
+            {
+                if (late) c.OnLateUpdate(); else c.OnUpdate();
+            }
+            catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
+        }
+        if (sweep) list.RemoveAll(c => c._destroyed);
+    }
+
+    public void QueueDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0) { _timedDestroys.Add((obj, _engine.clock.timeExact + delay)); return; }
+        if (!obj._destroyQueued) { obj._destroyQueued = true; _destroyQueue.Add(obj); }
+    }
+
+    public void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    public void RunDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+                if (_timedDestroys[i].at <= _engine.clock.timeExact + 1e-9)
+                {
+                    QueueDestroy(_timedDestroys[i].obj, 0);
+                    _timedDestroys.RemoveAt(i);
+                }
+        }
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var objs = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponent(c);
+        }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        if (c._isEnabledNow) Disable(c);
+        c._destroyed = true;
+        c.StopAllRoutines();
+        if (c._created) SafeCall(c, () => c.OnDestroyed());
+        c.gameObject._components.Remove(c);
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj._destroyed) return;
+        // Disable the whole tree first (parents before children), then destroy it.
+        var all = new List<SceneObject>();
+        void Collect(SceneObject o) { all.Add(o); foreach (var ch in o.transform._children) Collect(ch.gameObject); }
+        Collect(obj);
+        foreach (var o in all)
+            foreach (var c in o._components.ToArray())
+                if (c._isEnabledNow) Disable(c);
+        foreach (var o in all)
+        {
+            o._destroyed = true;
+            o._activeInHierarchy = false;
+            foreach (var c in o._components.ToArray())
+            {
+                if (c._destroyed) continue;
+                c._destroyed = true;
+                c.StopAllRoutines();
+                if (c._created) SafeCall(c, () => c.OnDestroyed());
+            }
+        }
+        if (obj.transform._parent != null) obj.transform._parent._children.Remove(obj.transform);
+        else obj.scene?.roots.Remove(obj.transform);
+        _engine.input.Forget(obj);
+    }
+
+    static void SafeCall(Component c, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Dominoes.Platform;
+
+public enum AnimatedProperty { ScaleX, ScaleY, ScaleXY, PositionX, PositionY, RotationZ, GroupAlpha, GraphicAlpha, ColorR, ColorG, ColorB }
+
+/// <summary>A curve of one property of one object (a path below the animated object, "" for itself).</summary>
+public sealed class AnimationCurve
+{
+    public string path = "";
+    public AnimatedProperty property;
+    public readonly List<(float time, float value)> keys = new();
+    /// <summary>Smooth (ease in and out) between keys instead of straight lines.</summary>
+    public bool smooth = true;
+
+    public AnimationCurve Key(float time, float value) { keys.Add((time, value)); keys.Sort((a, b) => a.time.CompareTo(b.time)); return this; }
+
+    public float Evaluate(float t)
+    {
+        if (keys.Count == 0) return 0;
+        if (t <= keys[0].time) return keys[0].value;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t <= keys[i].time)
+            {
+                var (t0, v0) = keys[i - 1]; var (t1, v1) = keys[i];
+                float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1;
+                if (smooth) u = u * u * (3 - 2 * u);
+                return v0 + (v1 - v0) * u;
+            }
+        }
+        return keys[^1].value;
+    }
+}
+
+/// <summary>A named animation: property curves and callbacks at marked moments.</summary>
+public sealed class AnimationClip
+{
+    public readonly string name;
+    public float length;
+    public bool loop;
+    public readonly List<AnimationCurve> curves = new();
+    /// <summary>Callbacks by name: at <c>time</c> the method <c>function</c> of the object's components is called (with <c>argument</c> when it takes a text).</summary>
+    public readonly List<(float time, string function, string? argument)> events = new();
+
+    public AnimationClip(string name, float length, bool loop = false) { this.name = name; this.length = length; this.loop = loop; }
+
+    public AnimationCurve Curve(AnimatedProperty p, string path = "")
+    {
+        var c = new AnimationCurve { property = p, path = path };
+        curves.Add(c);
+        return c;
+    }
+
+    public AnimationClip Event(float time, string function, string? argument = null)
+    {
+        events.Add((time, function, argument));
+        return this;
+    }
+
+    internal void Sample(SceneObject root, float t)
+    {
+        foreach (var c in curves)
+        {
+            var target = c.path.Length == 0 ? root : root.Find(c.path);
+            if (target == null) continue;
+            var v = c.Evaluate(t);
+            var tr = target.transform;
+            switch (c.property)
+            {
+                case AnimatedProperty.ScaleX: tr.localScale = new Vector3(v, tr.localScale.Y, tr.localScale.Z); break;
+                case AnimatedProperty.ScaleY: tr.localScale = new Vector3(tr.localScale.X, v, tr.localScale.Z); break;
+                case AnimatedProperty.ScaleXY: tr.localScale = new Vector3(v, v, tr.localScale.Z); break;
+                case AnimatedProperty.PositionX: tr.anchoredPosition = new Vector2(v, tr.anchoredPosition.Y); break;
+                case AnimatedProperty.PositionY: tr.anchoredPosition = new Vector2(tr.anchoredPosition.X, v); break;
+                case AnimatedProperty.RotationZ: tr.localEulerAngles = new Vector3(tr.localEulerAngles.X, tr.localEulerAngles.Y, v); break;
+                case AnimatedProperty.GroupAlpha: if (target.GetComponent<CanvasGroup>() is { } g) g.alpha = v; break;
+                case AnimatedProperty.GraphicAlpha: if (target.GetComponent<Graphic>() is { } gr) gr.color = gr.color.WithAlpha(v); break;
+                case AnimatedProperty.ColorR: if (target.GetComponent<Graphic>() is { } r) r.color = new Color(v, r.color.g, r.color.b, r.color.a); break;
+                case AnimatedProperty.ColorG: if (target.GetComponent<Graphic>() is { } gg) gg.color = new Color(gg.color.r, v, gg.color.b, gg.color.a); break;
+                case AnimatedProperty.ColorB: if (target.GetComponent<Graphic>() is { } b) b.color = new Color(b.color.r, b.color.g, v, b.color.a); break;
+            }
+        }
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+
+    /// <summary>Calls the named method on every component of the object that has it.</summary>
+    internal static void SendCallback(SceneObject obj, string function, string? argument)
+    {
+        foreach (var c in obj.components.ToArray())
+        {
+            if (!c.alive) continue;
+            var key = (c.GetType(), function);
+            if (!_methods.TryGetValue(key, out var m))
+            {
+                m = c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .FirstOrDefault(x => x.Name == function && x.GetParameters().Length <= 1
+                        && (x.GetParameters().Length == 0 || x.GetParameters()[0].ParameterType == typeof(string)));
+                _methods[key] = m;
+            }
+            if (m == null) continue;
+            m.Invoke(c, m.GetParameters().Length == 0 ? null : new object?[] { argument ?? "" });
+        }
+    }
+}
+
+/// <summary>Plays clips and fires their callbacks as time passes over them.</summary>
+internal sealed class ClipPlayback
+{
+    public AnimationClip? clip;
+    public float time;
+    public float speed = 1;
+    public bool playing;
+
+    public void Start(AnimationClip c) { clip = c; time = 0; playing = true; }
+
+    /// <summary>Advances and samples; returns true when a one-shot clip reached its end this step.</summary>
+    public bool Advance(SceneObject obj, float dt)
+    {
+        if (!playing || clip == null) return false;
+        float from = time;
+        time += dt * speed;
+        bool ended = false;
+        if (time >= clip.length)
+        {
+            if (clip.loop && clip.length > 0)
+            {
+                Fire(obj, from, clip.length + 1e-6f);
+                time %= clip.length;
+                from = -1e-6f;
+            }
+            else { time = clip.length; ended = true; }
+        }
+        clip.Sample(obj, time);
+        Fire(obj, from, time);
+        if (ended) playing = false;
+        return ended;
+    }
+
+    void Fire(SceneObject obj, float from, float to)
+    {
+        foreach (var (t, f, a) in clip!.events.ToArray())
+        {
+            bool crossed = (t > from || (from <= 0 && t == 0 && to > from)) && t <= to;
+            if (crossed && obj.alive) AnimationClip.SendCallback(obj, f, a);
+        }
+    }
+}
+
+/// <summary>A state machine of animations: named states with clips and transitions on triggers.</summary>
+public sealed class AnimatorController
+{
+    public readonly string name;
+    public readonly Dictionary<string, AnimationClip> states = new();
+    public string? defaultState;
+    /// <summary>(from state or "*" for any, trigger, to state).</summary>
+    public readonly List<(string from, string trigger, string to)> transitions = new();
+    /// <summary>States that go on to another state when their clip ends.</summary>
+    public readonly Dictionary<string, string> exitTo = new();
+
+    public AnimatorController(string name) { this.name = name; }
+
+    public AnimatorController State(AnimationClip clip, bool isDefault = false, string? thenGoTo = null)
+    {
+        states[clip.name] = clip;
+        if (isDefault || defaultState == null) defaultState = clip.name;
+        if (thenGoTo != null) exitTo[clip.name] = thenGoTo;
+        return this;
+    }
+
+    public AnimatorController Transition(string from, string trigger, string to)
+    {
+        transitions.Add((from, trigger, to));
+        return this;
+    }
+}
+
+/// <summary>The animation state machine player on a screen object.</summary>
+public sealed class Animator : Component
+{
+    public AnimatorController? runtimeAnimatorController;
+    readonly ClipPlayback _playback = new();
+    readonly HashSet<string> _triggers = new();
+    string? _state;
+    public float speed = 1;
+
+    public string? currentState => _state;
+
+    protected internal override void OnEnabled()
+    {
+        if (_state == null && runtimeAnimatorController?.defaultState is { } d) Play(d);
+    }
+
+    public void Play(string stateName)
+    {
+        if (runtimeAnimatorController == null || !runtimeAnimatorController.states.TryGetValue(stateName, out var clip)) return;
+        _state = stateName;
+        _playback.Start(clip);
+        _playback.Advance(gameObject, 0);
+    }
+
+    public void SetTrigger(string trigger) => _triggers.Add(trigger);
+    public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
+
+    /// <summary>Back to the default state, with triggers cleared.</summary>
+    public void Rebind()
+    {
+        _triggers.Clear();
+        _state = null;
+        if (runtimeAnimatorController?.defaultState is { } d) Play(d);
+    }
+
+    public bool IsPlaying(string stateName) => _state == stateName && _playback.playing;
+
+    protected internal override void OnUpdate()
+    {
+        var ctl = runtimeAnimatorController;
+        if (ctl == null) return;
+        if (_triggers.Count > 0)
+        {
+            foreach (var (from, trigger, to) in ctl.transitions)
+            {
+                if ((from == "*" || from == _state) && _triggers.Remove(trigger)) { Play(to); break; }
+            }
+        }
+        _playback.speed = speed;
+        if (_playback.Advance(gameObject, engine.clock.deltaTime) && _state != null && ctl.exitTo.TryGetValue(_state, out var next))
+            Play(next);
+    }
+}
+
+/// <summary>The simple animation player: a list of clips played by name.</summary>
+public sealed class SimpleAnimation : Component
+{
+    public readonly List<AnimationClip> clips = new();
+    public AnimationClip? clip;
+    public bool playAutomatically;
+    readonly ClipPlayback _playback = new();
+
+    public bool isPlaying => _playback.playing;
+
+    protected internal override void OnEnabled()
+    {
+        if (playAutomatically && clip != null) Play();
+    }
+
+    public bool Play() => clip != null && Play(clip.name);
+
+    public bool Play(string clipName)
+    {
+        var c = clips.FirstOrDefault(x => x.name == clipName) ?? (clip?.name == clipName ? clip : null);
+        if (c == null) return false;
+        _playback.Start(c);
+        _playback.Advance(gameObject, 0);
+        return true;
+    }
+
+    public void Stop() => _playback.playing = false;
+
+    public void Rewind() { if (_playback.clip != null) { _playback.time = 0; _playback.clip.Sample(gameObject, 0); } }
+
+    protected internal override void OnUpdate() => _playback.Advance(gameObject, engine.clock.deltaTime);
+}

@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Dominoes.Platform;
+
+/// <summary>
+/// A picture known by name and native size. The library never holds pixels: the desktop host's painter
+/// draws each name when it is first needed.
+/// </summary>
+public sealed class Sprite
+{
+    public readonly string name;
+    public readonly Vector2 size;
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top (zero for a plain picture).</summary>
+    public readonly Vector4 border;
+
+    Sprite(string name, Vector2 size, Vector4 border) { this.name = name; this.size = size; this.border = border; }
+
+    static readonly ConcurrentDictionary<string, Sprite> _known = new();
+    static readonly List<(string prefix, Vector2 size, Vector4 border)> _prefixSizes = new();
+
+    /// <summary>Declares the native size of a picture, or of every picture whose name starts with a prefix ending in '/'.</summary>
+    public static void Declare(string nameOrPrefix, float width, float height, Vector4 border = default)
+    {
+        if (nameOrPrefix.EndsWith('/'))
+        {
+            lock (_prefixSizes) _prefixSizes.Add((nameOrPrefix, new Vector2(width, height), border));
+        }
+        else _known[nameOrPrefix] = new Sprite(nameOrPrefix, new Vector2(width, height), border);
+    }
+
+    /// <summary>The sprite of that name; pictures nobody declared are 100 × 100.</summary>
+    public static Sprite Get(string name)
+    {
+        if (_known.TryGetValue(name, out var s)) return s;
+        (string prefix, Vector2 size, Vector4 border) best = ("", new Vector2(100, 100), default);
+        lock (_prefixSizes)
+            foreach (var p in _prefixSizes)
+                if (name.StartsWith(p.prefix, StringComparison.Ordinal) && p.prefix.Length > best.prefix.Length) best = p;
+        return _known.GetOrAdd(name, n => new Sprite(n, best.size, best.border));
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,6 @@
+namespace Dominoes.Progression;
+
+// Placeholder until this service is built.
+public class PlayerData : Component
+{
+}

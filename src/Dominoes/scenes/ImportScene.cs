@@ -1,0 +1,25 @@
+namespace Dominoes.Scenes;
+
+/// <summary>The first scene: prepares the progress database, then opens "Main" directly.</summary>
+public static class ImportScene
+{
+    public static void Build(Scene scene)
+    {
+        new SceneObject("Importer").AddComponent<ImportStep>();
+    }
+}
+
+/// <summary>Runs the database import and opens the start scene without the scene loader.</summary>
+public sealed class ImportStep : Component
+{
+    protected internal override void OnStarted()
+    {
+        DatabaseImportHook.Run(engine);
+        engine.scenes.Load(SceneCatalog.Main);
+    }
+}
+
+public static partial class DatabaseImportHook
+{
+    public static void Run(Engine engine) { }
+}

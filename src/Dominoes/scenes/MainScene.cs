@@ -1,0 +1,54 @@
+namespace Dominoes.Scenes;
+
+/// <summary>The start scene: the long-lived object with every service, and the start-up hand-over.</summary>
+public static class MainScene
+{
+    public const string RegistryObjectName = "Globals";
+
+    public static void Build(Scene scene)
+    {
+        var root = new SceneObject(RegistryObjectName);
+        var global = root.AddComponent<Global>();
+        global.Settings = root.AddComponent<Settings>();
+        global.Variables = root.AddComponent<Variables>();
+        global.Dictionary = root.AddComponent<DataManager>();
+        global.Metrics = root.AddComponent<DataManager>();
+        StoreSetup.Configure(global.Dictionary, global.Metrics);
+        global.L10n = root.AddComponent<LocalizationManager>();
+        L10nSetup.Configure(global.L10n);
+        global.EventsServer = root.AddComponent<EventsServer>();
+        EventsSetup.Configure(root, global.EventsServer);
+        global.SceneLoader = root.AddComponent<SceneLoader>();
+        LoaderSetup.Configure(global.SceneLoader);
+        root.AddComponent<AudioSource>();
+        global.SimpleAudioManager = root.AddComponent<SimpleAudioManager>();
+        AudioSetup.Configure(global.SimpleAudioManager);
+        global.Noobhub = root.AddComponent<Noobhub>();
+        global.PlayerData = root.AddComponent<PlayerData>();
+        global.HTTPClient = root.AddComponent<HTTPClient>();
+        global.Informer = root.AddComponent<Informer>();
+        global.AdsAgent = root.AddComponent<AdsAgent>();
+        global.QuestMode = root.AddComponent<QuestMode>();
+        root.AddComponent<DoNotDestroy>();
+
+        var startup = new SceneObject("Startup");
+        var hand = startup.AddComponent<onGlobalsLoaded>();
+        hand.scenesIndexes = new[]
+        {
+            SceneCatalog.Main, SceneCatalog.MainMenu, SceneCatalog.SinglePlayer, "MultiPlayer", SceneCatalog.Loading,
+            SceneCatalog.Gallery, "", "", "", "", "",
+        };
+        hand.nextSceneIndex = StartOptions.nextScene switch
+        {
+            null or "" => SceneIndex.Scene1,
+            var name => (SceneIndex)Math.Max(0, Array.IndexOf(hand.scenesIndexes, name)),
+        };
+    }
+}
+
+/// <summary>What the command line asked the start-up to open after "Main".</summary>
+public static class StartOptions
+{
+    /// <summary>The scene to open after "Main"; null for the main menu.</summary>
+    public static string? nextScene;
+}

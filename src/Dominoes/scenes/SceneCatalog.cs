@@ -1,0 +1,26 @@
+namespace Dominoes.Scenes;
+
+/// <summary>Every scene and template of the game, registered by name with the engine.</summary>
+public static class SceneCatalog
+{
+    public const string Import = "Import";
+    public const string Main = "Main";
+    public const string MainMenu = "MainMenu";
+    public const string Loading = "LoadingScene";
+    public const string SinglePlayer = "SinglePlayer";
+    public const string Gallery = "gallery";
+
+    public static void Register(Engine engine)
+    {
+        var s = engine.scenes;
+        s.Register(Import, ImportScene.Build);
+        s.Register(Main, MainScene.Build);
+        s.Register(MainMenu, MainMenuScene.Build);
+        s.Register(Loading, LoadingSceneBuilder.Build);
+        s.Register(SinglePlayer, SinglePlayerScene.Build);
+        s.Register(Gallery, GalleryScene.Build);
+        WindowTemplates.Register(engine.resources);
+        GameTemplates.Register(engine.resources);
+        ArtCatalog.DeclareSizes();
+    }
+}

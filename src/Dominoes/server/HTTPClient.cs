@@ -1,0 +1,6 @@
+namespace Dominoes.Server;
+
+// Placeholder until this service is built.
+public class HTTPClient : MegaBehavior
+{
+}

@@ -1,0 +1,6 @@
+namespace Dominoes.Store;
+
+// Placeholder until this service is built.
+public class DataManager : Component
+{
+}

@@ -1,0 +1,6 @@
+namespace Dominoes.UI;
+
+// Placeholder until this service is built.
+public class SpritesCollection : Component
+{
+}

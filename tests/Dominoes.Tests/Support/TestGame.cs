@@ -1,0 +1,32 @@
+namespace Dominoes.Tests.Support;
+
+/// <summary>A headless game on a throw-away data folder.</summary>
+public sealed class TestGame : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly string dataFolder;
+
+    public TestGame(int width = 1280, int height = 720)
+    {
+        dataFolder = Path.Combine(Path.GetTempPath(), "dominoes-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        host = new HeadlessHost(width, height, Device.ForFolder(dataFolder));
+    }
+
+    public Engine engine => host.engine;
+
+    /// <summary>Starts the whole game (import, "Main", then <paramref name="nextScene"/> or the main menu) and runs until that scene is active.</summary>
+    public TestGame Boot(string? nextScene = null, int maxFrames = 600)
+    {
+        GameBoot.Start(engine, nextScene);
+        var target = nextScene ?? SceneCatalog.MainMenu;
+        host.RunUntil(() => engine.scenes.activeScene?.name == target, maxFrames);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        Log.Close();
+        try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
