@@ -19,7 +19,9 @@ public sealed class ImportStep : Component
     }
 }
 
+/// <summary>The import of an older database, supplied by the store.</summary>
 public static partial class DatabaseImportHook
 {
-    public static void Run(Engine engine) { }
+    public static void Run(Engine engine) => RunImport(engine);
+    static partial void RunImport(Engine engine);
 }
