@@ -37,9 +37,9 @@ public partial class DataManager
 
     public void InitializeDatabaseInfo()
     {
-        // A read-only file cannot take the table; the content builder always writes it.
+        // A file opened read-only cannot take the table; the content builder always writes it.
         bool present = sqlite.Query<Table>("SELECT * FROM sqlite_master WHERE type = 'table' AND name = '_db_info'").Count > 0;
-        if (!isReadOnly || !present)
+        if (!sqlite.isReadOnly)
         {
             if (!present) sqlite.Execute("CREATE TABLE IF NOT EXISTS _db_info ( name TEXT, number INTEGER, text TEXT )");
             var rows = sqlite.Query<_db_info>("SELECT * FROM _db_info");

@@ -84,8 +84,11 @@ public partial class DataManager : Component
     void StartUp(string path)
     {
         Close();
-        if (!isReadOnly) Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        sqlite = new SQLiteWrapper(path, isReadOnly) { beforeStatement = statementHook };
+        // Built content is opened read-only; the read-only flag itself only refuses row writes, since such a
+        // store still takes variable writes.
+        bool fileReadOnly = !string.IsNullOrEmpty(shippedContent);
+        if (!fileReadOnly) Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        sqlite = new SQLiteWrapper(path, fileReadOnly) { beforeStatement = statementHook };
         tables = new();
         cache = new();
         InitializeDatabaseInfo();
