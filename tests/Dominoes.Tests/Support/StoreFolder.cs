@@ -47,9 +47,15 @@ public sealed class StoreFolder : IDisposable
         return db.QueryScalars<string>(query);
     }
 
-    public void Dispose()
+    /// <summary>Closes every store opened here, also those whose start-up failed.</summary>
+    public void CloseAll()
     {
         foreach (var d in _opened) d.Close();
+    }
+
+    public void Dispose()
+    {
+        CloseAll();
         SQLite.SQLiteAsyncConnection.ResetPool();
         try { Directory.Delete(path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
