@@ -63,6 +63,8 @@ public class LocalizationManager : MegaBehavior
     {
         if (string.IsNullOrEmpty(name)) return SystemLanguage.Unknown;
         var compact = name.Replace(" ", "").Replace("-", "");
+        // Enum parsing also takes numbers; a language is only ever named.
+        if (compact.Length == 0 || !char.IsLetter(compact[0])) return SystemLanguage.Unknown;
         return Enum.TryParse<SystemLanguage>(compact, ignoreCase: true, out var l) && Enum.IsDefined(l) ? l : SystemLanguage.Unknown;
     }
 
