@@ -52,13 +52,16 @@ internal sealed class Lifecycle
         }
         if (o.update) _updatables.Add(c);
         if (o.late) _lateUpdatables.Add(c);
-        c.OnCreated();
+        // One faulty component must not stop the rest of a scene from coming alive.
+        try { c.OnCreated(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to create: {e}"); }
     }
 
     void Enable(Component c)
     {
         c._isEnabledNow = true;
-        c.OnEnabled();
+        try { c.OnEnabled(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to enable: {e}"); }
         if (!c._started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
 
@@ -66,7 +69,8 @@ internal sealed class Lifecycle
     {
         c._isEnabledNow = false;
         c.StopAllRoutines();
-        c.OnDisabled();
+        try { c.OnDisabled(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to disable: {e}"); }
     }
 
     public void EnabledChanged(Component c)
