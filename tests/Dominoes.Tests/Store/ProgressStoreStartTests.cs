@@ -44,6 +44,9 @@ public class ProgressStoreStartTests
         Assert.Equal("Player", G.O.Metrics.GetVariable("username").text);
         Assert.Equal(39, G.O.Metrics.GetVariable("current_avatar").number);
         Assert.Equal("1", StoreFolder.Strings(file, "SELECT number FROM _db_info WHERE name = 'db_version'").Single());
+        // The loader's first opening on a fresh store: "first_run" is row 1, the menu row 2.
+        Assert.Equal(new[] { "first_run", SceneCatalog.MainMenu }, G.O.Metrics.GetTableData<SceneOpeningNumber>().Select(r => r.scene_name));
+        Assert.Equal(2, G.O.Metrics.Find<SceneOpeningNumber>(r => r.scene_name == SceneCatalog.MainMenu).id);
 
         var before = Dump(file);
         var content = Directory.GetFiles(Path.Combine(game.dataFolder, "content")).Select(f => (f, File.GetLastWriteTimeUtc(f))).OrderBy(x => x.f).ToList();
