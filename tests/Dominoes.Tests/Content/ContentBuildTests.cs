@@ -45,4 +45,23 @@ public class ContentBuildTests
         Assert.Equal(new[] { 0, 1, 7, 8 }, rows.Select(r => r.id));
         Assert.Equal("[\"00\",\"66\"]", rows[0].bones_list);
     }
+
+    [Fact]
+    public void A_damaged_built_file_is_built_again_and_an_unchanged_one_is_reused()
+    {
+        using var f = new StoreFolder();
+        DataManager Open() => f.Open("DictTypes", readOnly: true, configure: d => d.shippedContent = "dictionary");
+        var first = Open();
+        var built = first.sqlite.databasePath;
+        first.Close();
+        var stamp = File.GetLastWriteTimeUtc(built);
+        var reused = Open();
+        Assert.Equal(built, reused.sqlite.databasePath);
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(built));
+        reused.Close();
+
+        File.WriteAllText(built, new string('?', 8192));
+        var again = Open();
+        Assert.Equal("classic", again.GetRowData<DictTypes.covers>(1).pic);
+    }
 }
