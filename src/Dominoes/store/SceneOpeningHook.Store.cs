@@ -4,6 +4,6 @@ public static partial class SceneOpeningHook
 {
     static partial void CountOpening(string sceneName)
     {
-        if (G.O?.Metrics != null) SceneLoadingCounter.Count(G.O.Metrics, sceneName);
+        if (G.O?.Metrics != null && G.O.Metrics.alive) SceneLoadingCounter.Count(G.O.Metrics, sceneName);
     }
 }
