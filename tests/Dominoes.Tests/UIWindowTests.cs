@@ -120,14 +120,15 @@ public class UIWindowTests
         silent.played.Clear();
         w.Open();
         game.host.RunFor(0.35f);
-        Assert.Equal(new[] { "round" }, silent.played);
+        // Music arrives from its worker thread whenever it is ready; only the interface sounds matter here.
+        Assert.Equal(new[] { "round" }, silent.played.Where(n => !n.StartsWith("music-")));
 
         var b = new SceneObject(game.engine, "B", layer);
         var u = WindowBuilder.BuildWindowUIE(b, "B", 500, 400);
         silent.played.Clear();
         u.Open();
         game.host.RunFor(0.35f);
-        Assert.Empty(silent.played);
+        Assert.Empty(silent.played.Where(n => !n.StartsWith("music-")));
     }
 
     [Fact]
