@@ -18,8 +18,8 @@ public static class EngineBenchmark
 
     public const int Movers = 300, Waiters = 100;
 
-    /// <summary>Builds the screen, warms up, then times <paramref name="frames"/> frames of 1/60 s.</summary>
-    public static Result Run(int frames = 2000, int warmup = 200, bool collectDrawList = false)
+    /// <summary>Builds the screen, warms up (long enough for the runtime to finish optimising the hot code), then times <paramref name="frames"/> frames of 1/60 s.</summary>
+    public static Result Run(int frames = 2000, int warmup = 3000, bool collectDrawList = false)
     {
         var host = CreateScreen(collectDrawList);
         var engine = host.engine;
