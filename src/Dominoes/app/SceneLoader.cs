@@ -115,9 +115,11 @@ public class SceneLoader : MegaBehavior
             var finished = loading;
             InvokeAfter(delayBeforHideLoadingScene, () =>
             {
-                engine.scenes.UnloadAsync(loadingSceneName);
+                // Free only once the loading scene has really gone, so the next load cannot meet it on screen.
+                var unload = engine.scenes.UnloadAsync(loadingSceneName);
                 engine.resources.UnloadUnused();
-                finished.op = null;
+                if (unload == null) finished.op = null;
+                else unload.completed += _ => finished.op = null;
             });
         }
         else
