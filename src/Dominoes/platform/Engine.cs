@@ -117,6 +117,12 @@ public sealed class Engine
         finally { lifecycle.EndBuild(); }
     }
 
+    /// <summary>Destroys every object of every scene at once, so services close what they hold.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in scenes.AllRootsIncludingHeld().ToList()) lifecycle.DestroyNow(root);
+    }
+
     /// <summary>Every root object of the loaded scenes, persistent ones first.</summary>
     public IEnumerable<SceneObject> Roots() => scenes.AllRoots();
 
