@@ -46,5 +46,7 @@ public class AppRegistryTests
         Assert.True(first.alive);
         Assert.Equal(SceneCatalog.SinglePlayer, G.O.SceneLoader.previousSceneName);
         Assert.NotNull(first.gameObject.GetComponent<PlayerEventHost>());
+        // Window invokers of later scenes find the loader to listen to.
+        Assert.Same(G.O.SceneLoader, WindowsInvoker.DefaultSceneChanges?.Invoke());
     }
 }

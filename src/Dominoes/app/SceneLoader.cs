@@ -6,7 +6,7 @@ namespace Dominoes.App;
 /// The one way the game changes scenes: directly, or behind a loading scene that shows the progress of the
 /// next scene's background load. Counts every opening and announces every change.
 /// </summary>
-public class SceneLoader : MegaBehavior
+public class SceneLoader : MegaBehavior, ISceneChangeSource
 {
     /// <summary>Called with the scene being loaded and its progress from 0 to 1.</summary>
     public delegate void ProgressListener(string sceneName, float progress);
