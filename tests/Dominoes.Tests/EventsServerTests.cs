@@ -88,7 +88,11 @@ public class EventsServerTests
         Assert.Equal("Invoker is not defined for event 'PlayerEvent'", e.Message);
 
         Bare.Host();
-        var lines = CaptureLog(() => new SceneObject("Bad").AddComponent<TestEventHost>());
+        // Added on its own, the host's failure reaches the caller ...
+        var direct = Assert.Throws<EventsServerException>(() => new SceneObject("Bad").AddComponent<TestEventHost>());
+        Assert.Equal("Invoker is not defined for event 'TestEvent'", direct.Message);
+        // ... and inside a scene build it is logged, so the rest of the scene still comes alive.
+        var lines = CaptureLog(() => Engine.Current.Build(() => new SceneObject("Bad").AddComponent<TestEventHost>()));
         Assert.Contains(lines, l => l.Contains("Invoker is not defined for event 'TestEvent'"));
     }
 

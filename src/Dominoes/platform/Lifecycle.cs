@@ -18,9 +18,18 @@ internal sealed class Lifecycle
 
     public void BeginBuild() => _buildDepth++;
 
+    bool _inBuildActivation;
+
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
+        _inBuildActivation = true;
+        try { ActivateHeld(); }
+        finally { _inBuildActivation = false; }
+    }
+
+    void ActivateHeld()
+    {
         var held = _heldCreation.ToArray();
         _heldCreation.Clear();
         // Creation first for the whole tree, then enabling, so that every component exists before any runs.
@@ -52,7 +61,9 @@ internal sealed class Lifecycle
         }
         if (o.update) _updatables.Add(c);
         if (o.late) _lateUpdatables.Add(c);
-        // One faulty component must not stop the rest of a scene from coming alive.
+        if (!_inBuildActivation) { c.OnCreated(); return; }
+        // One faulty component must not stop the rest of a scene from coming alive: during a build
+        // the failure is logged; a component added on its own reports its failure to the caller.
         try { c.OnCreated(); }
         catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to create: {e}"); }
     }

@@ -21,11 +21,15 @@ public sealed class TestGame : IDisposable
         GameBoot.Start(engine, nextScene);
         var target = nextScene ?? SceneCatalog.MainMenu;
         host.RunUntil(() => engine.scenes.activeScene?.name == target, maxFrames);
+        // The loader drops requests until its loading screen has gone; tests go on from an idle loader.
+        host.RunUntil(() => G.O?.SceneLoader?.loading.op == null, maxFrames);
         return this;
     }
 
     public void Dispose()
     {
+        engine.Shutdown();
+        G.O = null;
         Log.Close();
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
