@@ -28,6 +28,13 @@ public sealed class Global : Component
         Objects = this;
         G.O = this;
     }
+
+    protected internal override void OnDestroyed()
+    {
+        // A registry that is gone must not be reached through G.O (tests start many games in one process).
+        if (G.O == this) G.O = null;
+        if (Objects == this) Objects = null;
+    }
 }
 
 /// <summary>The static holder of the one registry.</summary>

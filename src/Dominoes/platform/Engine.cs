@@ -76,12 +76,20 @@ public sealed class Engine
     }
 
     /// <summary>Advances the game by one frame of <paramref name="deltaTime"/> seconds.</summary>
-    public void Frame(float deltaTime)
+    public void Frame(float deltaTime) => Advance(clock.timeExact + deltaTime, deltaTime);
+
+    /// <summary>
+    /// Advances the game by one frame that ends exactly at game time <paramref name="time"/>, so a jump to a
+    /// pending wait lands on it rather than a float rounding short of it.
+    /// </summary>
+    public void FrameUntil(double time) => Advance(time, (float)(time - clock.timeExact));
+
+    void Advance(double time, float deltaTime)
     {
         Current = this;
         clock.frameCount++;
         clock.deltaTime = deltaTime;
-        clock.timeExact += deltaTime;
+        clock.timeExact = time;
 
         dispatcher.Drain();
         scenes.Tick();
@@ -104,6 +112,12 @@ public sealed class Engine
         lifecycle.BeginBuild();
         try { build(); }
         finally { lifecycle.EndBuild(); }
+    }
+
+    /// <summary>Destroys every object of every scene at once, so services close what they hold.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in scenes.AllRootsIncludingHeld().ToList()) lifecycle.DestroyNow(root);
     }
 
     /// <summary>Every root object of the loaded scenes, persistent ones first.</summary>

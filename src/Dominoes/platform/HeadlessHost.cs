@@ -46,23 +46,23 @@ public sealed class HeadlessHost
         }
     }
 
-    public void Step() => engine.Frame(NextFrameTime());
+    public void Step() => engine.FrameUntil(NextFrameEnd());
 
-    float NextFrameTime()
+    /// <summary>The game time the next frame ends at: one frame time on, or with time warp the next pending wait.</summary>
+    double NextFrameEnd()
     {
-        if (!timeWarp) return frameTime;
+        double normal = engine.clock.timeExact + frameTime;
+        if (!timeWarp || engine.routines.WaitsOnFrames()) return normal;
         var next = engine.routines.NextWakeTime();
-        if (next == null) return frameTime;
-        var dt = next.Value - engine.clock.timeExact;
-        return (float)Math.Max(frameTime, dt);
+        return next == null ? normal : Math.Max(normal, next.Value);
     }
 
     /// <summary>Steps one frame that lasts exactly until the next pending wait (or one frame time when none waits).</summary>
     public void JumpToNextWait()
     {
-        var next = engine.routines.NextWakeTime();
-        var dt = next == null ? frameTime : Math.Max(1e-4, next.Value - engine.clock.timeExact);
-        engine.Frame((float)dt);
+        var next = engine.routines.WaitsOnFrames() ? null : engine.routines.NextWakeTime();
+        if (next == null) { engine.Frame(frameTime); return; }
+        engine.FrameUntil(Math.Max(engine.clock.timeExact + 1e-4, next.Value));
     }
 
     public void StepFrames(int n) { for (int i = 0; i < n; i++) Step(); }
@@ -72,10 +72,7 @@ public sealed class HeadlessHost
     {
         var end = engine.clock.timeExact + seconds;
         while (engine.clock.timeExact + 1e-9 < end)
-        {
-            var dt = Math.Min(NextFrameTime(), end - engine.clock.timeExact);
-            engine.Frame((float)Math.Max(1e-4, dt));
-        }
+            engine.FrameUntil(Math.Max(engine.clock.timeExact + 1e-4, Math.Min(NextFrameEnd(), end)));
     }
 
     /// <summary>Steps until the condition holds; false when it has not after <paramref name="maxFrames"/> frames.</summary>

@@ -18,9 +18,18 @@ internal sealed class Lifecycle
 
     public void BeginBuild() => _buildDepth++;
 
+    bool _inBuildActivation;
+
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
+        _inBuildActivation = true;
+        try { ActivateHeld(); }
+        finally { _inBuildActivation = false; }
+    }
+
+    void ActivateHeld()
+    {
         var held = _heldCreation.ToArray();
         _heldCreation.Clear();
         // Creation first for the whole tree, then enabling, so that every component exists before any runs.
@@ -52,13 +61,18 @@ internal sealed class Lifecycle
         }
         if (o.update) _updatables.Add(c);
         if (o.late) _lateUpdatables.Add(c);
-        c.OnCreated();
+        if (!_inBuildActivation) { c.OnCreated(); return; }
+        // One faulty component must not stop the rest of a scene from coming alive: during a build
+        // the failure is logged; a component added on its own reports its failure to the caller.
+        try { c.OnCreated(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to create: {e}"); }
     }
 
     void Enable(Component c)
     {
         c._isEnabledNow = true;
-        c.OnEnabled();
+        try { c.OnEnabled(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to enable: {e}"); }
         if (!c._started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
 
@@ -66,7 +80,8 @@ internal sealed class Lifecycle
     {
         c._isEnabledNow = false;
         c.StopAllRoutines();
-        c.OnDisabled();
+        try { c.OnDisabled(); }
+        catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to disable: {e}"); }
     }
 
     public void EnabledChanged(Component c)

@@ -191,4 +191,15 @@ public sealed class RoutineScheduler
             if (!r.finished && r.wait == Routine.WaitKind.Seconds && (best == null || r.wakeTime < best)) best = r.wakeTime;
         return best;
     }
+
+    /// <summary>
+    /// True while some routine waits for the next frame or polls a condition: such a routine must see ordinary
+    /// frames, or a jump to the next timed wait would stretch its one frame into seconds.
+    /// </summary>
+    public bool WaitsOnFrames()
+    {
+        foreach (var r in _running)
+            if (!r.finished && r.wait is Routine.WaitKind.Frame or Routine.WaitKind.Until) return true;
+        return false;
+    }
 }

@@ -198,6 +198,13 @@ public sealed class SceneManager
             if (s.isActivated) foreach (var r in s.roots.ToArray()) yield return r.gameObject;
     }
 
+    internal IEnumerable<SceneObject> AllRootsIncludingHeld()
+    {
+        foreach (var r in _persistent.roots.ToArray()) yield return r.gameObject;
+        foreach (var s in _loaded.ToArray()) foreach (var r in s.roots.ToArray()) yield return r.gameObject;
+        foreach (var op in _loads.ToArray()) if (op.scene != null) foreach (var r in op.scene.roots.ToArray()) yield return r.gameObject;
+    }
+
     internal SceneObject? FindObject(string nameOrPath)
     {
         var parts = nameOrPath.Split('/');

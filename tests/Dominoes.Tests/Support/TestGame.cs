@@ -26,6 +26,8 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
+        engine.Shutdown();
+        G.O = null;
         Log.Close();
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

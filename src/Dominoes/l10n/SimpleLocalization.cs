@@ -1,0 +1,17 @@
+namespace Dominoes.L10n;
+
+/// <summary>Puts prefix + the "Generic" text of <see cref="GenericKey"/> + postfix into the text element of its object.</summary>
+public class SimpleLocalization : Component
+{
+    public string GenericKey = "";
+    public string prefix = "";
+    public string postfix = "";
+
+    protected internal override void OnStarted()
+    {
+        if (string.IsNullOrEmpty(GenericKey) || G.O == null) return;
+        var text = GetComponent<Text>();
+        if (text == null) return;
+        text.text = prefix + G.O.L10n.GetText(GenericKey) + postfix;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Dominoes.Scenes;
+
+// The sounds of the game for the audio service. The short sounds are ready at once; the music is made on a
+// worker thread (it takes a moment) and handed to the service on the main thread through the dispatcher.
+public static partial class AudioSetup
+{
+    static partial void ConfigureAudio(SimpleAudioManager audio)
+    {
+        audio.audioClips = SoundSynth.Effects();
+        var engine = audio.engine;
+        Task.Run(() =>
+        {
+            AudioClip[] tracks;
+            try { tracks = SoundSynth.Music(); }
+            catch (Exception e) { Log.Write("Music could not be made: " + e.Message); return; }
+            engine.dispatcher.Enqueue(() => { if (audio.alive) audio.AddMusicTracks(tracks); });
+        });
+    }
+}

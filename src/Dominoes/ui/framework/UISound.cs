@@ -1,0 +1,25 @@
+namespace Dominoes.UI;
+
+/// <summary>Plays the interface's short sounds through the registry's audio service, when there is one.</summary>
+internal static class UISound
+{
+    public static void Play(string name)
+    {
+        var audio = Service;
+        audio?.PlayOneShot(name);
+    }
+
+    /// <summary>The audio service of the running game; null before start-up or when the registry belongs to another engine.</summary>
+    public static SimpleAudioManager? Service
+    {
+        get
+        {
+            var g = G.O;
+            if (g == null || !g.alive || !Engine.HasCurrent || g.engine != Engine.Current) return null;
+            var audio = g.SimpleAudioManager;
+            return audio != null && audio.alive ? audio : null;
+        }
+    }
+
+    public static bool RegistryExists => G.O != null && G.O.alive && Engine.HasCurrent && G.O.engine == Engine.Current;
+}

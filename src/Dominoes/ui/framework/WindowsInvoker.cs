@@ -1,0 +1,98 @@
+namespace Dominoes.UI;
+
+/// <summary>
+/// Offers the rate-the-game window, an interstitial or the free-key window as scenes change, by the counts of
+/// scene openings in the progress store.
+/// </summary>
+public class WindowsInvoker : MegaBehavior
+{
+    public const string RateWindowTemplate = "Windows/RateWindow/RateGameWnd";
+    public const string FreeKeyWindowTemplate = "Windows/FreeKeyWindow";
+    public const string PopupLayer = "PopupLayer";
+
+    public string rateGameTargetScene = "MainMenu";
+    public int firstInvokeLevel = 3;
+    public int secontInvokeLevel = 10;
+
+    /// <summary>The scene loader, the progress store and the ad agent; set with the scene or taken from the defaults at start.</summary>
+    public ISceneChangeSource? sceneChanges;
+    public IInvokerStore? store;
+    public IInterstitialAds? ads;
+    /// <summary>The advert counters; the registry's settings when not set.</summary>
+    public Settings.Ads? adsSettings;
+
+    /// <summary>How the invoker finds the services when its scene does not set them (wired by the start scene).</summary>
+    public static Func<ISceneChangeSource?>? DefaultSceneChanges;
+    public static Func<IInvokerStore?>? DefaultStore;
+    public static Func<IInterstitialAds?>? DefaultAds;
+
+    ISceneChangeSource? _subscribed;
+
+    protected internal override void OnStarted()
+    {
+        sceneChanges ??= DefaultSceneChanges?.Invoke();
+        store ??= DefaultStore?.Invoke();
+        ads ??= DefaultAds?.Invoke();
+        adsSettings ??= UISound.RegistryExists && G.O.Settings != null ? G.O.Settings.ads : new Settings.Ads();
+
+        if (store != null && store.GetVariable("repeat_reward_video") == 0)
+            store.SetVariable("repeat_reward_video", adsSettings.firstRepetRewardVideo);
+
+        if (sceneChanges != null)
+        {
+            sceneChanges.OnSceneChanged += OnSceneChanged;
+            _subscribed = sceneChanges;
+        }
+        else print("no scene loader to listen to");
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (_subscribed != null) _subscribed.OnSceneChanged -= OnSceneChanged;
+        _subscribed = null;
+    }
+
+    /// <summary>A count matches an interval when it is a multiple of it; an interval of 0 never matches.</summary>
+    static bool IsMultiple(int count, int interval) => interval != 0 && count % interval == 0;
+
+    public void OnSceneChanged(string prevSceneName, string nextSceneName)
+    {
+        if (store == null) return;
+        if (nextSceneName == rateGameTargetScene)
+        {
+            var n = store.FirstOpenings(nextSceneName);
+            if (n is int openings)
+            {
+                if (IsMultiple(openings, firstInvokeLevel))
+                {
+                    if ((int)store.GetVariable("game_rate") < 4 && (int)store.GetVariable("left_review") == 0) InvokeRateWnd();
+                }
+                else if (IsMultiple(openings, secontInvokeLevel)) InvokeRateWnd();
+            }
+        }
+
+        if (nextSceneName == "MainMenu" && prevSceneName != "Main")
+        {
+            var settings = adsSettings ?? new Settings.Ads();
+            int m = store.OpeningsOfRow(2);
+            float repeat = store.GetVariable("repeat_reward_video");
+            print("ADS COUNTERS", m, settings.inMainMenu, repeat);
+            if (Variables.EveryNth(settings.inMainMenu, m)) ads?.ShowInterstitial();
+            else if (repeat != 0 && m % repeat == 0) InvokeFreeKeyWnd();
+        }
+    }
+
+    /// <summary>After 0.3 s, opens the rate window on "PopupLayer" (when there is one).</summary>
+    public void InvokeRateWnd() => PerformWithDelay(0.3f, () => OpenOnPopupLayer(RateWindowTemplate));
+
+    /// <summary>Opens the free-key window on "PopupLayer" at once (when there is one).</summary>
+    public void InvokeFreeKeyWnd() => OpenOnPopupLayer(FreeKeyWindowTemplate);
+
+    void OpenOnPopupLayer(string template)
+    {
+        var layer = SceneObject.Find(engine, PopupLayer);
+        if (layer == null) return;
+        var window = engine.resources.Instantiate(template, layer);
+        window?.GetComponent<Window>()?.Open();
+    }
+}

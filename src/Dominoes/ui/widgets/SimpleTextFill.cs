@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Dominoes.UI;
+
+/// <summary>How a variable is shown: its text unless empty (Auto, String), or always its number.</summary>
+public enum varType { Auto = 0, Number = 1, String = 2 }
+
+/// <summary>Named variables of the progress store, as a text widget reads them.</summary>
+public interface IVariableStore
+{
+    (float number, string text) GetVariable(string name);
+}
+
+/// <summary>A text that shows a stored variable between a prefix and a postfix; refilled whenever it becomes active.</summary>
+public class SimpleTextFill : Component
+{
+    public string VariablesKey = "";
+    public string prefix = "";
+    public string postfix = "";
+    public varType VariableType = varType.Auto;
+    /// <summary>Where the variables come from; <see cref="DefaultStore"/> when not set.</summary>
+    public IVariableStore? store;
+
+    /// <summary>How the widget finds the progress store when its scene does not set one (wired by the start scene).</summary>
+    public static Func<IVariableStore?>? DefaultStore;
+
+    protected internal override void OnEnabled() => forceUpdate();
+
+    public void forceUpdate()
+    {
+        if (string.IsNullOrEmpty(VariablesKey)) return;
+        var text = GetComponent<Text>();
+        var source = store ?? DefaultStore?.Invoke();
+        if (text == null || source == null) return;
+        var (number, value) = source.GetVariable(VariablesKey);
+        text.text = prefix + value + postfix;
+        if (string.IsNullOrEmpty(value) || VariableType == varType.Number)
+            text.text = prefix + number.ToString(CultureInfo.InvariantCulture) + postfix;
+    }
+}

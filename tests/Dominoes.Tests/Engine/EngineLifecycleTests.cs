@@ -1,0 +1,122 @@
+using Dominoes.Tests.Support;
+
+namespace Dominoes.Tests;
+
+public class EngineLifecycleTests
+{
+    [Fact]
+    public void Component_runs_created_enabled_started_before_first_update_then_disabled_and_destroyed()
+    {
+        var host = Bare.Host();
+        var obj = new SceneObject("Obj");
+        var p = obj.AddComponent<Probe>();
+        Assert.Equal(new[] { "p:created", "p:enabled" }, p.journal);
+
+        host.Step();
+        Assert.Equal(new[] { "p:created", "p:enabled", "p:started", "p:update", "p:late" }, p.journal);
+
+        p.journal.Clear();
+        obj.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "p:disabled" }, p.journal);
+
+        p.journal.Clear();
+        obj.SetActive(true);
+        host.Step();
+        // Started only once in a component's life.
+        Assert.Equal(new[] { "p:enabled", "p:update", "p:late" }, p.journal);
+
+        p.journal.Clear();
+        SceneObject.Destroy(obj);
+        Assert.True(obj.alive);
+        host.Step();
+        Assert.Equal(new[] { "p:update", "p:late", "p:disabled", "p:destroyed" }, p.journal);
+        Assert.False(obj.alive);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_for_the_whole_subtree()
+    {
+        var host = Bare.Host();
+        var journal = new List<string>();
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child", root);
+        var grandchild = new SceneObject("Grandchild", child);
+        root.AddComponent<Probe>(p => { p.journal = journal; p.label = "root"; p.recordUpdates = false; });
+        grandchild.AddComponent<Probe>(p => { p.journal = journal; p.label = "leaf"; p.recordUpdates = false; });
+        host.Step();
+        journal.Clear();
+
+        SceneObject.Destroy(root);
+        Assert.NotNull(SceneObject.Find(host.engine, "Grandchild"));
+        host.Step();
+
+        Assert.Null(SceneObject.Find(host.engine, "Root"));
+        Assert.Null(SceneObject.Find(host.engine, "Grandchild"));
+        Assert.Null(SceneObject.Find(host.engine, "Root/Child/Grandchild"));
+        Assert.False(child.alive);
+        Assert.False(grandchild.alive);
+        // Every part is disabled before any is destroyed.
+        Assert.Equal(new[] { "root:disabled", "leaf:disabled", "root:destroyed", "leaf:destroyed" }, journal);
+    }
+
+    [Fact]
+    public void Components_added_during_a_build_are_created_after_it_with_their_settings_set()
+    {
+        var host = Bare.Host();
+        Probe first = null!, second = null!;
+        host.engine.Build(() =>
+        {
+            var a = new SceneObject("A");
+            first = a.AddComponent<Probe>();
+            first.setting = 7;
+            second = new SceneObject("B", a).AddComponent<Probe>();
+            second.setting = 9;
+            Assert.Empty(first.journal);
+        });
+        Assert.Equal(7, first.settingSeenAtCreation);
+        Assert.Equal(9, second.settingSeenAtCreation);
+        Assert.Equal(new[] { "p:created", "p:enabled" }, first.journal);
+    }
+
+    [Fact]
+    public void A_failing_component_does_not_stop_the_rest_of_the_build()
+    {
+        var host = Bare.Host();
+        var lines = new List<string>();
+        void Capture(string l) => lines.Add(l);
+        Log.Line += Capture;
+        try
+        {
+            Probe after = null!;
+            host.engine.Build(() =>
+            {
+                var a = new SceneObject("A");
+                a.AddComponent<ThrowsOnCreate>();
+                after = a.AddComponent<Probe>();
+            });
+            Assert.Contains("p:created", after.journal);
+            Assert.Contains(lines, l => l.Contains("ThrowsOnCreate") && l.Contains("broken on purpose"));
+        }
+        finally { Log.Line -= Capture; }
+    }
+
+    sealed class ThrowsOnCreate : Component
+    {
+        protected internal override void OnCreated() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    [Fact]
+    public void Inactive_object_creates_its_components_only_when_shown()
+    {
+        var host = Bare.Host();
+        var obj = new SceneObject("Hidden");
+        obj.SetActive(false);
+        var p = obj.AddComponent<Probe>();
+        host.Step();
+        Assert.Empty(p.journal);
+        obj.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "p:created", "p:enabled", "p:started", "p:update", "p:late" }, p.journal);
+    }
+}
