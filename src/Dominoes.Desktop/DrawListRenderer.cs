@@ -178,6 +178,7 @@ public sealed class DrawListRenderer : IDisposable
 
         Rlgl.CheckRenderBatchLimit(3 * (n - 1));
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_texture); // a change of mode starts a draw call on the default texture
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < n; i++)
         {
@@ -289,12 +290,8 @@ public sealed class DrawListRenderer : IDisposable
 
     // ---- primitives ----------------------------------------------------------------------
 
-    void UseTexture(uint id)
-    {
-        if (id == _texture) return;
-        Rlgl.SetTexture(id);
-        _texture = id;
-    }
+    /// <summary>The texture of the next primitives; rlgl batches consecutive primitives of one texture into one draw call.</summary>
+    void UseTexture(uint id) => _texture = id;
 
     /// <summary>One textured quad from local (x0, y0)-(x1, y1), y up; (u0, v0) is the texture point at (x0, y0).</summary>
     void Quad(in Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
@@ -305,6 +302,7 @@ public sealed class DrawListRenderer : IDisposable
         var br = Vector2.Transform(new Vector2(x1, y0), m);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, _height - tl.Y);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, _height - bl.Y);

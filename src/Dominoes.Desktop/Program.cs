@@ -41,6 +41,12 @@ public static class Program
     static bool Boot(Engine engine, string? scene, out int exitCode)
     {
         exitCode = 0;
+        if (scene == RenderCheckScene.Name)
+        {
+            RenderCheckScene.Register(engine);
+            engine.scenes.Load(RenderCheckScene.Name);
+            return true;
+        }
         GameBoot.Start(engine, scene);
         if (scene != null && !engine.scenes.IsRegistered(scene))
         {
