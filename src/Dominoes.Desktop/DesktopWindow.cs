@@ -38,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
 
     public Engine engine => _engine;
     public SpriteTextures textures => _textures;
+    public DrawListRenderer renderer => _renderer;
 
     /// <summary>Opens the window; false (with the reason on stderr) when no window can be made.</summary>
     public bool Open()

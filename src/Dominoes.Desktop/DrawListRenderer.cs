@@ -17,6 +17,7 @@ public sealed class DrawListRenderer : IDisposable
     Rect? _clip;
     uint _texture;
     public int commandCount => _list.Count;
+    public double collectSeconds, drawSeconds;
 
     public DrawListRenderer(SpriteTextures textures, FontAtlas regular, FontAtlas bold)
     {
@@ -25,9 +26,12 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Renderer.Collect(engine, _list);
+        collectSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         _height = engine.screen.height;
         _clip = null;
+        _scissor = null;
         _texture = 0;
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _list.Count; i++)
@@ -38,23 +42,42 @@ public sealed class DrawListRenderer : IDisposable
             else DrawText(cmd);
         }
         SetClip(null);
+        Scissor(null);
         Rlgl.SetTexture(0);
+        drawSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
-    void SetClip(Rect? clip)
+    // Masks: axis-aligned quads (nearly everything) are cut on the CPU, which keeps the whole frame in one batch.
+    // Only a turned quad or a radial fill under a mask needs the GPU's scissor, and changing that flushes the batch
+    // (on software GL a flush also waits for the rasteriser, so it is kept rare).
+    void SetClip(Rect? clip) => _clip = clip;
+
+    Rect? _scissor;
+
+    /// <summary>Sets the hardware scissor to <paramref name="rect"/> (null: off), flushing the batch when it changes.</summary>
+    void Scissor(Rect? rect)
     {
-        if (clip == null && _clip == null) return;
-        if (clip != null && _clip != null && Same(clip.Value, _clip.Value)) return;
+        if (rect == null && _scissor == null) return;
+        if (rect != null && _scissor != null && Same(rect.Value, _scissor.Value)) return;
         Rlgl.DrawRenderBatchActive();
-        if (clip == null) Raylib.EndScissorMode();
+        if (rect == null) Raylib.EndScissorMode();
         else
         {
-            var c = clip.Value;
+            var c = rect.Value;
             int x0 = (int)MathF.Floor(c.xMin), x1 = (int)MathF.Ceiling(c.xMax);
             int top = (int)MathF.Floor(_height - c.yMax), bottom = (int)MathF.Ceiling(_height - c.yMin);
             Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
         }
-        _clip = clip;
+        _scissor = rect;
+    }
+
+    /// <summary>Before a primitive that cannot be cut on the CPU.</summary>
+    void ScissorForTurned() => Scissor(_clip);
+
+    /// <summary>Before a CPU-cut primitive: any other scissor would cut it wrongly.</summary>
+    void ScissorForAxisAligned()
+    {
+        if (_scissor != null && (_clip == null || !Same(_clip.Value, _scissor.Value))) Scissor(null);
     }
 
     static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
@@ -176,6 +199,7 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var d in offsets) if (d < total) angles[n++] = start + d * dir;
         angles[n++] = start + sweep;
 
+        ScissorForTurned();
         Rlgl.CheckRenderBatchLimit(3 * (n - 1));
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(_texture); // a change of mode starts a draw call on the default texture
@@ -300,6 +324,40 @@ public sealed class DrawListRenderer : IDisposable
         var tl = Vector2.Transform(new Vector2(x0, y1), m);
         var tr = Vector2.Transform(new Vector2(x1, y1), m);
         var br = Vector2.Transform(new Vector2(x1, y0), m);
+        const float eps = 0.01f;
+        bool axisAligned = MathF.Abs(bl.X - tl.X) < eps && MathF.Abs(bl.Y - br.Y) < eps;
+        if (!axisAligned)
+        {
+            ScissorForTurned();
+            Emit(tl, bl, br, tr, u0, v0, u1, v1, c);
+            return;
+        }
+        ScissorForAxisAligned();
+        if (_clip is Rect clip)
+        {
+            // cut the screen rectangle to the mask, moving the texture coordinates with it
+            float sx0 = bl.X, sx1 = br.X, sy0 = bl.Y, sy1 = tl.Y; // may be mirrored
+            float lox = MathF.Min(sx0, sx1), hix = MathF.Max(sx0, sx1), loy = MathF.Min(sy0, sy1), hiy = MathF.Max(sy0, sy1);
+            float cx0 = MathF.Max(lox, clip.xMin), cx1 = MathF.Min(hix, clip.xMax);
+            float cy0 = MathF.Max(loy, clip.yMin), cy1 = MathF.Min(hiy, clip.yMax);
+            if (cx0 >= cx1 || cy0 >= cy1) return;
+            if (cx0 > lox || cx1 < hix || cy0 > loy || cy1 < hiy)
+            {
+                float U(float x) => sx1 == sx0 ? u0 : u0 + (u1 - u0) * (x - sx0) / (sx1 - sx0);
+                float V(float y) => sy1 == sy0 ? v0 : v0 + (v1 - v0) * (y - sy0) / (sy1 - sy0);
+                float nx0 = sx0 <= sx1 ? cx0 : cx1, nx1 = sx0 <= sx1 ? cx1 : cx0;
+                float ny0 = sy0 <= sy1 ? cy0 : cy1, ny1 = sy0 <= sy1 ? cy1 : cy0;
+                float nu0 = U(nx0), nu1 = U(nx1), nv0 = V(ny0), nv1 = V(ny1);
+                Emit(new Vector2(nx0, ny1), new Vector2(nx0, ny0), new Vector2(nx1, ny0), new Vector2(nx1, ny1), nu0, nv0, nu1, nv1, c);
+                return;
+            }
+        }
+        Emit(tl, bl, br, tr, u0, v0, u1, v1, c);
+    }
+
+    /// <summary>Sends one quad given its window corners (y up); (u0, v0) belongs to the bottom-left corner.</summary>
+    void Emit(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_texture);

@@ -97,6 +97,7 @@ public static class Program
                 o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}");
             if (interval.Count > 0)
                 o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}");
+            o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average");
             o.WriteLine($"pictures painted: {win.textures.painted} in {win.textures.paintSeconds * 1000:0} ms");
             o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}");
         }, scene);
