@@ -196,8 +196,9 @@ static class TileArt
     public static void CoverPreview(SKCanvas c, TileStyle s, float w, float h)
     {
         c.Save();
-        c.Translate(w * 0.08f, h * 0.04f);
-        c.Scale(0.84f, 0.92f);
+        // both tiles, turned about their feet, stay inside the picture
+        c.Translate(w * 0.17f, h * 0.1f);
+        c.Scale(0.66f, 0.8f);
         c.Save();
         c.RotateDegrees(8, w / 2, h);
         Volume(c, s, w, h);

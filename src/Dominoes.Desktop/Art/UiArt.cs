@@ -297,10 +297,16 @@ static class UiArt
     static void Boneyard(SKCanvas c, float w, float h)
     {
         var s = TileArt.Style("classic");
-        using (var sh = P.Shadow(w * 0.04f, 90)) c.DrawOval(w / 2, h * 0.8f, w * 0.4f, h * 0.1f, sh);
-        TileArt.Mini(c, s, 0, 0, w * 0.38f, h * 0.56f, w * 0.5f, false, back: true);
-        TileArt.Mini(c, s, 0, 0, w * 0.62f, h * 0.58f, w * 0.5f, false, back: true);
-        TileArt.Mini(c, s, 0, 0, w * 0.5f, h * 0.7f, w * 0.5f, true, back: true);
+        using (var sh = P.Shadow(w * 0.04f, 90)) c.DrawOval(w / 2, h * 0.84f, w * 0.42f, h * 0.08f, sh);
+        // a loose heap of face-down tiles
+        (float x, float y, float angle)[] heap = { (0.3f, 0.56f, -24), (0.7f, 0.56f, 22), (0.5f, 0.5f, 4), (0.38f, 0.7f, 70), (0.64f, 0.72f, -64) };
+        foreach (var (x, y, angle) in heap)
+        {
+            c.Save();
+            c.RotateDegrees(angle, w * x, h * y);
+            TileArt.Mini(c, s, 0, 0, w * x, h * y, h * 0.5f, false, back: true);
+            c.Restore();
+        }
     }
 
     static void EndMarker(SKCanvas c, float w, float h)
@@ -313,21 +319,20 @@ static class UiArt
 
     static void Winner(SKCanvas c, float w, float h)
     {
-        using (var rays = P.Radial(new SKPoint(w / 2, h * 0.45f), w * 0.5f, P.Hex("#FFF59D").WithAlpha(200), P.Hex("#FFF59D").WithAlpha(0))) c.DrawCircle(w / 2, h * 0.45f, w * 0.5f, rays);
-        // laurel leaves around a gold star
-        using var leaf = P.Vertical(new SKRect(0, 0, w, h), P.Hex("#9CCC65"), P.Hex("#33691E"));
-        for (int side = -1; side <= 1; side += 2)
-            for (int i = 0; i < 5; i++)
-            {
-                float a = (110 + i * 28) * MathF.PI / 180;
-                float x = w / 2 + side * MathF.Cos(a - MathF.PI / 2) * w * 0.36f * -1, y = h * 0.48f + MathF.Sin(a - MathF.PI / 2) * h * 0.36f * -1;
-                c.Save();
-                c.Translate(x, y);
-                c.RotateDegrees(side * (i * 28 - 40));
-                c.DrawOval(0, 0, w * 0.05f, w * 0.1f, leaf);
-                c.Restore();
-            }
-        IconArt.StarIcon(c, new SKRect(w * 0.24f, h * 0.2f, w * 0.76f, h * 0.72f));
+        using (var rays = P.Radial(new SKPoint(w / 2, h * 0.42f), w * 0.5f, P.Hex("#FFF59D").WithAlpha(170), P.Hex("#FFF59D").WithAlpha(0))) c.DrawCircle(w / 2, h * 0.42f, w * 0.5f, rays);
+        // a medal on a ribbon
+        foreach (var (x, colour) in new[] { (-1f, "#E53935"), (1f, "#1E88E5") })
+        {
+            using var tail = P.Polygon(new SKPoint(w / 2, h * 0.5f), new SKPoint(w / 2 + x * w * 0.2f, h * 0.5f),
+                new SKPoint(w / 2 + x * w * 0.3f, h * 0.94f), new SKPoint(w / 2 + x * w * 0.18f, h * 0.86f), new SKPoint(w / 2 + x * w * 0.08f, h * 0.96f));
+            using var f = P.Vertical(new SKRect(0, h * 0.5f, w, h), P.Hex(colour), P.Darker(P.Hex(colour), 0.3f));
+            c.DrawPath(tail, f);
+        }
+        float cx = w / 2, cy = h * 0.42f, r = w * 0.3f;
+        using (var sh = P.Shadow(w * 0.03f, 90)) c.DrawCircle(cx, cy + w * 0.03f, r, sh);
+        using (var rim = P.Vertical(new SKRect(cx - r, cy - r, cx + r, cy + r), P.Hex("#FFF1A8"), P.Hex("#B7791F"))) c.DrawCircle(cx, cy, r, rim);
+        using (var face = P.Vertical(new SKRect(cx - r, cy - r, cx + r, cy + r), P.Hex("#E0A82E"), P.Hex("#FFE082"))) c.DrawCircle(cx, cy, r * 0.8f, face);
+        using (var star = P.Star(cx, cy + r * 0.04f, r * 0.55f, r * 0.24f)) using (var f = P.Fill(P.Hex("#FFF8D0"))) c.DrawPath(star, f);
     }
 
     static void Loser(SKCanvas c, float w, float h)
