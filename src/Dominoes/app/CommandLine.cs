@@ -24,7 +24,7 @@ public sealed class CommandLine
     public int? seed;
 
     public const int DefaultGameType = 1;
-    public const int DefaultPlayers = 4;
+    public const int DefaultPlayers = 2;
     /// <summary>Frames a screenshot waits for when no --frames is given: enough for the menu to settle.</summary>
     public const int DefaultScreenshotFrames = 60;
 
@@ -39,7 +39,7 @@ public sealed class CommandLine
                                run N frames (default 60) in a window, save FILE as PNG, exit 0
   --simulate N [--game-type T] [--players P] [--seed S]
                                play N whole games with every seat driven by the bot (game type 1-4,
-                               default 1; 2-4 players, default 4); prints one JSON object a game
+                               default 1; 2-4 players, default 2); prints one JSON object a game
   --bench                      print the engine and rules benchmarks, then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
   --help                       show this text";
