@@ -50,6 +50,8 @@ public sealed class GameSimulator
         _players = players;
         _host = new HeadlessHost(2560, 1440) { timeWarp = true };
         var engine = _host.engine;
+        // Nothing is drawn and no rule reads a laid-out position, so the layout pass is not needed.
+        engine.layoutPass = false;
         SceneCatalog.Register(engine);
         // A bare registry: the profile the game reads its settings from, and no stores, so nothing is saved.
         var registry = new SceneObject(engine, "Simulation Globals");
