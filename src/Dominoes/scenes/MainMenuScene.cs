@@ -124,8 +124,8 @@ public static class MainMenuScene
         // Loose tiles lying on the table at both sides; the "a" pair frames the game list instead.
         menu.d8 = TileScatter(body, "d8", 0f, new[] { ("1x3", -40f, 20f, 18f), ("4x6", 30f, -150f, -24f), ("0x2", -20f, -320f, 8f) });
         menu.d9 = TileScatter(body, "d9", 1f, new[] { ("2x5", 30f, 60f, -14f), ("3x3", -40f, -120f, 30f), ("5x6", 20f, -300f, -6f) });
-        menu.d8a = TileScatter(body, "d8a", 0f, new[] { ("6x6", -30f, -40f, 12f), ("1x1", 30f, -250f, -20f) });
-        menu.d9a = TileScatter(body, "d9a", 1f, new[] { ("0x0", 30f, -20f, -16f), ("2x4", -30f, -230f, 22f) });
+        menu.d8a = TileScatter(body, "d8a", 0f, new[] { ("6x6", -30f, -90f, 12f), ("1x1", 30f, -300f, -20f) });
+        menu.d9a = TileScatter(body, "d9a", 1f, new[] { ("0x0", 30f, -80f, -16f), ("2x4", -30f, -290f, 22f) });
         menu.d8a.SetActive(false);
         menu.d9a.SetActive(false);
     }
@@ -176,17 +176,17 @@ public static class MainMenuScene
         // The current task.
         var quest = Card(row, "QuestBlock", MenuText.Get("quests", "Tasks"));
         menu.questBlock = quest;
-        UiKit.Picture(quest, "QuestIcon", "ui/quest", 180, 180).Anchor(0.5f, 1f).At(0, -150).raycastTarget = false;
-        var data = UiKit.Box(quest, "QuestData", CardWidth - 40, 400).Anchor(0.5f, 1f).At(0, -340);
+        UiKit.Picture(quest, "QuestIcon", "ui/quest", 150, 150).Anchor(0.5f, 1f).At(0, -140).raycastTarget = false;
+        var data = UiKit.Box(quest, "QuestData", CardWidth - 40, 310).Anchor(0.5f, 1f).At(0, -300);
         menu.QuestData = data;
         UiKit.Label(data, "QuestCaption", MenuText.Get("quest_title", "Task"), 40, 200, 56, TextAnchor.MiddleRight, Muted).Anchor(0.5f, 1f).At(-60, 0);
         menu.QuestNumber = UiKit.Label(data, "QuestNumber", "1", 44, 110, 56, TextAnchor.MiddleLeft, UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(100, 0);
-        menu.QuestTitle = UiKit.Label(data, "QuestTitle", "", 32, CardWidth - 70, 170, TextAnchor.UpperCenter, UiKit.Cream).Anchor(0.5f, 1f).At(0, -66);
+        menu.QuestTitle = UiKit.Label(data, "QuestTitle", "", 32, CardWidth - 70, 160, TextAnchor.UpperCenter, UiKit.Cream).Anchor(0.5f, 1f).At(0, -66);
         menu.QuestTitle.bestFit = true;
         menu.QuestTitle.minFontSize = 22;
-        menu.QuestProgress = UiKit.Label(data, "QuestProgress", "0/1", 44, 170, 70, TextAnchor.MiddleLeft, UiKit.Cream, bold: true).Anchor(0.5f, 0f).At(-90, 50);
-        UiKit.Picture(data, "QuestKeyIcon", "ui/key", 64, 64).Anchor(0.5f, 0f).At(70, 53).raycastTarget = false;
-        menu.QuestKeys = UiKit.Label(data, "QuestKeys", "1", 44, 80, 70, TextAnchor.MiddleLeft, UiKit.Gold, bold: true).Anchor(0.5f, 0f).At(150, 50);
+        menu.QuestProgress = UiKit.Label(data, "QuestProgress", "0/1", 44, 170, 70, TextAnchor.MiddleLeft, UiKit.Cream, bold: true).Anchor(0.5f, 0f).At(-90, 0);
+        UiKit.Picture(data, "QuestKeyIcon", "ui/key", 64, 64).Anchor(0.5f, 0f).At(70, 3).raycastTarget = false;
+        menu.QuestKeys = UiKit.Label(data, "QuestKeys", "1", 44, 80, 70, TextAnchor.MiddleLeft, UiKit.Gold, bold: true).Anchor(0.5f, 0f).At(150, 0);
         CardButton(quest, "PlayButton", MenuText.Get("play", "Play"), "ui/button-green", menu.startQuestGame);
 
         // The chest: opens once enough keys are saved.
@@ -241,7 +241,7 @@ public static class MainMenuScene
         var title = UiKit.Label(block, "Title", MenuText.Get("choose_game", "Choose a game"), 76, 1200, 100, color: UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(0, -20);
         title.shadow = new Color(0, 0, 0, 0.5f);
 
-        var players = UiKit.Picture(block, "PlayersRow", "ui/panel-dark", 900, 120, WoodDark.WithAlpha(0.85f), sliced: true).gameObject.Anchor(0.5f, 1f).At(0, -130);
+        var players = UiKit.Picture(block, "PlayersRow", "ui/panel-dark", 980, 120, WoodDark.WithAlpha(0.85f), sliced: true).gameObject.Anchor(0.5f, 1f).At(0, -130);
         UiKit.Label(players, "PlayersCaption", MenuText.Get("players_count", "Number of players"), 42, 440, 100, TextAnchor.MiddleRight, UiKit.Cream).Anchor(0f, 0.5f).At(20, 0);
         var container = UiKit.Box(players, "PlayersCountCountainer", 3 * 130 + 2 * 16, 100).Anchor(1f, 0.5f).At(-20, 0);
         container.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 16; h.childAlignment = TextAnchor.MiddleCenter; });

@@ -30,8 +30,8 @@ public static class DialogTemplates
         right.transform.localEulerAngles = new Vector3(0, 0, -12);
         right.raycastTarget = false;
 
-        var info = UiKit.Label(parts.body, "Info", "", 64, Width - 200, 330, color: UiKit.Cream, bold: true);
-        info.gameObject.Anchor(0.5f, 1f).At(0, 10);
+        var info = UiKit.Label(parts.body, "Info", "", 64, Width - 200, 290, color: UiKit.Cream, bold: true);
+        info.gameObject.Anchor(0.5f, 1f).At(0, 20);
         info.shadow = new Color(0, 0, 0, 0.4f);
         info.bestFit = true;
         info.minFontSize = 36;
