@@ -18,8 +18,8 @@ public static class EngineBenchmark
 
     public const int Movers = 300, Waiters = 100;
 
-    /// <summary>Builds the screen, warms up, then times <paramref name="frames"/> frames of 1/60 s.</summary>
-    public static Result Run(int frames = 2000, int warmup = 200, bool collectDrawList = false)
+    /// <summary>Builds the screen, warms up (long enough for the runtime to finish optimising the hot code), then times <paramref name="frames"/> frames of 1/60 s.</summary>
+    public static Result Run(int frames = 2000, int warmup = 3000, bool collectDrawList = false)
     {
         var host = CreateScreen(collectDrawList);
         var engine = host.engine;
@@ -118,21 +118,24 @@ public static class EngineBenchmark
 
         protected internal override void OnStarted()
         {
-            for (int i = 0; i < movers.Count; i++) StartRoutine(Move(movers[i], i));
+            for (int i = 0; i < movers.Count; i++)
+            {
+                movers[i].anchoredPosition = new Vector2(-900 + (i % 30) * 62, -400 + (i / 30) * 90);
+                StartRoutine(Move(movers[i], i));
+            }
             for (int i = 0; i < Waiters; i++) StartRoutine(WaitLong(1000f + i));
         }
 
-        // A stand-in for a move tween: a step every 0.01 s of game time along a small loop.
+        // Each tile keeps tweening: a move across its patch of the table, then a scale pulse, as placed tiles do.
         static IEnumerator Move(Transform t, int seed)
         {
-            var home = new Vector2(-900 + (seed % 30) * 62, -400 + (seed / 30) * 90);
-            float phase = seed * 0.37f, time = 0;
+            var home = t.position;
+            var rng = new GameRandom(seed);
             while (true)
             {
-                time += 0.01f;
-                t.anchoredPosition = home + new Vector2(30 * MathF.Cos(time * 2 + phase), 30 * MathF.Sin(time * 3 + phase));
-                t.localEulerAngles = new Vector3(0, 0, (time * 40 + seed) % 360);
-                yield return new WaitSeconds(0.01f);
+                var to = home + new Vector3(rng.Range(-60f, 60f), rng.Range(-60f, 60f), 0);
+                yield return Transition.Move(t, to, rng.Range(0.4f, 1.2f));
+                yield return Transition.Scale(t, rng.Range(0.8f, 1.2f), 0.3f);
             }
         }
 
