@@ -56,7 +56,7 @@ public static class MainMenuScene
 
     static void BuildTopBar(SceneObject menuObject, MainMenuController menu)
     {
-        var bar = UiKit.Picture(menuObject, "TopBar", "ui/panel-dark", 100, TopBarHeight + 40, Wood, sliced: true).gameObject;
+        var bar = UiKit.Picture(menuObject, "TopBar", "ui/panel", 100, TopBarHeight + 40, Wood, sliced: true).gameObject;
         StretchTop(bar, TopBarHeight + 40, -40);
         var edge = UiKit.Picture(bar, "Edge", "ui/white", 100, 6, UiKit.Gold.WithAlpha(0.55f)).gameObject;
         edge.GetComponent<Image>()!.raycastTarget = false;
@@ -86,9 +86,10 @@ public static class MainMenuScene
 
         var badge = UiKit.Picture(profile, "LevelBadge", "ui/level", 82, 82).Anchor(0f, 0f).At(196, 8);
         badge.raycastTarget = false;
-        menu.profileLevel = UiKit.Label(badge.gameObject, "Level", "1", 40, 80, 60, color: UiKit.Ink, bold: true);
         var levelCaption = UiKit.Label(profile, "LevelCaption", MenuText.Get("level", "Level"), 34, 200, 40, TextAnchor.LowerLeft, Muted).Anchor(0f, 0f).At(292, 52);
-        _ = levelCaption;
+        levelCaption.wrap = false;
+        menu.profileLevel = UiKit.Label(profile, "Level", "1", 40, 120, 44, TextAnchor.LowerLeft, UiKit.Gold, bold: true)
+            .Anchor(0f, 0f).At(292 + levelCaption.preferredWidth + 14, 50);
         var expCaption = UiKit.Label(profile, "ExpCaption", "To the next level:", 30, 300, 40, TextAnchor.LowerLeft, Muted).Anchor(0f, 0f).At(292, 12);
         expCaption.wrap = false;
         menu.profileExpToLevel = UiKit.Label(profile, "ExpToLevel", "0", 34, 160, 40, TextAnchor.LowerLeft, UiKit.Gold, bold: true).Anchor(0f, 0f).At(560, 12);
@@ -200,6 +201,12 @@ public static class MainMenuScene
         open.GetComponent<ButtonUIE>()!.enableBlinking = true;
         menu.chestOpenButton = open;
         open.SetActive(false);
+        // Until the chest can be opened, its card shows how far the player is from it.
+        var saving = UiKit.Box(chest, "ChestKeys", CardWidth - 80, 130).Anchor(0.5f, 0f).At(0, 36);
+        UiKit.Picture(saving, "ChestKeyIcon", "ui/key", 90, 90).Anchor(0.5f, 0.5f).At(-80, 0).raycastTarget = false;
+        menu.chestKeysText = UiKit.Label(saving, "ChestKeysText", "0/5", 56, 160, 100, TextAnchor.MiddleLeft, UiKit.Cream, bold: true).Anchor(0.5f, 0.5f).At(50, 0);
+        menu.chestKeysText.shadow = new Color(0, 0, 0, 0.5f);
+        menu.chestKeys = saving;
     }
 
     static SceneObject Card(SceneObject row, string name, string title)
@@ -272,7 +279,7 @@ public static class MainMenuScene
 
     static void BuildBottomBar(SceneObject menuObject, MainMenuController menu)
     {
-        var bar = UiKit.Picture(menuObject, "BottomBar", "ui/panel-dark", 100, BottomBarHeight + 40, Wood, sliced: true).gameObject;
+        var bar = UiKit.Picture(menuObject, "BottomBar", "ui/panel", 100, BottomBarHeight + 40, Wood, sliced: true).gameObject;
         bar.transform.anchorMin = new Vector2(0, 0); bar.transform.anchorMax = new Vector2(1, 0);
         bar.transform.pivot = new Vector2(0.5f, 0);
         bar.transform.sizeDelta = new Vector2(0, BottomBarHeight + 40);

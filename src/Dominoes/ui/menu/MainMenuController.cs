@@ -37,6 +37,9 @@ public class MainMenuController : MegaBehavior
     public SceneObject? WindowSinglePlayer, WindowSinglePlayerNarrow, WindowDiffInfo;
     public string elementTemplate = GameSelectElementTemplate;
     public MenuNotice? notice;
+    /// <summary>The chest card's key progress, shown while the chest cannot be opened yet.</summary>
+    public SceneObject? chestKeys;
+    public Text? chestKeysText;
 
     /// <summary>Outside links; settings of the scene.</summary>
     public string socialPageUrl = "https://vk.com/";
@@ -99,6 +102,7 @@ public class MainMenuController : MegaBehavior
         {
             OptionalCalls.Call(profile, "updateGadgets");
             chestOpenButton?.SetActive(profile.keys >= Settings.KeysPerChest);
+            ShowKeys();
         }
 
         ShowVersion();
@@ -297,7 +301,11 @@ public class MainMenuController : MegaBehavior
     void ShowKeys()
     {
         var profile = Registry?.PlayerData;
-        if (keysNumberText != null && profile != null) keysNumberText.text = profile.keys + "/" + Settings.KeysPerChest;
+        if (profile == null) return;
+        var text = profile.keys + "/" + Settings.KeysPerChest;
+        if (keysNumberText != null) keysNumberText.text = text;
+        if (chestKeysText != null) chestKeysText.text = text;
+        if (chestKeys != null) chestKeys.SetActive(chestOpenButton == null || !chestOpenButton.activeSelf);
     }
 
     // ---- game selection --------------------------------------------------------------------
