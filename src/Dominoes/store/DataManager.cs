@@ -66,6 +66,14 @@ public partial class DataManager : Component
         {
             StartUp(path);
         }
+        catch (SQLiteException e) when (!string.IsNullOrEmpty(shippedContent) && IsDamagedFile(e))
+        {
+            // A built content file is only a cache of the shipped sources: build it again.
+            Close();
+            File.Delete(path);
+            Log.Write(Path.GetFileName(path) + " could not be read (" + e.Message + "); building it again");
+            StartUp(ResolveDatabasePath());
+        }
         catch (SQLiteException e) when (keepDamagedFileAside && IsDamagedFile(e))
         {
             Close();

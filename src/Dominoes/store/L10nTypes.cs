@@ -1,3 +1,5 @@
+// The record classes keep the stored tables' own names, lower case included.
+#pragma warning disable CS8981
 using SQLite;
 using Dominoes.Store;
 

@@ -20,13 +20,11 @@ public static class RecordClasses
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             {
                 if (asm.IsDynamic) continue;
-                Type[] types;
-                try { types = asm.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                // Metadata order is the order of declaration within a source file.
-                found.AddRange(types
-                    .Where(t => t.Namespace == nameSpace && t.IsClass && !t.IsAbstract && !t.IsNested && typeof(DataType).IsAssignableFrom(t))
-                    .OrderBy(t => t.MetadataToken));
+                List<Type> types;
+                try { types = Utils.GetTypesInNamespace(nameSpace, asm); }
+                catch (ReflectionTypeLoadException) { continue; }
+                // Declaration order, as the helper gives it; only concrete records make tables.
+                found.AddRange(types.Where(t => !t.IsAbstract && typeof(DataType).IsAssignableFrom(t)));
             }
             var result = found.ToArray();
             _byNamespace[nameSpace] = result;

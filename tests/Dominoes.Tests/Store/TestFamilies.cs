@@ -1,3 +1,4 @@
+#pragma warning disable CS8981
 using SQLite;
 using Dominoes.Store;
 

@@ -20,8 +20,11 @@ public sealed class StoreFolder : IDisposable
     public DataManager Open(string nameSpace, string file = "test.bytes", int version = 1, bool readOnly = false,
         bool caching = true, DataVariableInitializer[]? variables = null, Action<DataManager>? configure = null)
     {
+        // An inactive object holds the component's creation back, so the start-up runs here and its
+        // failures reach the test instead of the engine's log.
         var obj = new SceneObject(engine, "Store " + nameSpace);
-        return obj.AddComponent<DataManager>(d =>
+        obj.SetActive(false);
+        var store = obj.AddComponent<DataManager>(d =>
         {
             d.dataTypesNamespace = nameSpace;
             d.databaseFile = File(file);
@@ -32,6 +35,8 @@ public sealed class StoreFolder : IDisposable
             _opened.Add(d);
             configure?.Invoke(d);
         });
+        store.Open();
+        return store;
     }
 
     /// <summary>Runs plain SQL on a file, outside any store.</summary>

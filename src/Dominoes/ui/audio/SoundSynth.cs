@@ -279,7 +279,7 @@ public static class SoundSynth
             for (int k = 0; k < chords.Length; k++)
             {
                 double start = (c * chords.Length + k) * chordLen;
-                foreach (var note in chords[k]) PadNote(pad, start, chordLen, note, 0.055f);
+                PadChord(pad, start, chordLen, chords[k], 0.055f);
                 int root = chords[k][0] - 12;
                 for (int b = 0; b < barsPerChord * 2; b++) BassNote(bass, start + b * beat * 2, root, b % 2 == 0 ? 0.20f : 0.14f);
             }
@@ -321,8 +321,9 @@ public static class SoundSynth
         for (int lap = 0; lap < 2; lap++)
             for (int i = 0; i < n; i++)
             {
-                var src = mel[i] + echo[(i - delay + n) % n] * 0.32f;
-                echo[i] = src;
+                int j = i - delay;
+                if (j < 0) j += n;
+                echo[i] = mel[i] + echo[j] * 0.32f;
             }
 
         // Warm the pad with a one-pole low-pass run twice round the ring, so its state at the seam is settled.
@@ -359,28 +360,27 @@ public static class SoundSynth
         return pitch;
     }
 
-    /// <summary>A pad voice: two slightly detuned soft oscillators, slow attack, long release into the next chord.</summary>
-    static void PadNote(float[] ring, double start, double length, int note, float amp)
+    /// <summary>
+    /// A pad chord: each note on two slightly detuned soft oscillators, slow attack, long release into the next
+    /// chord. Phases are 32-bit fixed point (the top 12 bits index the wave table), one envelope for the chord.
+    /// </summary>
+    static void PadChord(float[] ring, double start, double length, int[] notes, float amp)
     {
         int s0 = Samples(start), len = Samples(length), rel = Samples(1.6), att = Samples(0.9);
         int total = Math.Min(len + rel, ring.Length - s0);
-        double f = MidiHz(note);
-        for (int v = 0; v < 2; v++)
+        if (notes.Length != 4) throw new ArgumentException("pad chords have four notes");
+        // Eight oscillators in locals: this loop is most of the music's making.
+        uint St(int v) => (uint)(MidiHz(notes[v / 2]) * (v % 2 == 0 ? 0.9977 : 1.0023) / Rate * 4294967296.0);
+        uint d0 = St(0), d1 = St(1), d2 = St(2), d3 = St(3), d4 = St(4), d5 = St(5), d6 = St(6), d7 = St(7);
+        uint p0 = 0, p1 = 0x2F1A0000u, p2 = 0x5E340000u, p3 = 0x8D4E0000u, p4 = 0xBC680000u, p5 = 0xEB820000u, p6 = 0x1A9C0000u, p7 = 0x49B60000u;
+        var w = _soft;
+        for (int i = 0; i < total; i++)
         {
-            double detune = v == 0 ? 0.9977 : 1.0023;
-            double inc = f * detune * TableSize / Rate;
-            double ph = v * 1234.5 % TableSize;
-            for (int i = 0; i < total; i++)
-            {
-                float env = i < att ? i / (float)att : i < len ? 1f : 1f - (i - len) / (float)rel;
-                env *= env;
-                int idx = (int)ph;
-                float frac = (float)(ph - idx);
-                float w = _soft[idx] + (_soft[idx + 1] - _soft[idx]) * frac;
-                ring[s0 + i] += amp * env * w;
-                ph += inc;
-                if (ph >= TableSize) ph -= TableSize;
-            }
+            float env = i < att ? i / (float)att : i < len ? 1f : 1f - (i - len) / (float)rel;
+            env *= env * amp;
+            float sum = w[p0 >> 20] + w[p1 >> 20] + w[p2 >> 20] + w[p3 >> 20] + w[p4 >> 20] + w[p5 >> 20] + w[p6 >> 20] + w[p7 >> 20];
+            p0 += d0; p1 += d1; p2 += d2; p3 += d3; p4 += d4; p5 += d5; p6 += d6; p7 += d7;
+            ring[s0 + i] += env * sum;
         }
     }
 

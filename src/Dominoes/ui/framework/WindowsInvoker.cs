@@ -30,7 +30,8 @@ public class WindowsInvoker : MegaBehavior
 
     protected internal override void OnStarted()
     {
-        sceneChanges ??= DefaultSceneChanges?.Invoke();
+        sceneChanges ??= DefaultSceneChanges?.Invoke()
+            ?? (UISound.RegistryExists && G.O.SceneLoader != null ? new SceneLoaderChanges(G.O.SceneLoader) : null);
         store ??= DefaultStore?.Invoke();
         ads ??= DefaultAds?.Invoke();
         adsSettings ??= UISound.RegistryExists && G.O.Settings != null ? G.O.Settings.ads : new Settings.Ads();

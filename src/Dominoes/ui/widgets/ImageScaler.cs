@@ -21,20 +21,6 @@ public class ImageScaler : Component
         return null;
     }
 
-    /// <summary>
-    /// Scales a picture to cover a canvas: with sx = canvas width ÷ image width and sy = canvas height ÷ image
-    /// height, the scale becomes (max(sx, sy), sy), depth unchanged; nothing happens when either is missing.
-    /// The shared image-fitting helper of the application frame does the same; this copy keeps the widget
-    /// independent of it until both land together.
-    /// </summary>
-    public static void AdjustImageSize(Image? image, Canvas? canvas)
-    {
-        if (image == null || canvas == null) return;
-        var img = image.transform.size;
-        var cv = canvas.transform.size;
-        if (img.X == 0 || img.Y == 0) return;
-        float sx = cv.X / img.X, sy = cv.Y / img.Y;
-        var z = image.transform.localScale.Z;
-        image.transform.localScale = new Vector3(MathF.Max(sx, sy), sy, z);
-    }
+    /// <summary>Scales a picture to cover a canvas (the application frame's image-fitting helper); nothing happens when either is missing.</summary>
+    public static void AdjustImageSize(Image? image, Canvas? canvas) => Utils.adjustImageSize(image?.gameObject, canvas?.gameObject);
 }
