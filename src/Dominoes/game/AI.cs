@@ -1,0 +1,131 @@
+using System.Collections;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// The bot of every bot seat: thinks for a moment, plays its best playable tile, or draws from the boneyard
+/// until a tile fits, or passes. It sees only its own hand, the open ends and the boneyard count.
+/// </summary>
+public class AI : Component
+{
+    public GameManager? gameManager;
+    public NextTurnHandler[] nextTurnHandlers = Array.Empty<NextTurnHandler>();
+    public Dictionary<string, Player> players = new();
+
+    readonly List<NextTurnHandler> _ends = new();
+    readonly List<CardData> _pool = new();
+
+    protected internal override void OnStarted()
+    {
+        gameManager ??= GameManager.Find(engine);
+        if (gameManager != null) players = gameManager.players;
+    }
+
+    GameManager Manager_ => gameManager ??= GameManager.Find(engine)!;
+
+    /// <summary>The thinking delay, then the action ("check_dominoes" decides; anything else does nothing).</summary>
+    public IEnumerator Manager(string action)
+    {
+        var gm = Manager_;
+        if (gm == null) yield break;
+        players = gm.players;
+        float wait = gm.gameSpeed == gm.fastSpeed ? 0.35f : gm.random.Range(1.2f, 2.2f);
+        yield return new WaitSeconds(wait);
+        CollectEnds(gm);
+        if (action == "check_dominoes") FindBestDominoForTurn();
+    }
+
+    void CollectEnds(GameManager gm)
+    {
+        gm.CollectOpenEnds(_ends);
+        if (nextTurnHandlers.Length != _ends.Count) nextTurnHandlers = new NextTurnHandler[_ends.Count];
+        _ends.CopyTo(nextTurnHandlers);
+    }
+
+    /// <summary>The tile the bot would play now from seat <paramref name="seat"/>'s hand; null when none is playable.</summary>
+    public CardData? ChooseTile(int seat)
+    {
+        var gm = Manager_;
+        var hand = gm.PlayerAt(seat);
+        if (hand == null) return null;
+        CardData? choice = null;
+        if (gm.gameTypeID == 3)
+        {
+            int best = 0;
+            foreach (var tile in hand.cards)
+            {
+                if (!gm.CheckIfTurnsAvailable(tile)) continue;
+                choice ??= tile;
+                int estimate = gm.CalculatePointsForThisTurn(tile);
+                if (estimate % 5 == 0 && estimate > best) { best = estimate; choice = tile; }
+            }
+        }
+        else
+        {
+            int best = -1;
+            foreach (var tile in hand.cards)
+            {
+                if (!gm.CheckIfTurnsAvailable(tile)) continue;
+                if (tile.pipTotal >= best) { best = tile.pipTotal; choice = tile; }
+            }
+        }
+        return choice;
+    }
+
+    /// <summary>The first collected end that takes the tile.</summary>
+    public NextTurnHandler? EndFor(CardData tile)
+    {
+        foreach (var end in nextTurnHandlers)
+            if (end != null && end.alive && end.Accepts(tile)) return end;
+        return null;
+    }
+
+    public void FindBestDominoForTurn()
+    {
+        var gm = Manager_;
+        int s = gm.whatPlayerIsMakingTurn;
+        if (nextTurnHandlers.Length == 0) CollectEnds(gm);
+        var tile = ChooseTile(s);
+        if (tile != null)
+        {
+            var end = EndFor(tile);
+            if (end == null) { CollectEnds(gm); end = EndFor(tile); }
+            if (end == null) { Log.Write("AI: no end takes " + tile.name); return; }
+            if (gm.gameTypeID == 2 && tile.isDouble && gm.gameTurn > 0) tile.closedForCrossMode = true;
+            gm.PlaceDominoOnTable(tile, end);
+            return;
+        }
+        if (gm.MarketplaceTiles() == 0) { gm.CheckNextTurn(); return; }
+        StartRoutine(FindDominoOnMarketPlace());
+    }
+
+    /// <summary>Draws at random from the boneyard every 1.5 s until a tile fits or the boneyard is empty.</summary>
+    public IEnumerator FindDominoOnMarketPlace()
+    {
+        var gm = Manager_;
+        gm.gameState = GameManager.GameState.marketplace;
+        gm.CrossFade(gm.marketplace, 1, 0.6f, 0);
+        yield return new WaitSeconds(1.5f);
+        bool found;
+        while (true)
+        {
+            _pool.Clear();
+            foreach (var t in gm.deck) if (t.status == CardData.Status.inDeck) _pool.Add(t);
+            if (_pool.Count == 0) { found = false; break; }
+            int before = _pool.Count;
+            var tile = _pool[gm.random.Range(0, _pool.Count)];
+            found = gm.CheckDominoFromMarketplace(tile);
+            gm.MoveDominoFromMarketplaceToPlayer(tile);
+            yield return new WaitSeconds(1.5f);
+            if (found || before < 2) break;
+        }
+        if (found)
+        {
+            StartRoutine(Manager("check_dominoes"));
+            yield break;
+        }
+        gm.CrossFade(gm.marketplace, 0, 0.6f, 0);
+        yield return new WaitSeconds(0.7f);
+        gm.CheckNextTurn();
+    }
+}

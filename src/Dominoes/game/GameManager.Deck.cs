@@ -1,0 +1,304 @@
+using System.Collections;
+
+namespace Dominoes.Game;
+
+// The 28 tiles: making them, shuffling, dealing, the boneyard and the hands' layouts.
+public partial class GameManager
+{
+    public static readonly Vector2 TileSize = new(144, 307.3f);
+
+    public void GenerateDeck()
+    {
+        if (dominoTemplate == null || cardLayer == null) { Log.Write("GameManager: no tile template or hand layer"); return; }
+        for (int a = 0; a <= 6; a++)
+            for (int b = a; b <= 6; b++)
+            {
+                var obj = dominoTemplate.Instantiate(cardLayer);
+                obj.name = a.ToString() + b.ToString();
+                var card = obj.GetComponent<CardData>() ?? obj.AddComponent<CardData>();
+                card.front = Sprite.Get(atlas + "/" + a + "x" + b);
+                card.back = Sprite.Get(atlas + "/back");
+                card.volume = Sprite.Get(atlas + "/volume");
+                card.upValue = a;
+                card.downValue = b;
+                card.gameManager = this;
+                card.cardLayer = cardLayer;
+                card.tableCardLayer = tableCardLayer;
+                card.SetVolume();
+                card.SetFace(false);
+                obj.transform.localScale = new Vector3(baseCardScale, baseCardScale, 1);
+                if (deckPlacer != null)
+                {
+                    obj.transform.position = deckPlacer.transform.position;
+                    obj.transform.rotation = deckPlacer.transform.rotation;
+                }
+                deck.Add(card);
+            }
+    }
+
+    public void ShuffleDeck()
+    {
+        // Each tile in turn is taken out and put back at a place drawn from the 27 left.
+        for (int i = 0; i < deck.Count; i++)
+        {
+            var tile = deck[i];
+            deck.RemoveAt(i);
+            deck.Insert(random.Range(0, deck.Count), tile);
+        }
+
+        var quest = G.O?.QuestMode;
+        if (questMode && quest != null)
+        {
+            if (quest.currentQuestType is 2 or 9)
+            {
+                var list = JSONNode.Parse(quest.currentQuestBonesList ?? "[]");
+                int count = 0;
+                if (list != null)
+                    foreach (var item in list.Children)
+                    {
+                        count++;
+                        int at = deck.FindIndex(c => c.name == item.Value);
+                        if (at < 0) continue;
+                        var tile = deck[at];
+                        deck.RemoveAt(at);
+                        deck.Insert(0, tile);
+                    }
+                questModePlayerDominoesOnHand = count;
+            }
+            else questModePlayerDominoesOnHand = dominoesOnHands;
+        }
+
+        if (gameTypeID is 2 or 3)
+        {
+            int dealt = totalPlayers * dominoesOnHands;
+            int first = deck.FindIndex(c => c.isDouble);
+            if (first >= dealt)
+            {
+                var tile = deck[first];
+                deck.RemoveAt(first);
+                deck.Insert(random.Range(0, dealt), tile);
+            }
+        }
+    }
+
+    public IEnumerator DealCards()
+    {
+        yield return null;
+        SetActivePlayerInit();
+        for (int n = 1; n <= totalPlayers; n++)
+        {
+            if (!IsActive(n)) continue;
+            int h = dominoesOnHands;
+            if (n == 1 && questMode && questModePlayerDominoesOnHand != 0) h = questModePlayerDominoesOnHand;
+            if (h == 5) h = playersLeft == 2 ? 7 : 5;
+            if (h > 0)
+            {
+                int start = (n - 1) * h;
+                if (questMode && questModePlayerDominoesOnHand != 0 && n > 1) start = questModePlayerDominoesOnHand + (n - 2) * h;
+                for (int i = start; i < start + h && i < deck.Count; i++)
+                {
+                    var tile = deck[i];
+                    if (tile.status != CardData.Status.inDeck) continue;
+                    tile.transform.position = DealPosition(n);
+                    UpdateCardStatus(tile, n);
+                }
+            }
+            if (n > 1) StartRoutine(AISortDeck(n, 0));
+        }
+        StartRoutine(SortDeck("sort_ended", 0));
+
+        foreach (var tile in deck)
+        {
+            if (tile.status != CardData.Status.inDeck || marketplaceGroup == null) continue;
+            tile.gameObject.SetParent(marketplaceGroup);
+            tile.transform.localScale = new Vector3(marketPlaceDominoScale, marketPlaceDominoScale, 1);
+        }
+
+        ApplyDealGadgets();
+        FirstTurn();
+    }
+
+    Vector3 DealPosition(int n)
+    {
+        if (n == 1)
+        {
+            var left = playerDominoLeftMarker?.transform.position ?? Vector3.Zero;
+            return left + new Vector3(engine.screen.width / 2, 0, 0);
+        }
+        var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(n));
+        return (seat?.transform.position ?? Vector3.Zero) + new Vector3(0, 200 * globalScale, 0);
+    }
+
+    public void UpdateCardStatus(CardData? tile, int player)
+    {
+        if (player == 0 || tile == null) return;
+        var p = PlayerAt(player);
+        if (p == null) return;
+        p.cards.Add(tile);
+        p.cardsOnHands = p.cards.Count;
+        tile.player = player;
+        tile.isDraggable = false;
+        tile.status = CardData.Status.onHands;
+        UpdateMarketPlaceCount();
+        tile.SetFace(player == 1 || openBotCards);
+        var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(player));
+        if (counter != null) counter.text = CountText(p.cardsOnHands);
+        if (player == whatPlayerIsMakingTurn) tile.isDraggable = true;
+    }
+
+    public void ResetCardStatus(CardData tile)
+    {
+        tile.SetGrey(false);
+        if (tile.frontRef != null) tile.frontRef.transform.localEulerAngles = Vector3.Zero;
+        if (tile.volumeRef != null) tile.volumeRef.transform.localEulerAngles = Vector3.Zero;
+        tile.alpha = 1;
+        var t = tile.transform;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+        if (cardLayer != null) tile.gameObject.SetParent(cardLayer);
+        t.size = TileSize;
+        tile.closedForCrossMode = false;
+        tile.player = 0;
+        tile.isDraggable = false;
+        tile.status = CardData.Status.inDeck;
+        tile.SetFace(false);
+        t.localEulerAngles = Vector3.Zero;
+        tile.valueForNextTurn = 0;
+        tile.deckLine = -10;
+        tile.direction = "right";
+        if (tile.isChecked) tile.SetChecked(false);
+        tile.SetSelected(false);
+    }
+
+    public void RemoveCardsFromPlayer(int player)
+    {
+        var p = PlayerAt(player);
+        if (p == null) return;
+        for (int i = p.cards.Count - 1; i >= 0; i--)
+        {
+            var tile = p.cards[i];
+            tile.status = CardData.Status.onTable;
+            tile.player = 0;
+            tile.isDraggable = false;
+            p.cards.RemoveAt(i);
+        }
+        p.cardsOnHands = p.cards.Count;
+    }
+
+    /// <summary>The number of tiles in the boneyard.</summary>
+    public int MarketplaceTiles()
+    {
+        int n = 0;
+        foreach (var t in deck) if (t.status == CardData.Status.inDeck) n++;
+        return n;
+    }
+
+    public void UpdateMarketPlaceCount()
+    {
+        if (marketplaceCount != null) marketplaceCount.text = CountText(MarketplaceTiles());
+    }
+
+    static readonly string[] _counts = Enumerable.Range(0, 29).Select(i => i.ToString()).ToArray();
+    static string CountText(int n) => n >= 0 && n < _counts.Length ? _counts[n] : n.ToString();
+
+    /// <summary>Lays out seat 1's hand between its markers, shrinking a long hand to fit.</summary>
+    public virtual IEnumerator SortDeck(string postSortStatus, float delay)
+    {
+        if (delay > 0) yield return new WaitSeconds(delay);
+        var hand = PlayerAt(1);
+        if (hand != null && hand.cards.Count > 0 && cardLayer != null)
+        {
+            foreach (var tile in hand.cards)
+            {
+                if (tile.gameObject.parent != cardLayer) tile.gameObject.SetParent(cardLayer, true);
+                tile.transform.localScale = new Vector3(baseCardScale, baseCardScale, 1);
+            }
+            float W = MarkerSpan(out var centre);
+            float w = TileWidth(hand.cards[0]);
+            int k = hand.cards.Count;
+            PlaceRow(hand.cards, centre, w);
+            if (k >= 8)
+            {
+                float layerScale = cardLayer.transform.lossyScale.X;
+                float R = RowWidth(w, k, layerScale);
+                if (R > W)
+                {
+                    float step = W / R / 60f;
+                    for (int i = 0; i < 60 && R > W; i++)
+                    {
+                        foreach (var tile in hand.cards)
+                        {
+                            var s = tile.transform.localScale;
+                            tile.transform.localScale = new Vector3(s.X - step, s.Y - step, 1);
+                        }
+                        w = TileWidth(hand.cards[0]);
+                        PlaceRow(hand.cards, centre, w);
+                        R = RowWidth(w, k, layerScale);
+                        if (!MotionMode.instant) yield return new WaitSeconds(0.01f);
+                    }
+                }
+            }
+        }
+        SetGreyForPlayerDominoes();
+        EventListener(postSortStatus);
+    }
+
+    float RowWidth(float w, int k, float layerScale) => w * k + (distanceBetweenDominoes - 1) * k * layerScale;
+
+    float MarkerSpan(out Vector3 centre)
+    {
+        var l = playerDominoLeftMarker?.transform.position ?? Vector3.Zero;
+        var r = playerDominoRightMarker?.transform.position ?? new Vector3(engine.screen.width, 0, 0);
+        centre = (l + r) / 2;
+        return MathF.Abs(r.X - l.X);
+    }
+
+    static readonly Vector3[] _tileCorners = new Vector3[4];
+
+    static float TileWidth(CardData tile)
+    {
+        GetObjectCorners(tile.gameObject, _tileCorners);
+        return MathF.Abs(_tileCorners[2].X - _tileCorners[0].X);
+    }
+
+    void PlaceRow(List<CardData> cards, Vector3 centre, float w)
+    {
+        float d = distanceBetweenDominoes * (cardLayer?.transform.lossyScale.X ?? 1);
+        int k = cards.Count;
+        for (int i = 0; i < k; i++)
+        {
+            var tile = cards[i];
+            float x = centre.X - (w + d) * (k - 1) / 2f + (w + d) * i;
+            tile.transform.position = new Vector3(x, centre.Y, 0);
+            tile.isDraggable = tile.player == 1;
+        }
+    }
+
+    /// <summary>Lays out a bot's hand in a small row under its name.</summary>
+    public IEnumerator AISortDeck(int botNumber, float delay)
+    {
+        if (delay > 0) yield return new WaitSeconds(delay);
+        var hand = PlayerAt(botNumber);
+        var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(botNumber));
+        if (hand == null || hand.cards.Count == 0 || seat == null) yield break;
+        var username = seat.Find("Profile/Username");
+        var profile = seat.Find("Profile");
+        username?.SetActive(!openBotCards);
+        profile?.SetActive(!openBotCards);
+        foreach (var tile in hand.cards)
+        {
+            if (openBotCards) { tile.SetFace(true); tile.alpha = 1; }
+            else tile.alpha = 0;
+            tile.transform.localScale = new Vector3(botDominoScale, botDominoScale, 1);
+        }
+        float w = TileWidth(hand.cards[0]);
+        float d = distanceBetweenDominoes * (cardLayer?.transform.lossyScale.X ?? 1);
+        int k = hand.cards.Count;
+        float y = (username ?? seat).transform.position.Y;
+        float cx = seat.transform.position.X;
+        for (int i = 0; i < k; i++)
+        {
+            float x = cx - (w + d) * (k - 1) / 2f + (w + d) * i;
+            hand.cards[i].transform.position = new Vector3(x, y, 0);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Dominoes.Game;
+
+// The line of play as the controller sees it: the start position and every placement.
+public partial class GameManager
+{
+    public void GenerateStartPosition()
+    {
+        if (nextTurnTemplate == null || tableCardLayer == null) return;
+        var obj = nextTurnTemplate.Instantiate(tableCardLayer);
+        var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
+        end.gameManager = this;
+        end.firstTurn = true;
+        end.globalStep = 0;
+        end.currentStep = 0;
+        if (startPosition != null) obj.transform.position = startPosition.transform.position;
+        obj.transform.localEulerAngles = new Vector3(0, 0, -90);
+    }
+
+    /// <summary>Every placement of a tile, by anyone, goes through here.</summary>
+    public void PlaceDominoOnTable(CardData tile, NextTurnHandler end)
+    {
+        placing?.Invoke(tile, end);
+        if (gameTurn == 0) firstPlacedDomino = tile;
+        gameTurn++;
+        tile.alpha = 1;
+        if (tableCardLayer != null)
+        {
+            tile.gameObject.SetParent(tableCardLayer, true);
+            tile.transform.SetAsLastSibling();
+        }
+        UpdatePlacedDominoStats(tile);
+        placed?.Invoke(tile);
+        end.SetNewPositions(tile);
+    }
+
+    public void UpdatePlacedDominoStats(CardData tile)
+    {
+        int s = tile.player;
+        tile.status = CardData.Status.onTable;
+        tile.player = 0;
+        tile.isDraggable = false;
+        tile.SetGrey(false);
+        tile.SetFace(!tile.closedForCrossMode);
+        cardsOnTable.Add(tile);
+        var p = PlayerAt(s);
+        if (p != null)
+        {
+            p.cards.Remove(tile);
+            p.cardsOnHands = p.cards.Count;
+            var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(s));
+            if (counter != null) counter.text = CountText(p.cardsOnHands);
+            if (s != 1) StartRoutine(AISortDeck(s, 0));
+        }
+        lastAction = "update_domino_stats";
+    }
+}

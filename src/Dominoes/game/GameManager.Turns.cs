@@ -1,0 +1,549 @@
+using System.Collections;
+
+namespace Dominoes.Game;
+
+// The turn cycle: the resets, the first turn, playability, the next-turn check, drawing, passes, the round end.
+public partial class GameManager
+{
+    static readonly Color NameIdle = Color.FromBytes(227, 196, 147, 255);
+    static readonly Color NameToMove = Color.FromBytes(254, 245, 228, 255);
+
+    // ---- resets and rounds ------------------------------------------------------------------
+
+    public void InitSettings()
+    {
+        NextTurnHandler.dominoesInLine.Clear();
+        NextTurnHandler.totalInLine.Clear();
+        if (questMode) G.O?.QuestMode?.StartQuest();
+        gameTurn = 0;
+        whatPlayerIsMakingTurn = 0;
+        gameSpeed = normalSpeed;
+        ApplyStartGadgets();
+        foreach (var tile in deck) ResetCardStatus(tile);
+        foreach (var p in players.Values) { p.cards.Clear(); p.cardsOnHands = 0; }
+        cardsOnTable.Clear();
+        var quest = G.O?.QuestMode;
+        if (questMode && quest != null && quest.currentQuestType == 6 && !isLoadedGame)
+            playerPoints[SeatKeys.Of(1)] = PointsOf(1) + quest.currentQuestPoints;
+        for (int n = 1; n <= 4; n++) playerTimeouts[SeatKeys.Of(n)] = 0;
+    }
+
+    public virtual void StartNewRound()
+    {
+        ResetSettings();
+        ShuffleDeck();
+        StartRoutine(DealCards());
+    }
+
+    public void ResetSettings()
+    {
+        openBotCards = false;
+        requiredDoubleForTheFirstTurn = false;
+        if (tableCardLayer != null)
+        {
+            tableCardLayer.transform.localPosition = Vector3.Zero;
+            tableCardLayer.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+        }
+        activeGadgets = new bool[8];
+        for (int n = 1; n <= 4; n++) playerTimeouts[SeatKeys.Of(n)] = 0;
+        gameTurn = 0;
+        gameSpeed = normalSpeed;
+        if (marketplaceGroup != null)
+            foreach (var child in marketplaceGroup.Children().ToList())
+                if (child.name == "Marketplace Dummy") SceneObject.DestroyImmediate(child);
+        foreach (var tile in deck) ResetCardStatus(tile);
+        playersLeft = 0;
+        foreach (var (key, p) in players)
+        {
+            p.cards.Clear();
+            p.cardsOnHands = 0;
+            if (dominoesLeft.GetValueOrDefault(key) is { } counter) counter.text = "0";
+            if (playerIsActive.GetValueOrDefault(key)) playersLeft++;
+        }
+        if (playersLeft == 2) dominoesOnHands = 7;
+        cardsOnTable.Clear();
+        if (tableCardLayer != null)
+            foreach (var end in tableCardLayer.GetComponentsInChildren<NextTurnHandler>(true))
+                SceneObject.DestroyImmediate(end.gameObject);
+        NextTurnHandler.dominoesInLine.Clear();
+        NextTurnHandler.totalInLine.Clear();
+        GenerateStartPosition();
+    }
+
+    /// <summary>Seats' names and pictures, then the profile's new score sheet.</summary>
+    public virtual void UpdateAvatars()
+    {
+        var profile = G.O?.PlayerData;
+        var me = PlayerAt(1);
+        if (me != null)
+        {
+            me.playerAvatar = GameContent.AvatarPic(profile?.currentAvatar ?? 0);
+            var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(1));
+            SetAvatarPicture(seat, me.playerAvatar);
+            var username = seat?.Find("Username")?.GetComponent<Text>();
+            if (username != null)
+            {
+                username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
+                if (playerDominoesCounter != null)
+                {
+                    var at = username.transform.position;
+                    float width = username.preferredWidth * username.transform.lossyScale.X;
+                    float unit = canvas?.transform.lossyScale.X ?? 1;
+                    playerDominoesCounter.transform.position = new Vector3(at.X + width + 100 * unit, playerDominoesCounter.transform.position.Y, 0);
+                }
+            }
+        }
+
+        int group = profile != null && profile.botGroup != 0 ? profile.botGroup : 0;
+        if (profile != null && profile.botGroup != 0) profile.botGroup = 0;
+        if (group == 0) group = GameContent.RandomBotGroupId(random);
+        if (isLoadedGame) group = botGroupID;
+        botGroupID = group;
+        var bots = GameContent.GetBotGroup(group);
+        for (int n = 2; n <= totalPlayers; n++)
+        {
+            var p = PlayerAt(n);
+            if (p == null) continue;
+            p.playerAvatar = bots.pics[(n - 2) % bots.pics.Length];
+            p.playerName = bots.names[(n - 2) % bots.names.Length];
+            var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(n));
+            if (seat == null) continue;
+            SetAvatarPicture(seat, p.playerAvatar);
+            seat.Find("Avatar/Premium")?.SetActive(false);
+            seat.Find("User Level")?.SetActive(false);
+            var nameText = seat.Find("Profile/Username")?.GetComponent<Text>();
+            if (nameText != null) nameText.text = p.playerName;
+        }
+
+        var seats = new PlayerInfoShort[totalPlayers];
+        for (int n = 1; n <= totalPlayers; n++)
+        {
+            var p = PlayerAt(n)!;
+            seats[n - 1] = new PlayerInfoShort
+            {
+                name = p.playerName, avatar = p.playerAvatar, level = n == 1 ? p.playerLevel : 0,
+                is_premium = n == 1 && p.isPremium, player_id = p.playerID, player_number = n,
+            };
+        }
+        GameProfile.NewGameStarted(seats);
+    }
+
+    static void SetAvatarPicture(SceneObject? seat, string pic)
+    {
+        var image = seat?.Find("Avatar/Image")?.GetComponent<Image>();
+        if (image == null) return;
+        var name = "avatars/" + pic;
+        image.sprite = ArtCatalog.CanDraw(name) ? Sprite.Get(name) : null;
+    }
+
+    // ---- the first turn ---------------------------------------------------------------------
+
+    void FirstTurn()
+    {
+        whatPlayerIsMakingTurn = 1;
+        requiredDominoForTheFirstTurn = null;
+        if (gameRound == 1)
+        {
+            for (int v = 1; v <= 6; v++)
+                for (int n = 1; n <= totalPlayers; n++)
+                {
+                    var p = PlayerAt(n);
+                    if (p == null) continue;
+                    foreach (var tile in p.cards)
+                        if (tile.upValue == v && tile.downValue == v) { whatPlayerIsMakingTurn = n; requiredDominoForTheFirstTurn = tile; }
+                }
+        }
+        if (firstTurnPlayer != 0) whatPlayerIsMakingTurn = firstTurnPlayer;
+        if (!IsActive(whatPlayerIsMakingTurn)) whatPlayerIsMakingTurn = 1;
+        // Seat 1 may be out itself; a seat out of play never holds the turn.
+        if (!IsActive(whatPlayerIsMakingTurn)) whatPlayerIsMakingTurn = GetNextPlayerWithCards(whatPlayerIsMakingTurn, 0);
+
+        if (gameRound > 1 && gameTypeID is 2 or 3)
+        {
+            requiredDoubleForTheFirstTurn = true;
+            int seat = whatPlayerIsMakingTurn, found = 0;
+            for (int tries = 0; tries < totalPlayers && seat != 0; tries++)
+            {
+                if (CheckForDoublesOnHands(seat)) { found = seat; break; }
+                seat = GetNextPlayerWithCards(seat, 0);
+            }
+            // When no active seat holds a double, the seat the rule chose opens with any tile.
+            if (found != 0) whatPlayerIsMakingTurn = found;
+            else requiredDoubleForTheFirstTurn = false;
+        }
+
+        SetActivePlayer();
+        if (whatPlayerIsMakingTurn == 1)
+        {
+            SetGreyForPlayerDominoes();
+            if (AnyPlayable(1)) gameState = GameState.playerTurn;
+            localPlayerToMove?.Invoke();
+        }
+        else if (!isOnline) StartBot();
+        UpdateMarketPlaceCount();
+    }
+
+    void StartBot()
+    {
+        if (AI != null) AI.StartRoutine(AI.Manager("check_dominoes"));
+    }
+
+    // ---- playability ------------------------------------------------------------------------
+
+    public bool CheckIfTurnsAvailable(CardData tile)
+    {
+        var ends = OpenEnds();
+        if (ends.Count == 0) return false;
+        if (gameTurn == 0)
+        {
+            if (gameRound == 1 && requiredDominoForTheFirstTurn != null) return tile == requiredDominoForTheFirstTurn;
+            if (gameRound > 1 && gameTypeID is 2 or 3 && requiredDoubleForTheFirstTurn) return tile.isDouble;
+        }
+        foreach (var end in ends)
+            if (end.value == tile.upValue || end.value == tile.downValue || end.value == -10) return true;
+        return false;
+    }
+
+    public bool AnyPlayable(int seat)
+    {
+        var p = PlayerAt(seat);
+        if (p == null) return false;
+        foreach (var tile in p.cards) if (CheckIfTurnsAvailable(tile)) return true;
+        return false;
+    }
+
+    public bool CheckForDoublesOnHands(int player)
+    {
+        var p = PlayerAt(player);
+        if (p == null) return false;
+        foreach (var tile in p.cards) if (tile.isDouble) return true;
+        return false;
+    }
+
+    public void SetGreyForPlayerDominoes()
+    {
+        var p = PlayerAt(1);
+        if (p == null) return;
+        bool myTurn = whatPlayerIsMakingTurn == 1;
+        foreach (var tile in p.cards) tile.SetGrey(!myTurn || !CheckIfTurnsAvailable(tile));
+    }
+
+    // ---- indicators and timers ----------------------------------------------------------------
+
+    public void SetActivePlayerInit()
+    {
+        foreach (var key in players.Keys)
+        {
+            attackingIndicators.GetValueOrDefault(key)?.SetActive(false);
+            attackingGlow.GetValueOrDefault(key)?.SetActive(false);
+            inactiveIndicators.GetValueOrDefault(key)?.SetActive(true);
+        }
+    }
+
+    public void SetActivePlayer()
+    {
+        var toMove = SeatKeys.Of(whatPlayerIsMakingTurn);
+        foreach (var key in players.Keys)
+        {
+            bool on = key == toMove;
+            attackingIndicators.GetValueOrDefault(key)?.SetActive(on);
+            attackingGlow.GetValueOrDefault(key)?.SetActive(on);
+            inactiveIndicators.GetValueOrDefault(key)?.SetActive(!on);
+            var seat = basePlayerObject.GetValueOrDefault(key);
+            var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
+            if (name != null) name.color = on ? NameToMove : NameIdle;
+        }
+        UpdateTimers();
+    }
+
+    public void UpdateTimers()
+    {
+        foreach (var timer in playerTimers.Values) if (timer != null) { timer.DisableTimer(); timer.enabled = false; }
+        var current = playerTimers.GetValueOrDefault(SeatKeys.Of(whatPlayerIsMakingTurn));
+        if (current == null) return;
+        current.enabled = true;
+        current.totalTime = 25;
+        current.StartTimer(whatPlayerIsMakingTurn);
+    }
+
+    public void StopTimers()
+    {
+        for (int n = 2; n <= 4; n++)
+            if (playerTimers.GetValueOrDefault(SeatKeys.Of(n)) is { } t) { t.DisableTimer(); t.enabled = false; }
+    }
+
+    // ---- turn order -------------------------------------------------------------------------
+
+    public int GetNextPlayerWithCards(int currentPlayer, int round)
+    {
+        while (true)
+        {
+            int candidate = currentPlayer + 1 > totalPlayers ? 1 : currentPlayer + 1;
+            var p = PlayerAt(candidate);
+            if (p != null && p.cardsOnHands > 0 && IsActive(candidate)) return candidate;
+            if (round >= 3) return 0;
+            currentPlayer = candidate;
+            round++;
+        }
+    }
+
+    public int GetNextPlayerWithLessCardsThan(int currentPlayer, int cardsPerPlayer, int round)
+    {
+        while (true)
+        {
+            int candidate = currentPlayer + 1 > totalPlayers ? 1 : currentPlayer + 1;
+            var p = PlayerAt(candidate);
+            if (p != null && p.cardsOnHands < cardsPerPlayer && IsActive(candidate)) return candidate;
+            if (round >= 3) return 0;
+            currentPlayer = candidate;
+            round++;
+        }
+    }
+
+    // ---- the next-turn check ----------------------------------------------------------------
+
+    public void CheckNextTurn()
+    {
+        bool afterPlacement = _afterPlacement;
+        _afterPlacement = false;
+        int mover = whatPlayerIsMakingTurn;
+        // Only a placement changes the open ends; a pass would be paid again for the same ends.
+        if (gameTypeID == 3 && afterPlacement) ScoreOpenEnds(mover);
+
+        var moverSeat = PlayerAt(mover);
+        if (moverSeat != null && moverSeat.cardsOnHands == 0 && IsActive(mover))
+        {
+            GameContent.StopLoop("ticking");
+            GameEnded(false);
+            return;
+        }
+        if (IsFish())
+        {
+            Log.Write("FISH!");
+            GameContent.StopLoop("ticking");
+            GameEnded(true);
+            return;
+        }
+
+        GameContent.StopLoop("ticking");
+        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0));
+        whatPlayerIsMakingTurn = GetNextPlayerWithCards(mover, 0);
+        SetGreyForPlayerDominoes();
+        SetActivePlayer();
+
+        if (whatPlayerIsMakingTurn == 1)
+        {
+            if (AnyPlayable(1))
+            {
+                gameState = GameState.playerTurn;
+                localPlayerToMove?.Invoke();
+                return;
+            }
+            if (MarketplaceTiles() == 0)
+            {
+                if (questMode) G.O?.QuestMode?.SubmitAction();
+                CheckNextTurn();
+                if (isOnline) SendOlineCheckNextTurn();
+                return;
+            }
+            if (questMode) G.O?.QuestMode?.SubmitAction();
+            gameState = GameState.marketplace;
+            marketplaceDropZone?.SetActive(true);
+            CrossFade(marketplace, 1, 0.6f, 0);
+            if (isOnline) ShowHideMarketplace(true);
+            localPlayerToMove?.Invoke();
+            return;
+        }
+        if (whatPlayerIsMakingTurn != 0 && !isOnline) StartBot();
+    }
+
+    /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
+    public bool IsFish()
+    {
+        foreach (var tile in deck)
+        {
+            if (tile.status is not (CardData.Status.inDeck or CardData.Status.onHands)) continue;
+            if (CheckIfTurnsAvailable(tile)) return false;
+        }
+        return true;
+    }
+
+    // ---- drawing from the boneyard ------------------------------------------------------------
+
+    public bool CheckDominoFromMarketplace(CardData tile)
+    {
+        if (!CheckIfTurnsAvailable(tile)) return false;
+        gameState = GameState.playerTurn;
+        marketplaceDropZone?.SetActive(false);
+        CrossFade(marketplace, 0, 0.6f, 1f);
+        if (isOnline) ShowHideMarketplace(false);
+        return true;
+    }
+
+    /// <summary>Gives a boneyard tile to the seat to move, as a bot draws it.</summary>
+    public void MoveDominoFromMarketplaceToPlayer(CardData tile)
+    {
+        int s = whatPlayerIsMakingTurn;
+        UpdateCardStatus(tile, s);
+        drawn?.Invoke(tile);
+        var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(s));
+        var height = (seat?.Find("Profile/Username") ?? seat)?.transform.position.Y ?? 0;
+        var target = new Vector3(seat?.transform.position.X ?? 0, height, 0);
+        LeaveDummyInMarketplace(tile);
+        StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, new Vector3(botDominoScale, botDominoScale, 1)));
+        StartRoutine(AISortDeck(s, 0.11f));
+    }
+
+    /// <summary>An empty stand-in keeps the other boneyard tiles in their places; the tile joins the hand layer.</summary>
+    void LeaveDummyInMarketplace(CardData tile)
+    {
+        if (marketplaceGroup != null && tile.gameObject.parent == marketplaceGroup)
+        {
+            int at = tile.transform.GetSiblingIndex();
+            var dummy = new SceneObject(engine, "Marketplace Dummy", marketplaceGroup);
+            dummy.transform.SetSiblingIndex(at);
+        }
+        if (cardLayer != null) tile.gameObject.SetParent(cardLayer, true);
+    }
+
+    /// <summary>
+    /// Seat 1 takes a boneyard tile (a tap on it): allowed only while seat 1 must draw. Returns false when the
+    /// tap does nothing.
+    /// </summary>
+    public bool DrawForLocalPlayer(CardData tile)
+    {
+        if (gameState != GameState.marketplace || whatPlayerIsMakingTurn != 1 || tile.status != CardData.Status.inDeck) return false;
+        bool found = CheckDominoFromMarketplace(tile);
+        UpdateCardStatus(tile, 1);
+        drawn?.Invoke(tile);
+        var centre = Vector3.Zero;
+        MarkerSpan(out centre);
+        LeaveDummyInMarketplace(tile);
+        var t = tile.transform;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+        t.size = TileSize;
+        t.localScale = new Vector3(baseCardScale, baseCardScale, 1);
+        StartRoutine(MoveOverSeconds(tile.gameObject, centre, 0.1f));
+        StartRoutine(SortDeck("sort_ended", 0.11f));
+        if (found) { localPlayerToMove?.Invoke(); return true; }
+        if (MarketplaceTiles() > 0) { localPlayerToMove?.Invoke(); return true; }
+        marketplaceDropZone?.SetActive(false);
+        CrossFade(marketplace, 0, 0.3f, 1f);
+        ShowHideMarketplace(false);
+        if (isOnline) SendOlineCheckNextTurn();
+        InvokeAfter(1.5f, CheckNextTurn);
+        return true;
+    }
+
+    // ---- the round end ------------------------------------------------------------------------
+
+    public void GameEnded(bool isFish)
+    {
+        openBotCards = true;
+        for (int n = 2; n <= totalPlayers; n++) StartRoutine(AISortDeck(n, 0));
+
+        ScoreRound(isFish);
+
+        lastEliminatedPlayer = 0;
+        if (gameTypeID != 3)
+            for (int n = 1; n <= totalPlayers; n++)
+                if (PointsOf(n) > 100 && IsActive(n)) { playerIsActive[SeatKeys.Of(n)] = false; lastEliminatedPlayer = n; }
+        // A seat already out stays the last one over 100 for the quest's reading.
+        if (lastEliminatedPlayer == 0 && gameTypeID != 3)
+            for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 100) lastEliminatedPlayer = n;
+
+        if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
+
+        var results = MakeResults();
+        if (!isOnline) SaveGame();
+        bool windowOpened = GameProfile.RecordRoundResult(results);
+        if (isOnline) foreach (var timer in playerTimers.Values) timer?.DisableTimer();
+
+        bool someoneScored = false;
+        for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 0) someoneScored = true;
+        if (someoneScored)
+        {
+            firstTurnPlayer = whatPlayerIsMakingTurn;
+            gameRound++;
+        }
+        gameState = GameState.idle;
+
+        if (roundEnded != null) roundEnded(results);
+        else if (!windowOpened) GoOnWithoutResultsWindow();
+    }
+
+    public GameResults MakeResults()
+    {
+        var results = new GameResults { points = new int[totalPlayers], draftPoints = new int[totalPlayers] };
+        for (int n = 1; n <= totalPlayers; n++)
+        {
+            var key = SeatKeys.Of(n);
+            results.points[n - 1] = playerPoints.GetValueOrDefault(key);
+            results.draftPoints[n - 1] = playerDraftPoints.GetValueOrDefault(key) + playerEggs.GetValueOrDefault(key);
+        }
+        return results;
+    }
+
+    /// <summary>The seats still in play.</summary>
+    public int ActiveSeats()
+    {
+        int n = 0;
+        for (int s = 1; s <= totalPlayers; s++) if (IsActive(s)) n++;
+        return n;
+    }
+
+    /// <summary>The end-of-game decision for the current totals.</summary>
+    public GameOutcome Outcome()
+    {
+        var totals = new int[totalPlayers];
+        for (int n = 1; n <= totalPlayers; n++) totals[n - 1] = PointsOf(n);
+        var profile = G.O?.PlayerData;
+        return GameOutcome.Decide(gameTypeID, totals, questMode, profile?.gameMustGoOn ?? true, ActiveSeats());
+    }
+
+    /// <summary>
+    /// Without a results window the game goes on by itself: the next round after a pause, or the end of the
+    /// game with its saved rows cleared.
+    /// </summary>
+    void GoOnWithoutResultsWindow()
+    {
+        var outcome = Outcome();
+        if (!outcome.gameOver) { InvokeAfter(3f, StartNewRound); return; }
+        Log.Write("Game over, winner seat " + outcome.winner);
+        EndGame(outcome);
+    }
+
+    /// <summary>What the end of a single-device game clears: its saved rows and, outside quests, one of each gadget.</summary>
+    public void EndGame(GameOutcome outcome)
+    {
+        GameContent.DeleteSavedGames(gameTypeID, questMode);
+        if (!questMode) GameContent.UseUpGadgets();
+    }
+
+    // ---- leaving ------------------------------------------------------------------------------
+
+    public void ExitGame()
+    {
+        var layer = SceneObject.Find(engine, "GUI Layer1") ?? canvas;
+        if (engine.resources.Contains("DialogGameWindowUIE") && layer != null)
+        {
+            engine.resources.Instantiate("DialogGameWindowUIE", layer);
+            return;
+        }
+        ListenerBackToMenu("ExitGame", "Exit");
+    }
+
+    public void ListenerBackToMenu(string subject, string button)
+    {
+        if (subject != "ExitGame") return;
+        var loader = G.O?.SceneLoader;
+        if (button == "Exit") { if (loader != null) loader.Load("MainMenu"); else engine.scenes.Load("MainMenu"); }
+        else if (button == "Replay") { if (loader != null) loader.Load("SinglePlayer"); else engine.scenes.Load("SinglePlayer"); }
+    }
+
+    // ---- what the networked controller replaces ---------------------------------------------------
+
+    public virtual void SendOlineCheckNextTurn() { }
+    public virtual void ShowHideMarketplace(bool show) { }
+    public virtual void TimeIsOut() { }
+}

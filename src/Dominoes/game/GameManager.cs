@@ -1,0 +1,329 @@
+using System.Collections;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// The game controller of the scene "SinglePlayer": sets up the seats, runs the rounds (deal, first turn,
+/// turns, draws, passes, blocked games, round end) and owns every piece of per-game state. Every move of a
+/// player, a bot or a remote seat goes through it.
+/// </summary>
+public partial class GameManager : Component
+{
+    public enum GameState { idle = 0, draw = 1, playerTurn = 2, marketplace = 3, dealCardsAfterTurn = 4, waitingForSync = 5 }
+
+    // ---- scene objects -----------------------------------------------------------------------
+    public Template? dominoTemplate;
+    public SceneObject? deckPlacer, startPosition;
+    public Template? nextTurnTemplate;
+    public SceneObject? topBoundZone, bottomBoundZone;
+    public SceneObject? playerDominoLeftMarker, playerDominoRightMarker;
+    public SceneObject? marketplace;
+    public SceneObject? marketplaceGroup;
+    public Template? dominoPlacedAnimation;
+    public Text? marketplaceCount;
+    public SceneObject? playerDominoesCounter;
+    public SceneObject? pointTester;
+    public SceneObject? marketplaceDropZone;
+    public Template? mugginsPointsTemplate;
+    /// <summary>Reference object whose size is one tile's (width × height, height the long side).</summary>
+    public SceneObject? dominoSize;
+
+    // ---- state -------------------------------------------------------------------------------
+    public List<CardData> deck = new();
+    public List<CardData> cardsOnTable = new();
+    public SceneObject? canvas;
+    public CardData? requiredDominoForTheFirstTurn;
+    public bool requiredDoubleForTheFirstTurn = false;
+    public Sprite[] coverSheets = Array.Empty<Sprite>(), cardSheets = Array.Empty<Sprite>();
+    /// <summary>The tile pictures' folder of the current cover: "bones/" + cover.</summary>
+    public string atlas = "bones/" + GameContent.DefaultCover;
+    public string gameType = "transfer";
+    public int gameTypeID = 1;
+    public int totalPlayers = 4;
+    public int dominoesOnHands = 7;
+    public float baseCardScale = 0.9f, distanceBetweenDominoes = 5, marketPlaceDominoScale = 1.15f, botDominoScale = 0.1f;
+    public float aiPlaceCardTime = 0.5f;
+    public float placeCardTime = 0.2f;
+    public float dominoPlacedAnimationTimeScale = 1;
+    public int coverNumber = 1;
+    public int cardsPerPlayer = 6;
+    public bool openBotCards = false;
+    public bool isLoadedGame = false;
+    public int savedGameID = 0, botGroupID = 0;
+    public bool questMode = false;
+    public int questModePlayerDominoesOnHand = 5;
+    public int playersLeft;
+    public CardData? firstPlacedDomino;
+    public SceneObject? startPoint;
+    public int whatPlayerIsMakingTurn = 0;
+    public int gameRound = 1;
+    public int gameTurn = 0;
+    public int firstTurnPlayer = 0;
+    public GameState gameState = GameState.idle;
+    public int normalSpeed = 1, fastSpeed = 3, gameSpeed = 1;
+    public string? lastAction = null;
+    public Dictionary<string, Player> players = new();
+    public SceneObject? cardLayer, tableCardLayer;
+    public float globalScale = 1;
+    public bool isOnline = false;
+    public bool dragBlocked = false;
+    public Dictionary<string, SceneObject?> attackingIndicators = new(), inactiveIndicators = new(), attackingGlow = new();
+    public Dictionary<string, SceneObject?> chatBubble = new();
+    public Dictionary<string, SceneObject?> basePlayerObject = new();
+    public Dictionary<string, Text?> dominoesLeft = new();
+    public Dictionary<string, TimerFiller?> playerTimers = new();
+    public Dictionary<string, int> playerTimeouts = new();
+    public Dictionary<string, bool> playerIsActive = new();
+    public Dictionary<string, int> playerPoints = new(), playerDraftPoints = new(), playerEggs = new();
+    public bool[] activeGadgets = Array.Empty<bool>();
+    public AI? AI;
+
+    // ---- our own additions -------------------------------------------------------------------
+    /// <summary>The generator of shuffles, thinking delays and draws; every rule's randomness comes from it.</summary>
+    public GameRandom random = GameRandom.Shared;
+    /// <summary>The highest seat over 100 points after the last round end (the quest reads it).</summary>
+    public int lastEliminatedPlayer;
+    /// <summary>Seat 1 is played by the bot's decision too (simulation and demonstration games).</summary>
+    public bool autoPlaySeat1;
+    /// <summary>The next-turn check that follows is for a placement rather than a pass.</summary>
+    bool _afterPlacement;
+
+    /// <summary>A tile is about to be placed on an end (before anything changes).</summary>
+    public event Action<CardData, NextTurnHandler>? placing;
+    /// <summary>A tile has been placed and recorded.</summary>
+    public event Action<CardData>? placed;
+    /// <summary>A tile has been drawn from the boneyard into a hand.</summary>
+    public event Action<CardData>? drawn;
+    /// <summary>Seat 1 is to move (it may play, or must draw).</summary>
+    public event Action? localPlayerToMove;
+    /// <summary>A round has ended and been scored; the results are the cumulative totals.</summary>
+    public event Action<GameResults>? roundEnded;
+
+    static GameManager? _instance;
+
+    /// <summary>The controller of the running game scene, if any.</summary>
+    public static GameManager? Find(Engine engine) =>
+        _instance != null && _instance.alive && _instance.engine == engine ? _instance : null;
+
+    public Player? PlayerAt(int seat) => players.TryGetValue(SeatKeys.Of(seat), out var p) ? p : null;
+    public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
+    public int PointsOf(int seat) => playerPoints.TryGetValue(SeatKeys.Of(seat), out var p) ? p : 0;
+
+    // ---- scene start ---------------------------------------------------------------------------
+
+    protected internal override void OnCreated()
+    {
+        _instance = this;
+        var screen = engine.screen;
+        globalScale = screen.width / 784f;
+        canvas ??= SceneObject.Find(engine, "GUI Layer");
+        atlas = "bones/" + GameContent.CoverPic();
+        var profile = G.O?.PlayerData;
+        if (profile != null)
+        {
+            totalPlayers = profile.playersCount;
+            gameTypeID = profile.gameTypeID;
+            questMode = profile.isQuestGame;
+        }
+        if (questMode)
+        {
+            totalPlayers = 4;
+            gameTypeID = G.O?.QuestMode?.currentQuestGameType ?? gameTypeID;
+        }
+        if (totalPlayers is < 2 or > 4) { Log.Write("GameManager: seats " + totalPlayers + " out of range, playing 2"); totalPlayers = 2; }
+        if (gameTypeID is < 1 or > 4) { Log.Write("GameManager: game type " + gameTypeID + " unknown, playing 1"); gameTypeID = 1; }
+
+        for (int n = 1; n <= 4; n++) playerIsActive[SeatKeys.Of(n)] = n <= totalPlayers;
+        playersLeft = totalPlayers;
+        ResumeSavedGame();
+        dominoesOnHands = HandSize(totalPlayers, gameTypeID);
+        if (playersLeft == 2) dominoesOnHands = 7;
+    }
+
+    /// <summary>The hand size of a game by its seats and type.</summary>
+    public static int HandSize(int seats, int gameTypeID) => gameTypeID switch
+    {
+        4 => 7,
+        3 => seats == 2 ? 7 : 5,
+        _ => seats == 4 ? 5 : 7,
+    };
+
+    protected internal override void OnStarted()
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var key = SeatKeys.Of(n);
+            var seatObject = canvas?.Find("Player" + n);
+            if (n > totalPlayers) { seatObject?.SetActive(false); continue; }
+            var p = new Player { playerName = "Player " + n };
+            var profile = G.O?.PlayerData;
+            if (n == 1 && profile != null)
+            {
+                p.playerName = profile.username;
+                p.playerLevel = profile.level;
+                p.playerID = profile.id;
+                p.isPremium = profile.is_premium;
+            }
+            players[key] = p;
+            attackingIndicators[key] = seatObject?.Find("Profile/Attacking Profile Icon");
+            inactiveIndicators[key] = seatObject?.Find("Profile/Profile Icon");
+            attackingGlow[key] = seatObject?.Find("Profile/Attacking Glow");
+            var timer = seatObject?.Find("Avatar/Timer")?.GetComponent<TimerFiller>();
+            if (timer != null) timer.enabled = false;
+            playerTimers[key] = timer;
+            var counter = seatObject?.Find("Dominoes Counter/Quantity")?.GetComponent<Text>();
+            if (counter != null) counter.text = "0";
+            dominoesLeft[key] = counter;
+            basePlayerObject[key] = seatObject;
+            if (!isLoadedGame || !playerPoints.ContainsKey(key)) playerPoints[key] = 0;
+            playerDraftPoints[key] = 0;
+            playerEggs[key] = 0;
+        }
+
+        var quest = G.O?.QuestMode;
+        if (questMode && quest != null && quest.maxQuestID > 0 && quest.currentQuestID > quest.maxQuestID)
+        {
+            G.O!.SceneLoader?.Load("MainMenu");
+            return;
+        }
+
+        AI ??= GetComponent<AI>() ?? gameObject.scene?.rootObjects.Select(o => o.GetComponentInChildren<AI>()).FirstOrDefault(a => a != null);
+        UpdateAvatars();
+        GenerateDeck();
+        GenerateStartPosition();
+        InitSettings();
+        ShuffleDeck();
+        StartRoutine(DealCards());
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        GameContent.StopLoop("ticking");
+        if (_instance == this) _instance = null;
+    }
+
+    // ---- events --------------------------------------------------------------------------------
+
+    /// <summary>The controller's mailbox for the short actions of the placement and the hand layout.</summary>
+    public void EventListener(string action)
+    {
+        if (string.IsNullOrEmpty(action)) return;
+        if (action == "domino_placed")
+        {
+            _afterPlacement = true;
+            CheckNextTurn();
+        }
+    }
+
+    // ---- helpers of the moves ------------------------------------------------------------------
+
+    static readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>
+    /// The four world corners of an object's rectangle, rounded, starting with the corner lowest and then
+    /// leftmost and going on in the rectangle's own order: bottom-left, top-left, top-right, bottom-right for
+    /// any quarter turn.
+    /// </summary>
+    public static Vector3[] GetObjectCorners(SceneObject obj)
+    {
+        var result = new Vector3[4];
+        GetObjectCorners(obj, result);
+        return result;
+    }
+
+    public static void GetObjectCorners(SceneObject obj, Vector3[] result)
+    {
+        obj.transform.GetWorldCorners(_corners);
+        int first = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            _corners[i] = new Vector3(MathF.Round(_corners[i].X), MathF.Round(_corners[i].Y), _corners[i].Z);
+        }
+        for (int i = 1; i < 4; i++)
+        {
+            var c = _corners[i]; var f = _corners[first];
+            if (c.Y < f.Y || (c.Y == f.Y && c.X < f.X)) first = i;
+        }
+        for (int i = 0; i < 4; i++) result[i] = _corners[(first + i) % 4];
+    }
+
+    /// <summary>Moves an object to a world position over some seconds, a share of the way each frame.</summary>
+    public IEnumerator MoveOverSeconds(SceneObject obj, Vector3 target, float seconds, Vector3? targetScale = null)
+    {
+        var t = obj.transform;
+        if (MotionMode.instant || seconds <= 0)
+        {
+            if (seconds > 0) yield return new WaitSeconds(seconds);
+            if (!obj.alive) yield break;
+            t.position = target;
+            if (targetScale != null) t.localScale = targetScale.Value;
+            yield break;
+        }
+        float elapsed = 0;
+        while (elapsed < seconds && obj.alive)
+        {
+            elapsed += Time.deltaTime;
+            float k = Math.Min(1f, elapsed / seconds);
+            t.position = Vector3.Lerp(t.position, target, k);
+            if (targetScale != null) t.localScale = Vector3.Lerp(t.localScale, targetScale.Value, k);
+            yield return null;
+        }
+        if (!obj.alive) yield break;
+        t.position = target;
+        if (targetScale != null) t.localScale = targetScale.Value;
+    }
+
+    /// <summary>Fades an object's group in (1) or out (0) after a delay; an object faded out is hidden at the end.</summary>
+    public void CrossFade(SceneObject? obj, int value, float secs, float delay)
+    {
+        if (obj == null) return;
+        if (value == 1) obj.SetActive(true);
+        StartRoutine(CrossFadeRoutine(obj, value, secs, delay));
+    }
+
+    IEnumerator CrossFadeRoutine(SceneObject obj, int value, float secs, float delay)
+    {
+        if (delay > 0) yield return new WaitSeconds(delay);
+        var group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
+        if (MotionMode.instant || secs <= 0)
+        {
+            if (secs > 0) yield return new WaitSeconds(secs);
+        }
+        else
+        {
+            float elapsed = 0;
+            while (elapsed < secs)
+            {
+                elapsed += Time.deltaTime;
+                group.alpha = Mathf.Lerp(group.alpha, value, Math.Min(1f, elapsed / secs));
+                yield return null;
+            }
+        }
+        group.alpha = value;
+        if (value == 0) obj.SetActive(false);
+    }
+
+    /// <summary>Open ends on the table, in the table's order; only those still in play (shown).</summary>
+    public void CollectOpenEnds(List<NextTurnHandler> into)
+    {
+        into.Clear();
+        if (tableCardLayer == null) return;
+        var children = tableCardLayer.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var o = children[i].gameObject;
+            if (!o.activeInHierarchy || o._destroyQueued) continue;
+            var end = o.GetComponent<NextTurnHandler>();
+            if (end != null) into.Add(end);
+        }
+    }
+
+    readonly List<NextTurnHandler> _ends = new();
+
+    /// <summary>A scratch list of the open ends, refreshed on each call (do not keep it).</summary>
+    public List<NextTurnHandler> OpenEnds()
+    {
+        CollectOpenEnds(_ends);
+        return _ends;
+    }
+}

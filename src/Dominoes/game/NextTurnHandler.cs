@@ -1,0 +1,409 @@
+using System.Collections;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// An open end of the line of play: where the next tile goes, the pips it must show and the way the line grows
+/// there. Placing a tile on it makes the following ends, then it goes.
+/// </summary>
+public class NextTurnHandler : Component
+{
+    public bool firstTurn = false;
+    /// <summary>Pips a tile must show; −10 takes any tile (the start position); −100 marks an end used up.</summary>
+    public int value = -10;
+    public GameManager? gameManager;
+    public string direction = "right";
+    public string prevDirection = "right";
+    public string realDirection = "right";
+    public string startDirection = "";
+    public SceneObject? tableCardLayer;
+    public float scaleTime = 0.3f;
+    public SceneObject? dominoSize;
+    public SceneObject? pointTester;
+    public CardData? prevDomino = null;
+    public bool isVibrating = false;
+    public string turnhandlerID = "";
+    public int currentStep = 0;
+    public int globalStep = 0;
+    public string[] rightDirections = { "right", "down", "left", "down" };
+    public string[] leftDirections = { "left", "up", "right", "up" };
+    public string[] crossUpDirections = { "up", "up", "left", "left", "up" };
+    public string[] crossDownDirections = { "down", "down", "right", "right", "down" };
+    public string[] crossLeftDirections = { "left", "left", "left", "down", "down", "down", "down", "down", "right", "right", "right", "down" };
+    public string[] crossRightDirections = { "right", "right", "right", "up", "up", "up", "up", "up", "left", "left", "left", "up" };
+    /// <summary>Ends made per row (linear: "line" + row) or per arm (cross: "line" + arm); emptied every round.</summary>
+    public static Dictionary<string, int> dominoesInLine = new();
+    public static Dictionary<string, int> totalInLine = new();
+    public int currentLine = 0;
+    public float globalScale;
+    public SceneObject? topBoundZone, bottomBoundZone;
+
+    Image? _image;
+    Animator? _animator;
+
+    protected internal override void OnCreated()
+    {
+        gameManager ??= GameManager.Find(engine);
+        tableCardLayer ??= gameManager?.tableCardLayer;
+        dominoSize ??= gameManager?.dominoSize;
+        globalScale = engine.screen.width / 784f;
+        _image = GetComponent<Image>();
+        _animator = GetComponent<Animator>();
+    }
+
+    protected internal override void OnStarted()
+    {
+        topBoundZone = gameManager?.topBoundZone;
+        bottomBoundZone = gameManager?.bottomBoundZone;
+        StartRoutine(CenterTable());
+    }
+
+    public bool Accepts(CardData tile) => value == tile.upValue || value == tile.downValue || value == -10;
+
+    public void ShowImage(bool on) { if (_image != null) _image.enabled = on; }
+
+    public void Vibrate()
+    {
+        if (isVibrating) return;
+        isVibrating = true;
+        _animator?.Play("Vibrate");
+    }
+
+    public void StopVibrate()
+    {
+        isVibrating = false;
+        _animator?.Play("Idle");
+    }
+
+    float TileHeight => dominoSize?.transform.size.Y ?? GameManager.TileSize.Y;
+    float TileWidthRef => dominoSize?.transform.size.X ?? GameManager.TileSize.X;
+    float LayerScale => tableCardLayer?.transform.lossyScale.X ?? 1;
+
+    public void SetNewPositions(CardData tile) => StartRoutine(SetPosition(tile));
+
+    // ---- placement ----------------------------------------------------------------------------
+
+    IEnumerator SetPosition(CardData tile)
+    {
+        if (!firstTurn && tile.upValue != value && tile.downValue != value) yield break;
+        var gm = gameManager!;
+
+        float angle = 0;
+        if (tile.isDouble) tile.valueForNextTurn = tile.upValue;
+        else
+        {
+            bool downMatches = tile.downValue == value;
+            tile.valueForNextTurn = downMatches ? tile.upValue : tile.downValue;
+            angle = downMatches ? DownHalfAngle(direction) : UpHalfAngle(direction);
+        }
+        if (tile.closedForCrossMode) tile.valueForNextTurn = 100;
+
+        float s = LayerScale;
+        var target = transform.position;
+        if (!firstTurn && tile.isDouble)
+        {
+            float w = TileWidthRef, h = TileHeight;
+            if (direction == "right") target.X += (w - h) / 2 * s;
+            else if (direction == "left") target.X += (h - w) / 2 * s;
+            if (direction is "right" or "left")
+            {
+                if (prevDirection == "up") target.Y += h / 4 * s;
+                else if (prevDirection == "down") target.Y -= h / 4 * s;
+            }
+            else target.Y += 1 * s;
+        }
+
+        tile.direction = direction;
+        if (direction is "left" or "right") tile.deckLine = currentLine;
+
+        ShowImage(false);
+        if (direction == "up" || prevDirection == "up") tile.transform.SetAsFirstSibling();
+        tile.transform.localEulerAngles = Vector3.Zero;
+        InvokeAfter(0.23f, () => PlacementEffect(target));
+        yield return MoveTile(tile, target, angle, gm.placeCardTime);
+        if (tile.noSound) tile.noSound = false;
+        else GameContent.PlaySound("domino_click");
+
+        yield return new WaitSeconds(0.5f);
+        MakeNewEnds(tile);
+        value = -100;
+        gm.EventListener("domino_placed");
+        Destroy(gameObject);
+    }
+
+    static float UpHalfAngle(string d) => d switch { "right" => 90, "left" => -90, "up" => -180, _ => 0 };
+    static float DownHalfAngle(string d) => d switch { "right" => -90, "left" => 90, "up" => 0, _ => -180 };
+
+    IEnumerator MoveTile(CardData tile, Vector3 target, float angle, float seconds)
+    {
+        var t = tile.transform;
+        var face = tile.frontRef?.transform;
+        var edge = tile.volumeRef?.transform;
+        if (!MotionMode.instant && seconds > 0)
+        {
+            float startAngle = face?.localEulerAngles.Z ?? 0;
+            if (startAngle > 180) startAngle -= 360;
+            var startScale = t.localScale;
+            float elapsed = 0;
+            while (elapsed < seconds)
+            {
+                elapsed += Time.deltaTime;
+                float k = Math.Min(1f, elapsed / seconds);
+                t.position = Vector3.Lerp(t.position, target, k);
+                t.localScale = Vector3.Lerp(startScale, Vector3.One, k);
+                var z = Mathf.Lerp(startAngle, angle, k);
+                if (face != null) face.localEulerAngles = new Vector3(0, 0, z);
+                if (edge != null) edge.localEulerAngles = new Vector3(0, 0, z);
+                yield return null;
+            }
+        }
+        else if (seconds > 0) yield return new WaitSeconds(seconds);
+        t.position = target;
+        t.localScale = Vector3.One;
+        if (face != null) face.localEulerAngles = new Vector3(0, 0, angle);
+        if (edge != null) edge.localEulerAngles = new Vector3(0, 0, angle);
+    }
+
+    void PlacementEffect(Vector3 at)
+    {
+        var gm = gameManager;
+        if (gm?.dominoPlacedAnimation == null || tableCardLayer == null || !tableCardLayer.alive) return;
+        var effect = gm.dominoPlacedAnimation.Instantiate(tableCardLayer);
+        effect.transform.SetAsFirstSibling();
+        effect.transform.position = at;
+        var animator = effect.GetComponent<Animator>();
+        if (animator != null) animator.speed = gm.dominoPlacedAnimationTimeScale;
+    }
+
+    // ---- the ends that follow ------------------------------------------------------------------
+
+    bool IsCross => gameManager != null && gameManager.gameTypeID is 2 or 3;
+
+    void MakeNewEnds(CardData tile)
+    {
+        if (IsCross)
+        {
+            if (firstTurn)
+                foreach (var arm in Arms) MakeCrossEnd(tile, arm);
+            else MakeCrossEnd(tile, startDirection);
+            return;
+        }
+        if (firstTurn)
+        {
+            MakeEnd(tile, LinearDirection("right"));
+            MakeEnd(tile, LinearDirection("left"));
+        }
+        else if (direction is "right" or "left")
+        {
+            var primary = MakeEnd(tile, LinearDirection(direction));
+            if (tile.deckLine != 0)
+            {
+                var secondary = MakeEnd(tile, LinearDirection(startDirection == "right" ? "down" : "up"));
+                CutBranch(primary, secondary);
+            }
+        }
+        else MakeEnd(tile, LinearDirection(direction));
+    }
+
+    static readonly string[] Arms = { "right", "left", "up", "down" };
+
+    static readonly Dictionary<string, string> _lineKeys = new();
+
+    static string LineKey(string suffix)
+    {
+        if (!_lineKeys.TryGetValue(suffix, out var key)) _lineKeys[suffix] = key = "line" + suffix;
+        return key;
+    }
+
+    static readonly Dictionary<int, string> _rowKeys = new();
+
+    static string RowKey(int row)
+    {
+        if (!_rowKeys.TryGetValue(row, out var key)) _rowKeys[row] = key = "line" + row;
+        return key;
+    }
+
+    /// <summary>The direction of a new end of the linear layout: straight while its row has room, else the arm's next turn.</summary>
+    public string LinearDirection(string wished)
+    {
+        var key = RowKey(currentLine);
+        int n = dominoesInLine.GetValueOrDefault(key);
+        if (wished is "left" or "right" && n < (currentLine == 0 ? 3 : 10))
+        {
+            dominoesInLine[key] = n + 1;
+            totalInLine[key] = totalInLine.GetValueOrDefault(key) + 1;
+            return wished;
+        }
+        globalStep = (globalStep + 1) % 4;
+        bool rightArm = startDirection == "right";
+        var d = (rightArm ? rightDirections : leftDirections)[globalStep];
+        if (d is "left" or "right") currentLine += rightArm ? 1 : -1;
+        return d;
+    }
+
+    void MakeCrossEnd(CardData tile, string arm)
+    {
+        var key = LineKey(arm);
+        int k = dominoesInLine.GetValueOrDefault(key);
+        var path = arm switch { "right" => crossRightDirections, "left" => crossLeftDirections, "up" => crossUpDirections, _ => crossDownDirections };
+        dominoesInLine[key] = k + 1;
+        MakeEnd(tile, path[Math.Min(k, path.Length - 1)]);
+    }
+
+    static readonly Vector3[] _c = new Vector3[4];
+
+    NextTurnHandler MakeEnd(CardData t, string d)
+    {
+        var gm = gameManager!;
+        var obj = gm.nextTurnTemplate!.Instantiate(tableCardLayer);
+        var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
+        end.gameManager = gm;
+        end.tableCardLayer = tableCardLayer;
+        end.dominoSize = dominoSize;
+        end.ShowImage(false);
+        end.direction = d;
+        end.prevDomino = t;
+        end.prevDirection = t.direction;
+        end.currentStep = currentStep + 1;
+        end.globalStep = globalStep;
+        end.currentLine = currentLine;
+        if (!IsCross) end.turnhandlerID = t.name;
+        end.startDirection = firstTurn ? d : startDirection;
+        end.value = firstTurn ? (t.isDouble ? t.upValue : d == "left" ? t.upValue : t.downValue) : t.valueForNextTurn;
+
+        float H = TileHeight, s = LayerScale;
+        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, _c);
+        Vector3 BL = _c[0], TL = _c[1], TR = _c[2];
+        var tp = t.transform.position;
+        float f = 0;
+        if (!firstTurn && d != t.direction)
+        {
+            f = H / 4;
+            if ((t.direction == "down" && d is "right" or "left") || (t.direction == "left" && d is "down" or "up")) f = -f;
+        }
+        float x, y, rot = 0;
+        switch (d)
+        {
+            case "up":
+                x = tp.X + (t.isDouble ? 0 : f * s); y = TL.Y + H / 2 * s; break;
+            case "down":
+                x = tp.X + (t.isDouble ? 0 : f * s); y = BL.Y - H / 2 * s; break;
+            case "right":
+                rot = 90;
+                if (t.direction == "up") { x = BL.X + H / 2 * s; y = TL.Y + f * s; }
+                else if (t.direction == "down") { x = BL.X + H / 2 * s; y = BL.Y + f * s; }
+                else { x = TR.X + H / 2 * s; y = tp.Y + f * s; }
+                break;
+            default:
+                rot = 90;
+                if (t.direction == "down") { x = TR.X - H / 2 * s; y = BL.Y + f * s; }
+                else if (t.direction == "up") { x = TR.X - H / 2 * s; y = TL.Y + f * s; }
+                else { x = BL.X - H / 2 * s; y = tp.Y + f * s; }
+                break;
+        }
+        obj.transform.position = new Vector3(x, y, 0);
+        obj.transform.localEulerAngles = new Vector3(0, 0, rot);
+        return end;
+    }
+
+    /// <summary>The bend test: the line turns when going on straight would make the table wider than the screen.</summary>
+    void CutBranch(NextTurnHandler primary, NextTurnHandler secondary)
+    {
+        secondary.gameObject.SetActive(false);
+        if (!TableBox(useFaces: true, out var box)) { Destroy(secondary.gameObject); return; }
+        float width = box.width + 30 * globalScale;
+        if (width > engine.screen.width)
+        {
+            primary.gameObject.SetActive(false);
+            Destroy(primary.gameObject);
+            secondary.gameObject.SetActive(true);
+            secondary.currentLine = currentLine;
+        }
+        else Destroy(secondary.gameObject);
+    }
+
+    // ---- keeping the table on screen ----------------------------------------------------------
+
+    /// <summary>The world box around the table's tiles (their faces, or the tile objects) and its shown ends.</summary>
+    bool TableBox(bool useFaces, out Rect box)
+    {
+        box = default;
+        if (tableCardLayer == null) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool any = false;
+        var children = tableCardLayer.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var o = children[i].gameObject;
+            if (!o.activeInHierarchy || o._destroyQueued) continue;
+            SceneObject? measured = null;
+            var card = o.GetComponent<CardData>();
+            if (card != null) measured = useFaces ? card.frontRef ?? o : o;
+            else if (o.GetComponent<NextTurnHandler>() != null) measured = o;
+            if (measured == null) continue;
+            measured.transform.GetWorldCorners(_c);
+            for (int k = 0; k < 4; k++)
+            {
+                x0 = Math.Min(x0, _c[k].X); x1 = Math.Max(x1, _c[k].X);
+                y0 = Math.Min(y0, _c[k].Y); y1 = Math.Max(y1, _c[k].Y);
+            }
+            any = true;
+        }
+        if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
+        return any;
+    }
+
+    static float BottomEdge(SceneObject? zone)
+    {
+        if (zone == null) return 0;
+        zone.transform.GetWorldCorners(_c);
+        return Math.Min(_c[0].Y, _c[3].Y);
+    }
+
+    IEnumerator CenterTable()
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (!TableBox(useFaces: true, out var box) || tableCardLayer == null) yield break;
+        var layer = tableCardLayer.transform;
+        float screenW = engine.screen.width, screenH = engine.screen.height;
+        float topY = topBoundZone != null ? BottomEdge(topBoundZone) : screenH;
+        float bottomY = BottomEdge(bottomBoundZone);
+        float tableW = box.width + 30 * globalScale;
+        float tableH = box.height + (screenH - topY) + bottomY;
+        float hStep = (tableW - screenW) / 30 / 100;
+        float vStep = (tableH - screenH) / 30 / 100;
+        for (int guard = 0; (tableW > screenW || tableH > screenH) && guard < 600; guard++)
+        {
+            float step = tableH - screenH > tableW - screenW ? vStep : hStep;
+            float scale = layer.localScale.X - step;
+            if (step <= 0 || scale < 0.05f) break;
+            layer.localScale = new Vector3(scale, scale, 1);
+            if (!MotionMode.instant) yield return null;
+            if (!TableBox(useFaces: true, out box)) yield break;
+            topY = topBoundZone?.transform.position.Y ?? screenH;
+            bottomY = bottomBoundZone?.transform.position.Y ?? 0;
+            tableW = box.width + 30 * globalScale;
+            tableH = box.height + (screenH - topY) + bottomY;
+        }
+
+        if (!TableBox(useFaces: false, out box)) yield break;
+        var p = layer.position;
+        var target = new Vector3(
+            p.X - (box.xMin - (screenW - box.xMax)) / 2,
+            p.Y - (box.yMin - (screenH - box.yMax)) / 2 - (screenH - topY - bottomY) / 2, p.Z);
+        if (MotionMode.instant)
+        {
+            yield return new WaitSeconds(scaleTime);
+            layer.position = target;
+            yield break;
+        }
+        float elapsed = 0;
+        while (elapsed < scaleTime)
+        {
+            elapsed += Time.deltaTime;
+            layer.position = Vector3.Lerp(layer.position, target, Math.Min(1f, elapsed / scaleTime));
+            yield return null;
+        }
+        layer.position = target;
+    }
+}
