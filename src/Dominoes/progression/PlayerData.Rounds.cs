@@ -53,8 +53,8 @@ public partial class PlayerData
         {
             for (int seat = 1; seat <= MaxSeats; seat++)
             {
-                sums[seat - 1] += Scores(round, seat);
-                draftSums[seat - 1] += DraftScores(round, seat);
+                sums[seat - 1] += round.Score(seat);
+                draftSums[seat - 1] += round.DraftScore(seat);
             }
         }
         Log.Write("currentGameScores.Count: " + currentGameScores.Count);
@@ -70,7 +70,7 @@ public partial class PlayerData
         for (int seat = 1; seat <= MaxSeats; seat++)
         {
             int i = seat - 1;
-            SetScores(scores, seat, i < points.Length ? points[i] : 0, i < draft.Length ? draft[i] : 0);
+            scores.Set(seat, i < points.Length ? points[i] : 0, i < draft.Length ? draft[i] : 0);
         }
         currentGameScores.Add(scores);
 
@@ -78,26 +78,5 @@ public partial class PlayerData
         var template = is_network ? GameOverNetworkWindowTemplate : GameOverWindowTemplate;
         if (ProfileScene.OpenWindowOnFirstCanvas(engine, template) == null)
             Log.Write("No " + template + " to show the round in this scene");
-    }
-
-    public static int Scores(RoundScores r, int seat) => seat switch
-    {
-        1 => r.playerScores1, 2 => r.playerScores2, 3 => r.playerScores3, 4 => r.playerScores4, _ => 0,
-    };
-
-    public static int DraftScores(RoundScores r, int seat) => seat switch
-    {
-        1 => r.playerDraftScores1, 2 => r.playerDraftScores2, 3 => r.playerDraftScores3, 4 => r.playerDraftScores4, _ => 0,
-    };
-
-    static void SetScores(RoundScores r, int seat, int points, int draft)
-    {
-        switch (seat)
-        {
-            case 1: r.playerScores1 = points; r.playerDraftScores1 = draft; break;
-            case 2: r.playerScores2 = points; r.playerDraftScores2 = draft; break;
-            case 3: r.playerScores3 = points; r.playerDraftScores3 = draft; break;
-            case 4: r.playerScores4 = points; r.playerDraftScores4 = draft; break;
-        }
     }
 }
