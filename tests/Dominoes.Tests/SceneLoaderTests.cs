@@ -150,14 +150,14 @@ public class SceneLoaderTests
     public void Game_boots_through_its_loading_screen_and_the_bar_fills()
     {
         using var game = new TestGame();
+        LoadingView? view = null;
+        game.engine.scenes.sceneLoaded += (s, _) => view ??= SceneObject.Find(game.engine, "Loading Canvas")?.GetComponent<LoadingView>();
         game.Boot();
         var loader = G.O.SceneLoader;
         Assert.Equal("LoadingScene", loader.loadingSceneName);
         Assert.Equal("Main", loader.previousSceneName);
-        var view = SceneObject.Find(game.engine, "Loading Canvas")?.GetComponent<LoadingView>();
         Assert.NotNull(view);
         Assert.Equal(1f, view!.target);
-        game.host.RunFor(1f);
         Assert.Null(SceneObject.Find(game.engine, "Loading Canvas"));
         Assert.Null(loader.loading.op);
         Assert.Equal("MainMenu", game.engine.scenes.activeScene?.name);

@@ -6,7 +6,7 @@ namespace Dominoes.App;
 /// The one way the game changes scenes: directly, or behind a loading scene that shows the progress of the
 /// next scene's background load. Counts every opening and announces every change.
 /// </summary>
-public class SceneLoader : MegaBehavior
+public class SceneLoader : MegaBehavior, ISceneChangeSource
 {
     /// <summary>Called with the scene being loaded and its progress from 0 to 1.</summary>
     public delegate void ProgressListener(string sceneName, float progress);
@@ -115,9 +115,11 @@ public class SceneLoader : MegaBehavior
             var finished = loading;
             InvokeAfter(delayBeforHideLoadingScene, () =>
             {
-                engine.scenes.UnloadAsync(loadingSceneName);
+                // Free only once the loading scene has really gone, so the next load cannot meet it on screen.
+                var unload = engine.scenes.UnloadAsync(loadingSceneName);
                 engine.resources.UnloadUnused();
-                finished.op = null;
+                if (unload == null) finished.op = null;
+                else unload.completed += _ => finished.op = null;
             });
         }
         else

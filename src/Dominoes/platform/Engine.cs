@@ -54,6 +54,9 @@ public sealed class Engine
     public IBrowser browser = new LoggingBrowser();
     public readonly LocalNotifications notifications;
     public readonly int mainThreadId;
+    /// <summary>A list the per-frame passes reuse for the scene roots, so a frame allocates nothing for them.</summary>
+    internal readonly List<SceneObject> rootsScratch = new();
+    internal readonly List<SceneObject> drawRootsScratch = new();
 
     /// <summary>Raised after the layout pass of every frame, before end-of-frame work: hosts draw here.</summary>
     public event Action? Rendering;

@@ -191,6 +191,19 @@ public sealed class SceneManager
         root.SetSceneRecursive(_persistent);
     }
 
+    /// <summary>Fills <paramref name="into"/> with every root of the loaded, activated scenes, kept ones first.</summary>
+    internal void CollectRoots(List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var r in _persistent.roots) into.Add(r.gameObject);
+        for (int i = 0; i < _loaded.Count; i++)
+        {
+            var s = _loaded[i];
+            if (!s.isActivated) continue;
+            foreach (var r in s.roots) into.Add(r.gameObject);
+        }
+    }
+
     internal IEnumerable<SceneObject> AllRoots()
     {
         foreach (var r in _persistent.roots.ToArray()) yield return r.gameObject;

@@ -96,13 +96,30 @@ public sealed class Transform
     }
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
-    public Rect rect
+    public Rect rect => RectIn(ParentRect);
+
+    /// <summary>The rectangle inside a parent rectangle that the caller already knows (the draw walk goes top down).</summary>
+    internal Rect RectIn(Rect parentRect)
     {
-        get
+        float w = parentRect.width * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X;
+        float h = parentRect.height * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y;
+        return new Rect(-_pivot.X * w, -_pivot.Y * h, w, h);
+    }
+
+    /// <summary>The local matrix inside a known parent rectangle; unrotated objects skip the rotation.</summary>
+    internal Matrix4x4 LocalMatrixIn(Rect parentRect)
+    {
+        var ax = _anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X;
+        var ay = _anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y;
+        float px = parentRect.x + parentRect.width * ax + _anchoredPosition.X;
+        float py = parentRect.y + parentRect.height * ay + _anchoredPosition.Y;
+        if (_euler == Vector3.Zero)
         {
-            var s = size;
-            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+            var m = Matrix4x4.CreateScale(_scale);
+            m.M41 = px; m.M42 = py; m.M43 = _z;
+            return m;
         }
+        return Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateFromQuaternion(EulerToQuaternion(_euler)) * Matrix4x4.CreateTranslation(px, py, _z);
     }
 
     /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>
@@ -150,8 +167,7 @@ public sealed class Transform
 
     public Vector3 localScale { get => _scale; set => _scale = value; }
 
-    public Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 localMatrix => LocalMatrixIn(ParentRect);
 
     // ---- world transform -------------------------------------------------------------------
 

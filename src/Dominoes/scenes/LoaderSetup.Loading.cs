@@ -8,5 +8,7 @@ public static partial class LoaderSetup
         // Long enough for the bar to be seen full, short enough not to hold the player up.
         loader.delayBeforHideLoadingScene = 0.25f;
         loader.unloadLoadingScene = true;
+        // The window invoker of each menu listens to the registry's loader.
+        WindowsInvoker.DefaultSceneChanges = () => G.O?.SceneLoader;
     }
 }

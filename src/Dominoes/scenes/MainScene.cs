@@ -30,6 +30,7 @@ public static class MainScene
         global.AdsAgent = root.AddComponent<AdsAgent>();
         global.QuestMode = root.AddComponent<QuestMode>();
         root.AddComponent<DoNotDestroy>();
+        ProgressStoreAdapter.Install();
 
         var startup = new SceneObject("Startup");
         var hand = startup.AddComponent<onGlobalsLoaded>();

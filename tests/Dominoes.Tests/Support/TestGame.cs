@@ -21,6 +21,8 @@ public sealed class TestGame : IDisposable
         GameBoot.Start(engine, nextScene);
         var target = nextScene ?? SceneCatalog.MainMenu;
         host.RunUntil(() => engine.scenes.activeScene?.name == target, maxFrames);
+        // The loader drops requests until its loading screen has gone; tests go on from an idle loader.
+        host.RunUntil(() => G.O?.SceneLoader?.loading.op == null, maxFrames);
         return this;
     }
 

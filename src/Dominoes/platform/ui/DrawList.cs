@@ -31,12 +31,17 @@ public sealed class DrawCommand
 /// </summary>
 public static class Renderer
 {
-    /// <summary>Fills <paramref name="list"/> with this frame's draw commands, reusing its items.</summary>
+    /// <summary>
+    /// Fills <paramref name="list"/> with this frame's draw commands. The commands already in the list are
+    /// reused, so a host that keeps one list allocates nothing for an unchanged screen.
+    /// </summary>
     public static void Collect(Engine engine, List<DrawCommand> list)
     {
-        list.Clear();
-        foreach (var root in OrderedRoots(engine))
-            Walk(root, Matrix4x4.Identity, 1f, null, list, drawOnly: true, hitTest: null);
+        var sink = new DrawSink(list);
+        var roots = OrderedRoots(engine, engine.drawRootsScratch);
+        for (int i = 0; i < roots.Count; i++)
+            Walk(roots[i], Matrix4x4.Identity, default, 1f, null, sink, drawOnly: true, hitTest: null);
+        sink.Finish();
     }
 
     public static List<DrawCommand> Collect(Engine engine)
@@ -46,12 +51,58 @@ public static class Renderer
         return list;
     }
 
-    internal static List<SceneObject> OrderedRoots(Engine engine)
+    internal static List<SceneObject> OrderedRoots(Engine engine) => new(OrderedRoots(engine, new List<SceneObject>()));
+
+    /// <summary>The active roots by canvas sorting order (stable; objects without a canvas at order 0), into <paramref name="into"/>.</summary>
+    static List<SceneObject> OrderedRoots(Engine engine, List<SceneObject> into)
     {
-        var roots = engine.Roots().Where(r => r.activeInHierarchy).ToList();
-        // Stable sort by the canvas sorting order; objects without a canvas draw at order 0.
-        return roots.Select((r, i) => (r, i, order: r.GetComponent<Canvas>()?.sortingOrder ?? 0))
-            .OrderBy(t => t.order).ThenBy(t => t.i).Select(t => t.r).ToList();
+        engine.scenes.CollectRoots(into);
+        int n = 0;
+        for (int i = 0; i < into.Count; i++)
+            if (into[i].activeInHierarchy) into[n++] = into[i];
+        into.RemoveRange(n, into.Count - n);
+        // Insertion sort: stable, and the handful of roots is nearly always in order already.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            int order = SortingOrder(item);
+            int j = i - 1;
+            while (j >= 0 && SortingOrder(into[j]) > order) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = item;
+        }
+        return into;
+    }
+
+    static int SortingOrder(SceneObject root) => root.GetComponent<Canvas>()?.sortingOrder ?? 0;
+
+    /// <summary>Writes commands into a list, reusing the ones it already holds.</summary>
+    internal sealed class DrawSink
+    {
+        readonly List<DrawCommand> _list;
+        int _count;
+        public DrawSink(List<DrawCommand> list) { _list = list; }
+
+        public DrawCommand Next()
+        {
+            DrawCommand cmd;
+            if (_count < _list.Count)
+            {
+                cmd = _list[_count];
+                cmd.image = null; cmd.text = null; cmd.layout = null;
+            }
+            else
+            {
+                cmd = new DrawCommand();
+                _list.Add(cmd);
+            }
+            _count++;
+            return cmd;
+        }
+
+        public void Finish()
+        {
+            if (_count < _list.Count) _list.RemoveRange(_count, _list.Count - _count);
+        }
     }
 
     internal sealed class HitTest
@@ -60,11 +111,11 @@ public static class Renderer
         public SceneObject? hit;
     }
 
-    internal static void Walk(SceneObject o, Matrix4x4 parentWorld, float alpha, Rect? clip, List<DrawCommand>? list, bool drawOnly, HitTest? hitTest, bool blocks = true)
+    internal static void Walk(SceneObject o, Matrix4x4 parentWorld, Rect parentRect, float alpha, Rect? clip, DrawSink? list, bool drawOnly, HitTest? hitTest, bool blocks = true)
     {
         if (!o.activeInHierarchy) return;
         var t = o.transform;
-        var world = t.localMatrix * parentWorld;
+        var world = t.LocalMatrixIn(parentRect) * parentWorld;
         Graphic? graphic = null;
         RectMask? mask = null;
         foreach (var c in o._components)
@@ -81,7 +132,7 @@ public static class Renderer
             }
         }
         if (list != null && alpha <= 0.001f) return; // nothing below shows
-        var r = t.rect;
+        var r = t.RectIn(parentRect);
         if (graphic != null)
         {
             if (list != null && (mask == null || mask.showMaskGraphic)) Emit(list, o, graphic, world, r, alpha, clip);
@@ -102,7 +153,7 @@ public static class Renderer
         }
         var children = t._children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i].gameObject, world, alpha, clip, list, drawOnly, hitTest, blocks);
+            Walk(children[i].gameObject, world, r, alpha, clip, list, drawOnly, hitTest, blocks);
     }
 
     static Rect Bounds(Matrix4x4 m, Rect r)
@@ -115,31 +166,24 @@ public static class Renderer
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
-    static void Emit(List<DrawCommand> list, SceneObject o, Graphic g, Matrix4x4 world, Rect r, float alpha, Rect? clip)
+    static void Emit(DrawSink list, SceneObject o, Graphic g, Matrix4x4 world, Rect r, float alpha, Rect? clip)
     {
         var color = g.color;
         color.a *= alpha;
         if (color.a <= 0.001f) return;
-        var cmd = new DrawCommand
-        {
-            obj = o, world = world, localRect = r, color = color, clip = clip,
-            c0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), world),
-            c1 = Vector2.Transform(new Vector2(r.xMin, r.yMax), world),
-            c2 = Vector2.Transform(new Vector2(r.xMax, r.yMax), world),
-            c3 = Vector2.Transform(new Vector2(r.xMax, r.yMin), world),
-        };
-        if (g is Image img)
-        {
-            if (img.sprite == null && img.color.a <= 0) return;
-            cmd.kind = DrawKind.Image; cmd.image = img;
-        }
-        else if (g is Text txt)
-        {
-            if (txt.text.Length == 0) return;
-            cmd.kind = DrawKind.Text; cmd.text = txt; cmd.layout = txt.GetLayout();
-        }
+        var img = g as Image;
+        var txt = g as Text;
+        if (img != null) { if (img.sprite == null && img.color.a <= 0) return; }
+        else if (txt != null) { if (txt.text.Length == 0) return; }
         else return;
-        list.Add(cmd);
+        var cmd = list.Next();
+        cmd.obj = o; cmd.world = world; cmd.localRect = r; cmd.color = color; cmd.clip = clip;
+        cmd.c0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), world);
+        cmd.c1 = Vector2.Transform(new Vector2(r.xMin, r.yMax), world);
+        cmd.c2 = Vector2.Transform(new Vector2(r.xMax, r.yMax), world);
+        cmd.c3 = Vector2.Transform(new Vector2(r.xMax, r.yMin), world);
+        if (img != null) { cmd.kind = DrawKind.Image; cmd.image = img; }
+        else { cmd.kind = DrawKind.Text; cmd.text = txt; cmd.layout = txt!.GetLayout(); }
     }
 }
 
@@ -150,7 +194,7 @@ public static class Raycaster
     {
         var test = new Renderer.HitTest { point = point };
         foreach (var root in Renderer.OrderedRoots(engine))
-            Renderer.Walk(root, Matrix4x4.Identity, 1f, null, null, drawOnly: false, hitTest: test);
+            Renderer.Walk(root, Matrix4x4.Identity, default, 1f, null, null, drawOnly: false, hitTest: test);
         return test.hit;
     }
 }

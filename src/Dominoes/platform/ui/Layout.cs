@@ -27,11 +27,18 @@ public abstract class LayoutGroup : Component
 
     internal abstract void Arrange();
 
+    readonly List<Transform> _laidOut = new();
+    private protected readonly List<Vector2> _sizes = new();
+
+    /// <summary>The children the group places, in order. The list is the group's own and is refilled on each call.</summary>
     protected List<Transform> LaidOutChildren()
     {
-        var list = new List<Transform>();
-        foreach (var c in transform.children)
+        var list = _laidOut;
+        list.Clear();
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.gameObject.activeSelf) continue;
             var le = c.gameObject.GetComponent<LayoutElement>();
             if (le != null && le.ignoreLayout) continue;
@@ -89,7 +96,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
         if (reverseArrangement) kids.Reverse();
         var box = transform.size;
         float innerW = box.X - padding.left - padding.right, innerH = box.Y - padding.top - padding.bottom;
-        var sizes = kids.Select(PreferredSize).ToList();
+        var sizes = _sizes;
+        sizes.Clear();
+        for (int i = 0; i < kids.Count; i++) sizes.Add(PreferredSize(kids[i]));
         float main = 0;
         for (int i = 0; i < sizes.Count; i++) main += horizontal ? sizes[i].X : sizes[i].Y;
         main += spacing * Math.Max(0, kids.Count - 1);
@@ -125,7 +134,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public float PreferredLength()
     {
         var kids = LaidOutChildren();
-        float main = kids.Sum(k => horizontal ? PreferredSize(k).X : PreferredSize(k).Y) + spacing * Math.Max(0, kids.Count - 1);
+        float main = spacing * Math.Max(0, kids.Count - 1);
+        for (int i = 0; i < kids.Count; i++) main += horizontal ? PreferredSize(kids[i]).X : PreferredSize(kids[i]).Y;
         return main + (horizontal ? padding.left + padding.right : padding.top + padding.bottom);
     }
 }
@@ -207,8 +217,11 @@ public static class Layout
 {
     public static void Run(Engine engine)
     {
-        foreach (var root in engine.Roots())
+        var roots = engine.rootsScratch;
+        engine.scenes.CollectRoots(roots);
+        for (int i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (!root.activeInHierarchy) continue;
             root.GetComponent<Canvas>()?.Fit();
             Walk(root);
