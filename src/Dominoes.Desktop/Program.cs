@@ -89,15 +89,18 @@ public static class Program
         {
             var work = win.workTimes.Skip(10).OrderBy(t => t).ToList();
             var interval = win.frameTimes.Skip(10).OrderBy(t => t).ToList();
+            var game = win.gameTimes.Skip(10).OrderBy(t => t).ToList();
             using var p = Process.GetCurrentProcess();
             p.Refresh();
             var o = Console.Out;
             o.WriteLine($"window: scene {scene}, {frames} frames at {win.engine.screen.width}x{win.engine.screen.height}, display {win.engine.screen.refreshRate} Hz");
             if (work.Count > 0)
-                o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}");
+                o.WriteLine($"frame work (input, clear, game step, drawing): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}");
+            if (game.Count > 0)
+                o.WriteLine($"game step with drawing: median {Ms(Pct(game, 0.5))}, 99th {Ms(Pct(game, 0.99))}, worst {Ms(game[^1])}");
             if (interval.Count > 0)
                 o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}");
-            o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average");
+            o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average; {win.renderer.textureChanges / (double)frames:0.0} texture changes and {win.renderer.scissorChanges / (double)frames:0.0} scissor flushes a frame");
             o.WriteLine($"pictures painted: {win.textures.painted} in {win.textures.paintSeconds * 1000:0} ms");
             o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}");
         }, scene);
