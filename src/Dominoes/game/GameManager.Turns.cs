@@ -139,7 +139,7 @@ public partial class GameManager
 
     // ---- the first turn ---------------------------------------------------------------------
 
-    void FirstTurn()
+    internal void FirstTurn()
     {
         whatPlayerIsMakingTurn = 1;
         requiredDominoForTheFirstTurn = null;
