@@ -58,15 +58,15 @@ public sealed class AutoPlayer : Component
     {
         yield return new WaitUntil(() => ActiveScene == SceneCatalog.MainMenu && LoaderIdle && Menu() != null);
         // The menu fades in and refreshes the profile first.
-        yield return new WaitSeconds(1f);
+        yield return Frames(1f);
         var play = SceneObject.Find(engine, "GUI Layer/Menu/Body/Blocks/SingleBlock/PlayButton");
         if (play == null) { Finish("no play button in the menu"); yield break; }
         yield return Tap(play);
-        yield return new WaitSeconds(0.6f);
+        yield return Frames(0.6f);
 
         var menu = Menu()!;
         var count = menu.PlayersCountCountainer?.Find("Players" + players);
-        if (count != null) { yield return Tap(count); yield return new WaitSeconds(0.4f); }
+        if (count != null) { yield return Tap(count); yield return Frames(0.4f); }
 
         GameSelectElement? element = null;
         if (menu.gamesContainer != null)
@@ -83,7 +83,7 @@ public sealed class AutoPlayer : Component
         }
         if (seed != null) GameRandom.Shared.InitState(seed.Value);
         yield return Tap(element.StartButton);
-        yield return new WaitSeconds(0.8f);
+        yield return Frames(0.8f);
 
         // A saved game of the type asks whether to continue: a fresh game, so a seed gives the same game.
         var dialog = OpenDialog();
@@ -145,9 +145,9 @@ public sealed class AutoPlayer : Component
             }
             if (ContinueButton() is { } cont)
             {
-                yield return new WaitSeconds(thinkTime * 2);
+                yield return Frames(thinkTime * 2);
                 yield return Tap(cont);
-                yield return new WaitSeconds(0.5f);
+                yield return Frames(0.5f);
                 continue;
             }
             if (gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade)
@@ -181,7 +181,8 @@ public sealed class AutoPlayer : Component
                     continue;
                 }
             }
-            yield return null;
+            // Polled on game time, so a time-warped host still leaps over the bots' pauses.
+            yield return new WaitSeconds(0.1f);
         }
     }
 
@@ -261,6 +262,20 @@ public sealed class AutoPlayer : Component
         outcome = how;
         Log.Write("AutoPlayer: " + how + " after " + rounds + " rounds, " + drags + " drags, " + draws + " draws");
         finished.Invoke(how);
+    }
+
+    /// <summary>
+    /// Waits frame by frame: the screens' animations report taps at marked moments, which a time-warped host
+    /// would leap over in one long frame.
+    /// </summary>
+    static IEnumerator Frames(float seconds)
+    {
+        float elapsed = 0;
+        while (elapsed < seconds)
+        {
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
     }
 
     // ---- the mouse -------------------------------------------------------------------------
