@@ -102,6 +102,7 @@ public sealed class DesktopWindow : IDisposable
             previous = start;
 
             if (InputBridge.FullScreenToggleRequested()) ToggleFullScreen();
+            if (_probeFile != null && n % 10 == 0) WriteProbe();
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _engine.screen.width || Raylib.GetScreenHeight() != _engine.screen.height)
                 _engine.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Poll(_engine);
@@ -118,10 +119,57 @@ public sealed class DesktopWindow : IDisposable
             Raylib.EndBlendMode();
             bool last = frames != null && n == frames - 1;
             if (last && screenshot != null) SaveScreenshot(screenshot);
+            // F12 keeps a picture of the screen in the data folder.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
+            if (_probeFile != null && n % 10 == 5) TakeRequestedScreenshot();
             if (recordTimes) workTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             Raylib.EndDrawing();
         }
         RememberWindow();
+    }
+
+    readonly string? _probeFile = Environment.GetEnvironmentVariable(Dominoes.Game.LayoutProbe.EnvironmentVariable) is { Length: > 0 } f ? f : null;
+    int _shots;
+
+    void WriteProbe()
+    {
+        try { Dominoes.Game.LayoutProbe.Write(_engine, _probeFile!); }
+        catch (IOException e) { Log.Write("Could not write the layout probe: " + e.Message); }
+        catch (UnauthorizedAccessException e) { Log.Write("Could not write the layout probe: " + e.Message); }
+    }
+
+    /// <summary>
+    /// A test beside the probe asks for a screenshot by writing the wanted file's path into probe + ".shot"; the
+    /// request is removed once the picture is saved. Keys need the window focused, which a bare virtual screen
+    /// does not always give.
+    /// </summary>
+    void TakeRequestedScreenshot()
+    {
+        var request = _probeFile + ".shot";
+        if (!File.Exists(request)) return;
+        try
+        {
+            var target = File.ReadAllText(request).Trim();
+            if (target.Length > 0) SaveScreenshot(target);
+            File.Delete(request);
+        }
+        catch (IOException e) { Log.Write("Could not take the requested screenshot: " + e.Message); }
+        catch (UnauthorizedAccessException e) { Log.Write("Could not take the requested screenshot: " + e.Message); }
+    }
+
+    /// <summary>The folder where F12 keeps its screenshots.</summary>
+    public string screenshotFolder => Path.Combine(_dataFolder, "screenshots");
+
+    void SaveNumberedScreenshot()
+    {
+        string file;
+        do file = Path.Combine(screenshotFolder, $"screenshot-{++_shots:000}.png"); while (File.Exists(file));
+        try
+        {
+            SaveScreenshot(file);
+            Log.Write("Screenshot saved: " + file);
+        }
+        catch (IOException e) { Log.Write("Could not save the screenshot: " + e.Message); }
     }
 
     void Draw()

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// Writes where the things a player clicks are on screen, so a test driving the real window knows where to
+/// click: the active scene, the game's turn state, and every shown button, tile and open end with its rectangle
+/// in window pixels (y down, as the window system counts). Only the outside test asks for it.
+/// </summary>
+public static class LayoutProbe
+{
+    public const string EnvironmentVariable = "DOMINOES_LAYOUT_PROBE";
+
+    public static string Describe(Engine engine)
+    {
+        var sb = new StringBuilder();
+        var gm = GameManager.Find(engine);
+        sb.Append("{\"scene\":").Append(Quote(engine.scenes.activeScene?.name ?? ""));
+        sb.Append(",\"width\":").Append(engine.screen.width).Append(",\"height\":").Append(engine.screen.height);
+        if (gm != null)
+            sb.Append(",\"game\":{\"toMove\":").Append(gm.whatPlayerIsMakingTurn)
+              .Append(",\"state\":").Append(Quote(gm.gameState.ToString()))
+              .Append(",\"turn\":").Append(gm.gameTurn)
+              .Append(",\"localMoveMade\":").Append(gm.localMoveMade ? "true" : "false").Append('}');
+        sb.Append(",\"objects\":[");
+        bool first = true;
+        foreach (var root in engine.Roots())
+            foreach (var o in root.Descendants())
+            {
+                if (!o.activeInHierarchy) continue;
+                string? kind = null, extra = null;
+                if (o.GetComponent<CardData>() is { } tile)
+                {
+                    kind = "tile";
+                    bool playable = gm != null && tile.player == 1 && gm.whatPlayerIsMakingTurn == 1 && gm.CheckIfTurnsAvailable(tile);
+                    extra = ",\"status\":" + Quote(tile.status.ToString()) + ",\"player\":" + tile.player + ",\"playable\":" + (playable ? "true" : "false");
+                }
+                else if (o.GetComponent<NextTurnHandler>() is { } end)
+                {
+                    kind = "end";
+                    extra = ",\"value\":" + end.value;
+                }
+                else if (o.GetComponent<Button>() != null)
+                {
+                    kind = "button";
+                    var element = o.GetComponentInParent<GameSelectElement>();
+                    if (element != null) extra = ",\"gameType\":" + element.gameTypeID;
+                }
+                if (kind == null) continue;
+                var c = o.transform.GetWorldCorners();
+                float x0 = Math.Min(c[0].X, c[2].X), x1 = Math.Max(c[0].X, c[2].X);
+                float y0 = Math.Min(c[0].Y, c[2].Y), y1 = Math.Max(c[0].Y, c[2].Y);
+                if (!first) sb.Append(',');
+                first = false;
+                sb.Append("{\"path\":").Append(Quote(Path(o))).Append(",\"kind\":").Append(Quote(kind))
+                  .Append(",\"x\":").Append(Num(x0)).Append(",\"y\":").Append(Num(engine.screen.height - y1))
+                  .Append(",\"w\":").Append(Num(x1 - x0)).Append(",\"h\":").Append(Num(y1 - y0));
+                if (extra != null) sb.Append(extra);
+                sb.Append('}');
+            }
+        sb.Append("]}");
+        return sb.ToString();
+    }
+
+    /// <summary>Writes the probe through a temporary file, so a reader never sees half of it.</summary>
+    public static void Write(Engine engine, string file)
+    {
+        var temp = file + ".tmp";
+        File.WriteAllText(temp, Describe(engine));
+        File.Move(temp, file, overwrite: true);
+    }
+
+    static string Path(SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var p = o; p != null; p = p.parent) parts.Add(p.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    static string Num(float v) => MathF.Round(v, 1).ToString(CultureInfo.InvariantCulture);
+
+    static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
+}
