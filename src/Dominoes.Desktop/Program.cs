@@ -25,6 +25,7 @@ public static class Program
                 RunMode.Simulate => SimulationHook.Run(cl.simulateGames, cl.gameType, cl.players, cl.seed, Console.Out),
                 RunMode.ArtSheet => ArtSheet.Write(cl.artSheet!, Console.Out),
                 RunMode.Bench => Bench(cl),
+                _ when cl.autoplay => Windowed(cl, cl.frames, cl.screenshot, PrintFrameFigures),
                 _ => Windowed(cl, cl.frames, cl.screenshot),
             };
         }
@@ -133,6 +134,22 @@ public static class Program
     {
         cl.scene = scene;
         return Windowed(cl, frames, screenshot, after);
+    }
+
+    /// <summary>After an autoplayed game in the window: how steady its frames were, and the memory it took.</summary>
+    static void PrintFrameFigures(DesktopWindow win)
+    {
+        var work = win.workTimes.Skip(10).OrderBy(t => t).ToList();
+        var interval = win.frameTimes.Skip(10).OrderBy(t => t).ToList();
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        var o = Console.Out;
+        o.WriteLine($"autoplay: {win.workTimes.Count} frames at {win.engine.screen.width}x{win.engine.screen.height}, display {win.engine.screen.refreshRate} Hz, outcome {_player?.outcome}");
+        if (work.Count > 0)
+            o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}, over 33 ms: {work.Count(t => t > 0.033)}");
+        if (interval.Count > 0)
+            o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}, over 33 ms: {interval.Count(t => t > 0.033)}");
+        o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, peak {p.PeakWorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}, gen2 {GC.CollectionCount(2)}");
     }
 
     static double Pct(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
