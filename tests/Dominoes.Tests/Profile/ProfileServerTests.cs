@@ -67,6 +67,34 @@ public class ProfileServerTests
     }
 
     [Fact]
+    public void Premium_days_granted_by_the_server_keep_premium_and_hide_the_ads_button_on_the_next_load()
+    {
+        using var rig = new ProfileTestRig();
+        var p = rig.profile;
+        p.netListener(new HTTPClient.ResponseData { data = "{\"action\": \"getUserData\", \"user_data\": {\"premium_left\": 3}}" });
+        Assert.True(p.is_premium);
+        Assert.Equal(3, rig.Stored("is_premium"));
+
+        p.is_premium = false;
+        var ads = new SceneObject(PlayerData.AdsButtonName);
+        p.updateValues();
+        Assert.True(p.is_premium);
+        Assert.False(ads.activeSelf);
+    }
+
+    [Fact]
+    public void Trophy_entries_that_are_not_pairs_are_skipped()
+    {
+        using var rig = new ProfileTestRig();
+        rig.profile.netListener(new HTTPClient.ResponseData
+        {
+            data = "{\"action\": \"getUserData\", \"user_data\": {}, \"trophies\": [7, [2], [4, 1], \"x\"]}",
+        });
+        var row = Assert.Single(rig.metrics.GetTableData<trophies>());
+        Assert.Equal((4, 1), (row.cup_id, row.count));
+    }
+
+    [Fact]
     public void A_registered_player_never_registers_again()
     {
         using var rig = new ProfileTestRig(server: Server());
