@@ -173,8 +173,8 @@ public partial class PlayerData
         var scene = engine.scenes.GetSceneByName(SceneCatalog.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)
-                foreach (var block in root.GetComponentsInChildren<IUserBlock>(true))
-                    block.updateUserBlock();
+                foreach (var menu in root.GetComponentsInChildren<MainMenuController>(true))
+                    menu.updateUserBlock();
     }
 
     void ApplyTrophies(JSONNode list)
