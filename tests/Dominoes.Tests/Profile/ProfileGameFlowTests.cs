@@ -37,7 +37,9 @@ public class ProfileGameFlowTests
     [Fact]
     public void Without_a_results_window_the_round_is_left_to_the_game_so_that_it_can_go_on()
     {
-        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer);
+        // A build without the window: the name is taken by something that is not a window template.
+        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer,
+            beforeBoot: g => g.engine.resources.Register(PlayerData.GameOverWindowTemplate, "no results window in this build"));
         Assert.Null(GameProfile.recordRoundResult);
         Assert.False(GameProfile.RecordRoundResult(new GameResults { points = new[] { 5, 0 } }));
         Assert.Equal(5, Assert.Single(rig.profile.currentGameScores).Score(1));
