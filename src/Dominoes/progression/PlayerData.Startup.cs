@@ -14,6 +14,8 @@ public partial class PlayerData
     protected internal override void OnStarted()
     {
         currentGameScores = new List<RoundScores>();
+        // Without a progress store the profile keeps the values it was set up with.
+        if (G.O?.Metrics == null) return;
         updateValues();
         if (string.IsNullOrEmpty(username))
         {
