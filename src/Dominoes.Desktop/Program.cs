@@ -1,12 +1,114 @@
+using System.Diagnostics;
+using Dominoes.Desktop.Art;
+
 namespace Dominoes.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var host = new HeadlessHost();
-        GameBoot.Start(host.engine);
-        host.StepFrames(10);
+        var cl = CommandLine.Parse(args);
+        if (!cl.ok)
+        {
+            Console.Error.WriteLine("dominoes: " + cl.error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            return cl.mode switch
+            {
+                RunMode.Help => Help(),
+                RunMode.Headless => Headless(cl),
+                RunMode.Simulate => SimulationHook.Run(cl.simulateGames, cl.gameType, cl.players, cl.seed, Console.Out),
+                RunMode.ArtSheet => ArtSheet.Write(cl.artSheet!, Console.Out),
+                RunMode.Bench => Bench(cl),
+                _ => Windowed(cl, cl.frames, cl.screenshot),
+            };
+        }
+        finally { Log.Close(); }
+    }
+
+    static int Help()
+    {
+        Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+
+    static Device DeviceFor(CommandLine cl) => Device.ForFolder(cl.dataDir);
+
+    /// <summary>Starts the game; false (exit code 2 set) when the scene asked for does not exist.</summary>
+    static bool Boot(Engine engine, string? scene, out int exitCode)
+    {
+        exitCode = 0;
+        if (scene == RenderCheckScene.Name)
+        {
+            RenderCheckScene.Register(engine);
+            engine.scenes.Load(RenderCheckScene.Name);
+            return true;
+        }
+        GameBoot.Start(engine, scene);
+        if (scene != null && !engine.scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"dominoes: there is no scene '{scene}'; scenes: {string.Join(", ", engine.scenes.RegisteredNames.Order())}");
+            exitCode = 2;
+            return false;
+        }
+        return true;
+    }
+
+    static int Headless(CommandLine cl)
+    {
+        var host = new HeadlessHost(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, DeviceFor(cl));
+        if (!Boot(host.engine, cl.scene, out var code)) return code;
+        host.StepFrames(cl.frames!.Value);
+        return 0;
+    }
+
+    static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow>? after = null)
+    {
+        var device = DeviceFor(cl);
+        Directory.CreateDirectory(device.persistentDataPath);
+        var settings = WindowSettings.Load(device.persistentDataPath);
+        var engine = new Engine(settings.width, settings.height, device);
+        using var win = new DesktopWindow(engine, device.persistentDataPath);
+        if (!win.Open()) return 1;
+        if (!Boot(engine, cl.scene, out var code)) return code;
+        if (after != null) win.recordTimes = true;
+        win.Run(frames, screenshot);
+        after?.Invoke(win);
+        return 0;
+    }
+
+    static int Bench(CommandLine cl)
+    {
+        BenchHook.Run(Console.Out);
+        const int frames = 600;
+        var scene = cl.scene ?? SceneCatalog.Gallery;
+        return Windowed(cl, frames, null, win =>
+        {
+            var work = win.workTimes.Skip(10).OrderBy(t => t).ToList();
+            var interval = win.frameTimes.Skip(10).OrderBy(t => t).ToList();
+            using var p = Process.GetCurrentProcess();
+            p.Refresh();
+            var o = Console.Out;
+            o.WriteLine($"window: scene {scene}, {frames} frames at {win.engine.screen.width}x{win.engine.screen.height}, display {win.engine.screen.refreshRate} Hz");
+            if (work.Count > 0)
+                o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}");
+            if (interval.Count > 0)
+                o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}");
+            o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average");
+            o.WriteLine($"pictures painted: {win.textures.painted} in {win.textures.paintSeconds * 1000:0} ms");
+            o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}");
+        }, scene);
+    }
+
+    static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow> after, string scene)
+    {
+        cl.scene = scene;
+        return Windowed(cl, frames, screenshot, after);
+    }
+
+    static double Pct(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+    static string Ms(double seconds) => $"{seconds * 1000:0.00} ms";
 }

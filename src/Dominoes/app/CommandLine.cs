@@ -1,0 +1,152 @@
+using System.Globalization;
+
+namespace Dominoes.App;
+
+/// <summary>What the executable was asked to do.</summary>
+public enum RunMode { Window, Headless, Screenshot, Bench, Simulate, ArtSheet, Help }
+
+/// <summary>
+/// The executable's command line, parsed and checked before anything starts, so a typing mistake gets a clear
+/// message instead of a half-started game.
+/// </summary>
+public sealed class CommandLine
+{
+    public RunMode mode = RunMode.Window;
+    public string? dataDir;
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? frames;
+    public string? screenshot;
+    public string? scene;
+    public string? artSheet;
+    public int simulateGames;
+    public int gameType = DefaultGameType;
+    public int players = DefaultPlayers;
+    public int? seed;
+
+    public const int DefaultGameType = 1;
+    public const int DefaultPlayers = 2;
+    /// <summary>Frames a screenshot waits for when no --frames is given: enough for the menu to settle.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    public const string Usage =
+@"Usage: dominoes [options]
+  (no options)                 start the game in a window
+  --data-dir DIR               keep the player's data in DIR instead of the user folder
+  --scene NAME                 open the scene NAME after start-up instead of the main menu
+  --frames N                   run N frames, then exit 0
+  --headless --frames N        run N frames without a window, then exit 0
+  --screenshot FILE [--frames N]
+                               run N frames (default 60) in a window, save FILE as PNG, exit 0
+  --simulate N [--game-type T] [--players P] [--seed S]
+                               play N whole games with every seat driven by the bot (game type 1-4,
+                               default 1; 2-4 players, default 2); prints one JSON object a game
+  --bench                      print the engine and rules benchmarks, then measure the window
+  --art-sheet FILE             draw every picture of the game into one PNG for review
+  --help                       show this text";
+
+    /// <summary>Why the command line was refused; null when it is good.</summary>
+    public string? error;
+    public bool ok => error == null;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        try { cl.Read(args); }
+        catch (FormatException e) { cl.error = e.Message; }
+        return cl;
+    }
+
+    void Read(IReadOnlyList<string> args)
+    {
+        var seen = new HashSet<string>();
+        bool headless = false, bench = false, help = false;
+        int? simulate = null, typeArg = null, playersArg = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string flag = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 2) { flag = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (flag is "-h") flag = "--help";
+            if (!flag.StartsWith("--")) throw new FormatException($"Unexpected argument '{arg}'");
+            if (!seen.Add(flag)) throw new FormatException($"{flag} is given more than once");
+
+            string Value()
+            {
+                if (inline != null) return inline.Length > 0 ? inline : throw new FormatException($"{flag} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--"))
+                    throw new FormatException($"{flag} needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    throw new FormatException($"{flag} needs a whole number, not '{text}'");
+                if (n < min || n > max)
+                    throw new FormatException(max == int.MaxValue
+                        ? $"{flag} must be at least {min}, not {n}"
+                        : $"{flag} must be from {min} to {max}, not {n}");
+                return n;
+            }
+            void NoValue() { if (inline != null) throw new FormatException($"{flag} takes no value"); }
+
+            switch (flag)
+            {
+                case "--data-dir": dataDir = Value(); break;
+                case "--scene": scene = Value(); break;
+                case "--frames": frames = Number(1, int.MaxValue); break;
+                case "--headless": NoValue(); headless = true; break;
+                case "--screenshot": screenshot = Value(); break;
+                case "--bench": NoValue(); bench = true; break;
+                case "--simulate": simulate = Number(1, int.MaxValue); break;
+                case "--game-type": typeArg = Number(1, 4); break;
+                case "--players": playersArg = Number(2, 4); break;
+                case "--seed": seed = Number(int.MinValue, int.MaxValue); break;
+                case "--art-sheet": artSheet = Value(); break;
+                case "--help": NoValue(); help = true; break;
+                default: throw new FormatException($"Unknown option '{flag}'");
+            }
+        }
+
+        if (help) { mode = RunMode.Help; return; }
+
+        var modes = new List<string>();
+        if (headless) modes.Add("--headless");
+        if (screenshot != null) modes.Add("--screenshot");
+        if (bench) modes.Add("--bench");
+        if (simulate != null) modes.Add("--simulate");
+        if (artSheet != null) modes.Add("--art-sheet");
+        if (modes.Count > 1) throw new FormatException($"{string.Join(" and ", modes)} cannot be used together");
+
+        if (simulate == null && (typeArg != null || playersArg != null || seed != null))
+            throw new FormatException("--game-type, --players and --seed only go with --simulate");
+        if ((simulate != null || bench || artSheet != null) && frames != null)
+            throw new FormatException($"--frames does not go with {modes[0]}");
+        if ((simulate != null || artSheet != null) && scene != null)
+            throw new FormatException($"--scene does not go with {modes[0]}");
+
+        if (headless)
+        {
+            if (frames == null) throw new FormatException("--headless needs --frames N");
+            mode = RunMode.Headless;
+        }
+        else if (screenshot != null)
+        {
+            frames ??= DefaultScreenshotFrames;
+            mode = RunMode.Screenshot;
+        }
+        else if (bench) mode = RunMode.Bench;
+        else if (simulate != null)
+        {
+            mode = RunMode.Simulate;
+            simulateGames = simulate.Value;
+            gameType = typeArg ?? DefaultGameType;
+            players = playersArg ?? DefaultPlayers;
+        }
+        else if (artSheet != null) mode = RunMode.ArtSheet;
+        else mode = RunMode.Window;
+    }
+}

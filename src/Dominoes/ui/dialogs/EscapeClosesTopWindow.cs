@@ -1,0 +1,45 @@
+namespace Dominoes.UI;
+
+/// <summary>
+/// Esc closes the newest window of the screen: the last open child window of the first layer that has one, the
+/// layers tried from the top ("PopupLayer" before "GUI Layer1" before "GUI Layer"). With no window open it
+/// calls <see cref="nothingToClose"/>, so a screen can step back instead (the menu leaves its game list).
+/// </summary>
+public class EscapeClosesTopWindow : Component
+{
+    public string[] layers = { "PopupLayer", "GUI Layer1", "GUI Layer" };
+    public readonly Signal nothingToClose = new();
+
+    readonly HashSet<Component> _closing = new();
+
+    protected internal override void OnUpdate()
+    {
+        if (!engine.keyboard.WasPressed(Key.Escape)) return;
+        engine.keyboard.Consume(Key.Escape);
+        if (!CloseTopWindow()) nothingToClose.Invoke();
+    }
+
+    /// <summary>Closes the newest open window; false when there is none.</summary>
+    public bool CloseTopWindow()
+    {
+        _closing.RemoveWhere(c => !c.alive || !c.gameObject.activeInHierarchy);
+        foreach (var layerName in layers)
+        {
+            var layer = SceneObject.Find(engine, layerName);
+            if (layer == null) continue;
+            var children = layer.transform.children;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                var o = children[i].gameObject;
+                if (!o.activeInHierarchy) continue;
+                Component? window = (Component?)o.GetComponent<WindowUIE>() ?? o.GetComponent<Window>();
+                // A window already fading out is on its way; Esc goes to the one beneath it.
+                if (window == null || _closing.Contains(window)) continue;
+                _closing.Add(window);
+                if (window is WindowUIE uie) uie.Close(); else ((Window)window).Close();
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,142 @@
+using MetricsTypes;
+
+namespace Dominoes.UI;
+
+/// <summary>
+/// One card of the game type list: picture, name, games played and won, and a start button, or a lock with the
+/// level that opens the type. A locked type cannot be started; its button says at which level it opens.
+/// </summary>
+public class GameSelectElement : MegaBehavior
+{
+    public Image? FrameImage;
+    public Text? GameName;
+    public Image? GameImage;
+    public Text? GameStat1, GameStat2;
+    public SceneObject? StartButton, LockedButton;
+    public Text? LockedLevel;
+    public SceneObject? IconStat1, IconStat2, InfoButton, PlayerSelectWindow;
+    public string defFrame = "ui/panel-light";
+
+    public string sceneName = "";
+    public bool isLocked;
+    public int lockLevel;
+    public string gameTypeName = "SinglePlayer";
+    public int gameTypeID = 1;
+
+    static Global? Registry => UISound.RegistryExists ? G.O : null;
+
+    public void initBlock(gameType g)
+    {
+        if (LockedLevel != null) LockedLevel.text = g.lockLevel.ToString();
+        if (GameName != null) GameName.text = g.gameName;
+        if (GameImage != null) GameImage.spriteName = "game-types/" + g.gameImage;
+        if (GameStat1 != null) GameStat1.text = g.Stat1 > 0 ? g.Stat1.ToString() : "---";
+        if (GameStat2 != null) GameStat2.text = g.Stat2 > 0 ? g.Stat2.ToString() : "--";
+        sceneName = g.sceneName;
+        gameTypeID = g.id;
+        gameTypeName = g.gameImage;
+        isLocked = g.isLocked;
+        lockLevel = g.lockLevel;
+
+        StartButton?.SetActive(!isLocked);
+        LockedButton?.SetActive(isLocked);
+        if (FrameImage != null) FrameImage.spriteName = defFrame;
+        if (GameImage != null) GameImage.greyscale = isLocked;
+    }
+
+    /// <summary>Starts this game type: continue-or-replay when a saved game of it exists, else a new game.</summary>
+    public void StartGame()
+    {
+        var g = Registry;
+        var profile = g?.PlayerData;
+        if (g == null || profile == null) return;
+        if (isLocked)
+        {
+            ShowLockedNotice();
+            return;
+        }
+        profile.gameTypeID = gameTypeID;
+        profile.gameTypeName = gameTypeName;
+        profile.is_network = false;
+        profile.gameTypeScene = SceneCatalog.SinglePlayer;
+        profile.isQuestGame = false;
+
+        int savedId = LastSavedGame(gameTypeID, quest: false);
+        OptionalCalls.Call(profile, "updateGadgets");
+
+        if (savedId != 0) AskContinue(this, savedId, profile.gameTypeScene);
+        else g.SceneLoader.Load(profile.gameTypeScene);
+    }
+
+    /// <summary>The older solitaire start: the first two types load their scene, the others are still in the making.</summary>
+    public void StartSolitaire()
+    {
+        var profile = Registry?.PlayerData;
+        if (profile == null) return;
+        profile.gameTypeID = gameTypeID;
+        profile.gameTypeName = gameTypeName;
+        profile.is_network = false;
+        profile.gameTypeScene = sceneName;
+        if (gameTypeID < 3) G.O.SceneLoader.Load(sceneName);
+        else if (MenuWindows.Open(engine, "Windows/GameInDevWindow", MenuWindows.PopupLayer) == null)
+            GetComponentInParent<MainMenuController>()?.ComingSoon();
+    }
+
+    public void showInfo() { }
+
+    /// <summary>The answer of the lock button: the level at which the type opens.</summary>
+    public void ShowLockedNotice()
+    {
+        var text = MenuText.Get("opens_at_level", "Opens at level @@").Replace("@@", lockLevel.ToString());
+        var menu = FindMenu();
+        menu?.ShowNotice(text);
+    }
+
+    MainMenuController? FindMenu()
+    {
+        var own = GetComponentInParent<MainMenuController>();
+        if (own != null) return own;
+        foreach (var root in engine.Roots())
+        {
+            var c = root.GetComponentInChildren<MainMenuController>(includeInactive: true);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The id of the last <c>saved_games</c> row of the type (quest games or not); 0 when there is none.</summary>
+    public static int LastSavedGame(int gameTypeId, bool quest)
+    {
+        var g = Registry;
+        if (g == null) return 0;
+        int id = 0;
+        int isQuest = quest ? 1 : 0;
+        foreach (var row in g.Metrics.GetTableData<saved_games>())
+            if (row.dict_gametype_id == gameTypeId && row.is_quest == isQuest) id = row.id;
+        return id;
+    }
+
+    /// <summary>
+    /// Opens the continue dialog on the screen's canvas. Continue loads the scene, which resumes the saved game;
+    /// Replay deletes the saved row first, so the scene starts afresh.
+    /// </summary>
+    public static DialogGameWindowUIE? AskContinue(Component owner, int savedGameId, string scene)
+    {
+        var layer = SceneObject.Find(owner.engine, MenuWindows.GuiLayer) ?? owner.transform.root.gameObject;
+        return DialogGameWindowUIE.Show(layer, DialogSubject.ContinueGame, (subject, tag) =>
+        {
+            if (subject != DialogSubject.ContinueGame) return;
+            var g = Registry;
+            if (g == null) return;
+            if (tag == ButtonTag.Replay)
+            {
+                if (savedGameId > 0) g.Metrics.DeleteRowData<saved_games>(savedGameId);
+                g.SceneLoader.Load(scene);
+            }
+            else if (tag == ButtonTag.Continue)
+            {
+                g.SceneLoader.Load(scene);
+            }
+        });
+    }
+}

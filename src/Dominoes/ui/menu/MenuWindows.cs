@@ -1,0 +1,42 @@
+namespace Dominoes.UI;
+
+/// <summary>Opens a window made from a named template under a layer or an object of the screen.</summary>
+public static class MenuWindows
+{
+    public const string GuiLayer = "GUI Layer";
+    public const string PopupLayer = "PopupLayer";
+
+    /// <summary>
+    /// Creates the template as the last child of the object named <paramref name="layerName"/> and opens its window.
+    /// Null when the layer or the template does not exist (windows of later screens are skipped, not failed).
+    /// </summary>
+    public static SceneObject? Open(Engine engine, string templateName, string layerName, float scale = 1f, Vector3? localPosition = null)
+    {
+        var layer = SceneObject.Find(engine, layerName);
+        return layer == null ? null : Open(templateName, layer, scale, localPosition);
+    }
+
+    public static SceneObject? Open(string templateName, SceneObject parent, float scale = 1f, Vector3? localPosition = null)
+    {
+        var engine = parent.engine;
+        if (!engine.resources.Contains(templateName))
+        {
+            Log.Write("No window template '" + templateName + "' yet");
+            return null;
+        }
+        var root = engine.resources.Instantiate(templateName, parent);
+        if (root == null) return null;
+        root.transform.localScale = new Vector3(scale, scale, 1);
+        if (localPosition != null) root.transform.localPosition = localPosition.Value;
+        OpenWindowOn(root);
+        return root;
+    }
+
+    /// <summary>Opens whichever kind of window the object carries.</summary>
+    public static void OpenWindowOn(SceneObject root)
+    {
+        var uie = root.GetComponent<WindowUIE>();
+        if (uie != null) { uie.Open(); return; }
+        root.GetComponent<Window>()?.Open();
+    }
+}

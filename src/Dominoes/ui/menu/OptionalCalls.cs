@@ -1,0 +1,44 @@
+using System.Reflection;
+
+namespace Dominoes.UI;
+
+/// <summary>
+/// Calls an operation of a service by name when the service has it, and skips it quietly when it does not. The
+/// menu calls profile, advert and quest operations that arrive with their own services; until a service has an
+/// operation the menu goes on without it rather than failing to start.
+/// </summary>
+public static class OptionalCalls
+{
+    static readonly Dictionary<(Type, string, int), MethodInfo?> _methods = new();
+
+    /// <summary>True when <paramref name="target"/> has a public method of that name taking these arguments.</summary>
+    public static bool Has(object? target, string method, int argumentCount = 0) => Find(target, method, argumentCount) != null;
+
+    /// <summary>Calls the method; false (and nothing done) when the target or the method is missing.</summary>
+    public static bool Call(object? target, string method, params object?[] args)
+    {
+        var m = Find(target, method, args.Length);
+        if (m == null) return false;
+        try
+        {
+            m.Invoke(target, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // The operation's own failure, not the reflection wrapper, is what callers and logs should see.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+        return true;
+    }
+
+    static MethodInfo? Find(object? target, string method, int argumentCount)
+    {
+        if (target == null) return null;
+        var key = (target.GetType(), method, argumentCount);
+        if (_methods.TryGetValue(key, out var found)) return found;
+        found = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == argumentCount);
+        _methods[key] = found;
+        return found;
+    }
+}

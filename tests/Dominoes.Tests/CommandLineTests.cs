@@ -1,0 +1,69 @@
+namespace Dominoes.Tests;
+
+public class CommandLineTests
+{
+    static CommandLine Parse(string line) =>
+        CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    [Theory]
+    [InlineData("", RunMode.Window)]
+    [InlineData("--data-dir /tmp/d", RunMode.Window)]
+    [InlineData("--frames 5", RunMode.Window)]
+    [InlineData("--headless --frames 10", RunMode.Headless)]
+    [InlineData("--frames=10 --headless", RunMode.Headless)]
+    [InlineData("--screenshot x.png --frames 3", RunMode.Screenshot)]
+    [InlineData("--screenshot x.png", RunMode.Screenshot)]
+    [InlineData("--scene gallery --screenshot x.png", RunMode.Screenshot)]
+    [InlineData("--bench", RunMode.Bench)]
+    [InlineData("--simulate 3", RunMode.Simulate)]
+    [InlineData("--simulate 3 --game-type 3 --players 2 --seed -7", RunMode.Simulate)]
+    [InlineData("--art-sheet sheet.png", RunMode.ArtSheet)]
+    [InlineData("--help", RunMode.Help)]
+    [InlineData("-h", RunMode.Help)]
+    public void Good_command_lines_choose_their_mode(string line, RunMode mode)
+    {
+        var cl = Parse(line);
+        Assert.True(cl.ok, cl.error);
+        Assert.Equal(mode, cl.mode);
+    }
+
+    [Fact]
+    public void Values_are_read_into_the_options()
+    {
+        var cl = Parse("--simulate 12 --game-type 3 --players 2 --seed -7 --data-dir /tmp/x");
+        Assert.Equal((12, 3, 2, (int?)-7, "/tmp/x"), (cl.simulateGames, cl.gameType, cl.players, cl.seed, cl.dataDir));
+
+        var defaults = Parse("--simulate 1");
+        Assert.Equal((CommandLine.DefaultGameType, CommandLine.DefaultPlayers, (int?)null), (defaults.gameType, defaults.players, defaults.seed));
+
+        var shot = Parse("--screenshot out.png --scene gallery");
+        Assert.Equal(("out.png", "gallery", (int?)CommandLine.DefaultScreenshotFrames), (shot.screenshot, shot.scene, shot.frames));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames ten", "--frames needs a whole number, not 'ten'")]
+    [InlineData("--frames 0", "--frames must be at least 1, not 0")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless=yes --frames 2", "--headless takes no value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--simulate 2 --game-type 5", "--game-type must be from 1 to 4, not 5")]
+    [InlineData("--simulate 2 --players 1", "--players must be from 2 to 4, not 1")]
+    [InlineData("--simulate 0", "--simulate must be at least 1, not 0")]
+    [InlineData("--seed 4", "only go with --simulate")]
+    [InlineData("--headless --frames 2 --screenshot a.png", "--headless and --screenshot cannot be used together")]
+    [InlineData("--bench --simulate 2", "cannot be used together")]
+    [InlineData("--simulate 2 --frames 3", "--frames does not go with --simulate")]
+    [InlineData("--art-sheet a.png --scene gallery", "--scene does not go with --art-sheet")]
+    [InlineData("--frames 2 --frames 3", "--frames is given more than once")]
+    public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
+    {
+        var cl = Parse(line);
+        Assert.False(cl.ok);
+        Assert.Contains(message, cl.error);
+    }
+}
