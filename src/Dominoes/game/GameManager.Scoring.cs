@@ -52,12 +52,12 @@ public partial class GameManager
         if (!playerPoints.ContainsKey(key)) return;
         playerPoints[key] += total;
         ShowFloatingPoints(seat, total);
-        foreach (var end in ends) if (IsLive(end)) end.prevDomino!.Indicate();
+        if (!MotionMode.instant) foreach (var end in ends) if (IsLive(end)) end.prevDomino!.Indicate();
     }
 
     void ShowFloatingPoints(int seat, int total)
     {
-        if (mugginsPointsTemplate == null || canvas == null) return;
+        if (mugginsPointsTemplate == null || canvas == null || MotionMode.instant) return;
         var seatObject = basePlayerObject.GetValueOrDefault(SeatKeys.Of(seat));
         var anchor = seat == 1 ? seatObject?.Find("Username") : seatObject?.Find("Avatar");
         var text = mugginsPointsTemplate.Instantiate(canvas);

@@ -8,7 +8,7 @@ public partial class GameManager
         if (nextTurnTemplate == null || tableCardLayer == null) return;
         var obj = nextTurnTemplate.Instantiate(tableCardLayer);
         var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
-        end.gameManager = this;
+        if (end.gameManager != this) { end.gameManager = this; RegisterEnd(end); }
         end.firstTurn = true;
         end.globalStep = 0;
         end.currentStep = 0;

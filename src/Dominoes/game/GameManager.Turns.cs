@@ -84,7 +84,8 @@ public partial class GameManager
             if (username != null)
             {
                 username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
-                if (playerDominoesCounter != null)
+                // Measuring the name only serves the eye; a headless game skips it.
+                if (playerDominoesCounter != null && !MotionMode.instant)
                 {
                     var at = username.transform.position;
                     float width = username.preferredWidth * username.transform.lossyScale.X;
@@ -138,7 +139,7 @@ public partial class GameManager
 
     // ---- the first turn ---------------------------------------------------------------------
 
-    void FirstTurn()
+    internal void FirstTurn()
     {
         whatPlayerIsMakingTurn = 1;
         requiredDominoForTheFirstTurn = null;

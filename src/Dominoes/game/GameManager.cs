@@ -303,18 +303,22 @@ public partial class GameManager : Component
         if (value == 0) obj.SetActive(false);
     }
 
+    // Every open end of the table in the order they were made, which is their order on the table layer (an end
+    // is always added last there); kept here so the many playability tests do not walk the whole table.
+    readonly List<NextTurnHandler> _allEnds = new();
+
+    internal void RegisterEnd(NextTurnHandler end) { if (!_allEnds.Contains(end)) _allEnds.Add(end); }
+    internal void UnregisterEnd(NextTurnHandler end) => _allEnds.Remove(end);
+
     /// <summary>Open ends on the table, in the table's order; only those still in play (shown).</summary>
     public void CollectOpenEnds(List<NextTurnHandler> into)
     {
         into.Clear();
-        if (tableCardLayer == null) return;
-        var children = tableCardLayer.transform.children;
-        for (int i = 0; i < children.Count; i++)
+        foreach (var end in _allEnds)
         {
-            var o = children[i].gameObject;
-            if (!o.activeInHierarchy || o._destroyQueued) continue;
-            var end = o.GetComponent<NextTurnHandler>();
-            if (end != null) into.Add(end);
+            var o = end.gameObject;
+            if (!o.activeInHierarchy || o._destroyQueued || o.parent != tableCardLayer) continue;
+            into.Add(end);
         }
     }
 

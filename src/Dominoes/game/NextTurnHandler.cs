@@ -49,7 +49,10 @@ public class NextTurnHandler : Component
         globalScale = engine.screen.width / 784f;
         _image = GetComponent<Image>();
         _animator = GetComponent<Animator>();
+        gameManager?.RegisterEnd(this);
     }
+
+    protected internal override void OnDestroyed() => gameManager?.UnregisterEnd(this);
 
     protected internal override void OnStarted()
     {
@@ -119,7 +122,8 @@ public class NextTurnHandler : Component
         ShowImage(false);
         if (direction == "up" || prevDirection == "up") tile.transform.SetAsFirstSibling();
         tile.transform.localEulerAngles = Vector3.Zero;
-        InvokeAfter(0.23f, () => PlacementEffect(target));
+        // The effect only serves the eye; a headless game goes without it.
+        if (!MotionMode.instant) InvokeAfter(0.23f, () => PlacementEffect(target));
         yield return MoveTile(tile, target, angle, gm.placeCardTime);
         if (tile.noSound) tile.noSound = false;
         else GameContent.PlaySound("domino_click");
@@ -257,7 +261,7 @@ public class NextTurnHandler : Component
         var gm = gameManager!;
         var obj = gm.nextTurnTemplate!.Instantiate(tableCardLayer);
         var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
-        end.gameManager = gm;
+        if (end.gameManager != gm) { end.gameManager = gm; gm.RegisterEnd(end); }
         end.tableCardLayer = tableCardLayer;
         end.dominoSize = dominoSize;
         end.ShowImage(false);
@@ -331,21 +335,33 @@ public class NextTurnHandler : Component
         if (tableCardLayer == null) return false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
+        // One walk up the tree for the layer; each child then needs only its own matrices.
+        var layerMatrix = tableCardLayer.transform.localToWorldMatrix;
+        var layerRect = tableCardLayer.transform.rect;
         var children = tableCardLayer.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            var o = children[i].gameObject;
+            var child = children[i];
+            var o = child.gameObject;
             if (!o.activeInHierarchy || o._destroyQueued) continue;
-            SceneObject? measured = null;
             var card = o.GetComponent<CardData>();
-            if (card != null) measured = useFaces ? card.frontRef ?? o : o;
-            else if (o.GetComponent<NextTurnHandler>() != null) measured = o;
-            if (measured == null) continue;
-            measured.transform.GetWorldCorners(_c);
+            if (card == null && o.GetComponent<NextTurnHandler>() == null) continue;
+            var m = child.LocalMatrixIn(layerRect) * layerMatrix;
+            var measured = child;
+            if (card != null && useFaces && card.frontRef != null)
+            {
+                measured = card.frontRef.transform;
+                m = measured.LocalMatrixIn(child.rect) * m;
+            }
+            var r = measured.rect;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            corners[0] = new Vector2(r.xMin, r.yMin); corners[1] = new Vector2(r.xMin, r.yMax);
+            corners[2] = new Vector2(r.xMax, r.yMax); corners[3] = new Vector2(r.xMax, r.yMin);
             for (int k = 0; k < 4; k++)
             {
-                x0 = Math.Min(x0, _c[k].X); x1 = Math.Max(x1, _c[k].X);
-                y0 = Math.Min(y0, _c[k].Y); y1 = Math.Max(y1, _c[k].Y);
+                var w = Vector2.Transform(corners[k], m);
+                x0 = Math.Min(x0, w.X); x1 = Math.Max(x1, w.X);
+                y0 = Math.Min(y0, w.Y); y1 = Math.Max(y1, w.Y);
             }
             any = true;
         }
@@ -360,9 +376,17 @@ public class NextTurnHandler : Component
         return Math.Min(_c[0].Y, _c[3].Y);
     }
 
+    static long _lastInstantCentring = -1;
+
     IEnumerator CenterTable()
     {
         yield return WaitEndOfFrame.Instance;
+        // Headless, the ends made by one placement share one re-centring: each would only repeat it.
+        if (MotionMode.instant)
+        {
+            if (_lastInstantCentring == engine.clock.frameCount) yield break;
+            _lastInstantCentring = engine.clock.frameCount;
+        }
         if (!TableBox(useFaces: true, out var box) || tableCardLayer == null) yield break;
         var layer = tableCardLayer.transform;
         float screenW = engine.screen.width, screenH = engine.screen.height;

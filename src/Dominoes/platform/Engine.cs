@@ -41,6 +41,11 @@ public sealed class Engine
     public static bool HasCurrent => (_threadCurrent ?? _current) != null;
 
     public readonly Clock clock = new();
+    /// <summary>
+    /// Runs the layout groups and canvas fitting every frame. A host that never draws and whose logic reads no
+    /// laid-out position (a time-warped simulation) may switch it off.
+    /// </summary>
+    public bool layoutPass = true;
     public readonly SceneManager scenes;
     internal readonly Lifecycle lifecycle;
     public readonly RoutineScheduler routines;
@@ -102,7 +107,7 @@ public sealed class Engine
         routines.Tick();
         lifecycle.RunLateUpdates();
         notifications.Tick();
-        Layout.Run(this);
+        if (layoutPass) Layout.Run(this);
         Rendering?.Invoke();
         routines.TickEndOfFrame();
         lifecycle.RunDestroys();

@@ -14,7 +14,6 @@ public static partial class GameTemplates
         resources.RegisterTemplate(NextTurnHandler, BuildOpenEnd);
         resources.RegisterTemplate(MugginsPoints, BuildMugginsPoints);
         resources.RegisterTemplate(DominoPlacedAnimation, BuildPlacedEffect);
-        resources.Register(OpenEndAnimator.name, OpenEndAnimator);
     }
 
     static void BuildDomino(SceneObject root)
@@ -47,7 +46,7 @@ public static partial class GameTemplates
         idle.Curve(AnimatedProperty.ScaleXY).Key(0, 1).Key(0.1f, 1);
         var vibrate = new AnimationClip("Vibrate", 0.3f, loop: true);
         vibrate.Curve(AnimatedProperty.ScaleXY).Key(0, 1).Key(0.075f, 1.06f).Key(0.15f, 1).Key(0.225f, 0.94f).Key(0.3f, 1);
-        return new AnimatorController(NextTurnHandler).State(idle, isDefault: true).State(vibrate);
+        return new AnimatorController("Open End").State(idle, isDefault: true).State(vibrate);
     }
 
     static void BuildOpenEnd(SceneObject root)

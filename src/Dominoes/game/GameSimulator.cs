@@ -1,0 +1,225 @@
+using System.Text;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// Whole games with every seat played by the bot's decision, on the real game scene, headless and time-warped.
+/// After every move it checks the tiles: all 28 distinct, each in exactly one place, a placed tile matching its
+/// end, and every hand count equal to its hand.
+/// </summary>
+public sealed class GameSimulator
+{
+    /// <summary>One finished game.</summary>
+    public sealed class GameRecord
+    {
+        public int game, seed, gameType, players, rounds, moves, winner;
+        public int[] points = Array.Empty<int>();
+
+        public string ToJson()
+        {
+            var sb = new StringBuilder(128);
+            sb.Append("{\"game\": ").Append(game).Append(", \"seed\": ").Append(seed)
+              .Append(", \"game_type\": ").Append(gameType).Append(", \"players\": ").Append(players)
+              .Append(", \"rounds\": ").Append(rounds).Append(", \"moves\": ").Append(moves).Append(", \"points\": [");
+            for (int i = 0; i < points.Length; i++) { if (i > 0) sb.Append(", "); sb.Append(points[i]); }
+            sb.Append("], \"winner\": ").Append(winner).Append('}');
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>A broken check: the rules let the tiles get into a state they must never be in.</summary>
+    public sealed class CheckFailed : Exception
+    {
+        public CheckFailed(string message) : base(message) { }
+    }
+
+    public const int MaxFramesPerGame = 400000;
+
+    readonly HeadlessHost _host;
+    readonly PlayerData _profile;
+    readonly int _gameType, _players;
+
+    GameManager? _gm;
+    GameRecord? _current;
+    bool _gameOver, _newRoundDue;
+    string? _failure;
+
+    public GameSimulator(int gameType, int players)
+    {
+        _gameType = gameType;
+        _players = players;
+        _host = new HeadlessHost(2560, 1440) { timeWarp = true };
+        var engine = _host.engine;
+        // Nothing is drawn and no rule reads a laid-out position, so the layout pass is not needed.
+        engine.layoutPass = false;
+        SceneCatalog.Register(engine);
+        // A bare registry: the profile the game reads its settings from, and no stores, so nothing is saved.
+        var registry = new SceneObject(engine, "Simulation Globals");
+        var global = registry.AddComponent<Global>();
+        global.PlayerData = registry.AddComponent<PlayerData>();
+        global.QuestMode = registry.AddComponent<QuestMode>();
+        SceneObject.DontDestroyOnLoad(registry);
+        _profile = global.PlayerData;
+    }
+
+    public Engine engine => _host.engine;
+
+    /// <summary>Plays one whole game from a seed.</summary>
+    public GameRecord Play(int gameIndex, int seed)
+    {
+        var engine = _host.engine;
+        Engine.Current = engine;
+        G.O = engine.scenes.persistentScene.rootObjects[0].GetComponent<Global>();
+        bool instant = MotionMode.instant, auto = GameSceneOptions.autoPlayLocalSeat;
+        MotionMode.instant = true;
+        GameSceneOptions.autoPlayLocalSeat = true;
+        try
+        {
+            GameRandom.Shared.InitState(seed);
+            _profile.playersCount = _players;
+            _profile.gameTypeID = _gameType;
+            _profile.isQuestGame = false;
+            _profile.is_network = false;
+            _profile.currentGameScores = new List<RoundScores>();
+            _current = new GameRecord { game = gameIndex, seed = seed, gameType = _gameType, players = _players };
+            _gameOver = false;
+            _newRoundDue = false;
+            _failure = null;
+            _gm = null;
+            engine.scenes.Load(SceneCatalog.SinglePlayer);
+            for (int frame = 0; frame < MaxFramesPerGame && !_gameOver; frame++)
+            {
+                _host.Step();
+                if (_failure != null) throw new CheckFailed(_failure);
+                if (_gm == null && GameManager.Find(engine) is { } gm) Attach(gm);
+                if (_newRoundDue) { _newRoundDue = false; _gm!.StartNewRound(); }
+            }
+            if (_failure != null) throw new CheckFailed(_failure);
+            if (!_gameOver) throw new CheckFailed("the game did not end within " + MaxFramesPerGame + " frames");
+            return _current;
+        }
+        finally
+        {
+            MotionMode.instant = instant;
+            GameSceneOptions.autoPlayLocalSeat = auto;
+        }
+    }
+
+    void Attach(GameManager gm)
+    {
+        _gm = gm;
+        gm.placing += (tile, end) => Guard(() => CheckPlacement(gm, tile, end));
+        gm.placed += _ => Guard(() => { _current!.moves++; CheckTiles(gm); });
+        gm.drawn += _ => Guard(() => CheckTiles(gm));
+        gm.roundEnded += results => Guard(() =>
+        {
+            _current!.rounds++;
+            CheckTiles(gm);
+            var outcome = gm.Outcome();
+            if (!outcome.gameOver) { _newRoundDue = true; return; }
+            _current.points = (int[])results.points.Clone();
+            _current.winner = outcome.winner;
+            _gameOver = true;
+        });
+    }
+
+    void Guard(Action check)
+    {
+        if (_failure != null) return;
+        try { check(); }
+        catch (CheckFailed e) { _failure = e.Message; }
+    }
+
+    static void CheckPlacement(GameManager gm, CardData tile, NextTurnHandler end)
+    {
+        if (!end.firstTurn && tile.upValue != end.value && tile.downValue != end.value)
+            throw new CheckFailed($"tile {tile.name} placed on an end that needs {end.value}");
+        if (tile.status != CardData.Status.onHands || tile.player != gm.whatPlayerIsMakingTurn)
+            throw new CheckFailed($"tile {tile.name} placed by seat {gm.whatPlayerIsMakingTurn} but held by seat {tile.player} ({tile.status})");
+    }
+
+    static readonly bool[] _seen = new bool[49];
+    static readonly int[] _places = new int[49];
+
+    /// <summary>Every tile of the set once, each in exactly one place, and each hand's count equal to its hand.</summary>
+    public static void CheckTiles(GameManager gm)
+    {
+        if (gm.deck.Count != 28) throw new CheckFailed($"the deck holds {gm.deck.Count} tiles");
+        Array.Clear(_seen);
+        Array.Clear(_places);
+        foreach (var tile in gm.deck)
+        {
+            int key = tile.upValue * 7 + tile.downValue;
+            if (tile.upValue < 0 || tile.downValue > 6 || tile.upValue > tile.downValue || tile.name != $"{tile.upValue}{tile.downValue}")
+                throw new CheckFailed($"tile {tile.name} has halves {tile.upValue} and {tile.downValue}");
+            if (_seen[key]) throw new CheckFailed($"tile {tile.name} is in the deck twice");
+            _seen[key] = true;
+            if (tile.status == CardData.Status.inDeck) _places[key]++;
+        }
+        foreach (var tile in gm.cardsOnTable)
+        {
+            if (tile.status != CardData.Status.onTable) throw new CheckFailed($"tile {tile.name} lies on the table as {tile.status}");
+            _places[tile.upValue * 7 + tile.downValue]++;
+        }
+        for (int n = 1; n <= gm.totalPlayers; n++)
+        {
+            var p = gm.PlayerAt(n);
+            if (p == null) continue;
+            if (p.cardsOnHands != p.cards.Count) throw new CheckFailed($"seat {n} counts {p.cardsOnHands} tiles but holds {p.cards.Count}");
+            foreach (var tile in p.cards)
+            {
+                if (tile.status != CardData.Status.onHands || tile.player != n)
+                    throw new CheckFailed($"tile {tile.name} in seat {n}'s hand is {tile.status} of seat {tile.player}");
+                _places[tile.upValue * 7 + tile.downValue]++;
+            }
+        }
+        foreach (var tile in gm.deck)
+        {
+            int at = _places[tile.upValue * 7 + tile.downValue];
+            if (at != 1) throw new CheckFailed($"tile {tile.name} is in {at} places");
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="games"/> games from <paramref name="seed"/> (game i has seed + i − 1) and writes one
+    /// JSON line each. Returns the exit code: 0, 1 for a broken check (message on <paramref name="error"/>),
+    /// 2 for bad arguments.
+    /// </summary>
+    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error)
+    {
+        if (games < 1) { error.WriteLine("--simulate needs a number of games of 1 or more"); return 2; }
+        if (gameType is < 1 or > 4) { error.WriteLine("--game-type must be 1, 2, 3 or 4"); return 2; }
+        if (players is < 2 or > 4) { error.WriteLine("--players must be 2, 3 or 4"); return 2; }
+        int first = seed ?? Environment.TickCount;
+        var previousEngine = Engine.HasCurrent ? Engine.Current : null;
+        var previousGlobal = G.O;
+        bool console = Log.toConsole;
+        Log.toConsole = false;
+        try
+        {
+            var sim = new GameSimulator(gameType, players);
+            for (int i = 1; i <= games; i++)
+            {
+                int gameSeed = unchecked(first + i - 1);
+                try
+                {
+                    output.WriteLine(sim.Play(i, gameSeed).ToJson());
+                }
+                catch (CheckFailed e)
+                {
+                    output.Flush();
+                    error.WriteLine($"Simulation check failed in game {i} (seed {gameSeed}): {e.Message}");
+                    return 1;
+                }
+            }
+            output.Flush();
+            return 0;
+        }
+        finally
+        {
+            Log.toConsole = console;
+            G.O = previousGlobal!;
+            if (previousEngine != null) Engine.Current = previousEngine;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Dominoes.Tests.Support;
+
+namespace Dominoes.Tests.Game;
+
+public class DeckTests
+{
+    [Fact]
+    public void The_deck_holds_the_28_tiles_in_order_with_seven_doubles_and_their_pictures()
+    {
+        using var table = new GameTable(1, 2);
+        table.gm.deck.Clear();
+        table.gm.GenerateDeck();
+        var names = table.gm.deck.Select(t => t.name).ToList();
+        var expected = new List<string>();
+        for (int a = 0; a <= 6; a++) for (int b = a; b <= 6; b++) expected.Add($"{a}{b}");
+        Assert.Equal(expected, names);
+        Assert.Equal(7, table.gm.deck.Count(t => t.isDouble));
+        var tile = table.Tile("36");
+        Assert.Equal("bones/classic/3x6", tile.front!.name);
+        Assert.Equal("bones/classic/back", tile.back!.name);
+        Assert.Equal("bones/classic/volume", tile.volume!.name);
+        Assert.All(table.gm.deck, t => Assert.True(ArtCatalog.CanDraw(t.front!.name)));
+    }
+
+    [Theory]
+    [InlineData(2, 1, 7)] [InlineData(3, 1, 7)] [InlineData(4, 1, 5)]
+    [InlineData(2, 2, 7)] [InlineData(3, 2, 7)] [InlineData(4, 2, 5)]
+    [InlineData(2, 3, 7)] [InlineData(3, 3, 5)] [InlineData(4, 3, 5)]
+    [InlineData(2, 4, 7)] [InlineData(3, 4, 7)] [InlineData(4, 4, 7)]
+    public void Hand_size_by_seats_and_game_type(int seats, int gameType, int size)
+    {
+        Assert.Equal(size, GameManager.HandSize(seats, gameType));
+    }
+
+    [Theory]
+    [InlineData(2, 4)] [InlineData(3, 3)] [InlineData(3, 4)] [InlineData(2, 2)]
+    public void Cross_games_always_deal_a_double(int gameType, int seats)
+    {
+        using var table = new GameTable(gameType, seats);
+        var gm = table.gm;
+        int dealt = gm.totalPlayers * gm.dominoesOnHands;
+        for (int seed = 1; seed <= 300; seed++)
+        {
+            gm.random = new GameRandom(seed);
+            gm.ShuffleDeck();
+            Assert.Contains(gm.deck.Take(dealt), t => t.isDouble);
+            Assert.Equal(28, gm.deck.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Linear_games_may_deal_no_double()
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        bool sawNone = false;
+        for (int seed = 1; seed <= 300 && !sawNone; seed++)
+        {
+            gm.random = new GameRandom(seed);
+            gm.ShuffleDeck();
+            sawNone = !gm.deck.Take(14).Any(t => t.isDouble);
+        }
+        Assert.True(sawNone);
+    }
+
+    [Fact]
+    public void Four_seats_of_game_type_4_take_the_whole_set()
+    {
+        using var table = new GameTable(4, 4, play: true);
+        table.host.StepFrames(3);
+        Assert.All(Enumerable.Range(1, 4), n => Assert.Equal(7, table.gm.PlayerAt(n)!.cardsOnHands));
+        Assert.Equal(0, table.gm.MarketplaceTiles());
+        Assert.Equal("0", table.gm.marketplaceCount!.text);
+    }
+
+    [Fact]
+    public void The_deal_gives_each_seat_its_share_and_shows_only_seat_1s_faces()
+    {
+        using var table = new GameTable(1, 3, play: true);
+        table.host.StepFrames(3);
+        var gm = table.gm;
+        for (int n = 1; n <= 3; n++)
+        {
+            var hand = gm.PlayerAt(n)!;
+            Assert.Equal(gm.deck.Skip((n - 1) * 7).Take(7), hand.cards);
+            Assert.All(hand.cards, t => Assert.Equal(n == 1, t.opened));
+            Assert.Equal("7", gm.basePlayerObject[SeatKeys.Of(n)]!.Find("Dominoes Counter/Quantity")!.GetComponent<Text>()!.text);
+        }
+        Assert.Equal("7", gm.marketplaceCount!.text);
+        Assert.All(gm.deck.Skip(21), t => Assert.Same(gm.marketplaceGroup, t.gameObject.parent));
+    }
+
+    [Theory]
+    [InlineData(0)] [InlineData(90)] [InlineData(180)] [InlineData(270)] [InlineData(-90)]
+    public void Object_corners_start_bottom_left_for_any_quarter_turn(float angle)
+    {
+        using var table = new GameTable(1, 2);
+        var obj = new SceneObject(table.engine, "Probe");
+        obj.transform.SetSize(100, 40);
+        obj.transform.position = new Vector3(500.4f, 300.6f, 0);
+        obj.transform.localEulerAngles = new Vector3(0, 0, angle);
+        var c = GameManager.GetObjectCorners(obj);
+        bool upright = angle % 180 == 0;
+        float hw = upright ? 50 : 20, hh = upright ? 20 : 50;
+        Assert.Equal(new Vector3(MathF.Round(500.4f - hw), MathF.Round(300.6f - hh), 0), c[0]);
+        Assert.Equal(new Vector3(MathF.Round(500.4f - hw), MathF.Round(300.6f + hh), 0), c[1]);
+        Assert.Equal(new Vector3(MathF.Round(500.4f + hw), MathF.Round(300.6f + hh), 0), c[2]);
+        Assert.Equal(new Vector3(MathF.Round(500.4f + hw), MathF.Round(300.6f - hh), 0), c[3]);
+    }
+
+    [Fact]
+    public void Seven_tiles_keep_full_size_and_an_eighth_starts_the_shrink()
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        // A narrow span: seven tiles never shrink, however narrow.
+        gm.playerDominoRightMarker!.transform.position = gm.playerDominoLeftMarker!.transform.position + new Vector3(200, 0, 0);
+        table.Give(1, "00", "01", "02", "03", "04", "05", "06");
+        gm.StartRoutine(gm.SortDeck("sort_ended", 0));
+        Assert.All(gm.PlayerAt(1)!.cards, t => Assert.Equal(gm.baseCardScale, t.transform.localScale.X, 3));
+        table.Give(1, "11");
+        gm.StartRoutine(gm.SortDeck("sort_ended", 0));
+        Assert.All(gm.PlayerAt(1)!.cards, t => Assert.True(t.transform.localScale.X < gm.baseCardScale));
+    }
+}

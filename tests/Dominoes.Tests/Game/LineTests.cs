@@ -1,0 +1,130 @@
+using Dominoes.Tests.Support;
+
+namespace Dominoes.Tests.Game;
+
+public class LineTests
+{
+    [Theory]
+    [InlineData(1, "25", new[] { "right:5", "left:2" })]
+    [InlineData(4, "33", new[] { "right:3", "left:3" })]
+    [InlineData(2, "25", new[] { "right:5", "left:2", "up:5", "down:5" })]
+    [InlineData(3, "44", new[] { "right:4", "left:4", "up:4", "down:4" })]
+    public void The_first_tile_opens_its_left_end_with_the_up_half_and_every_other_with_the_down_half(int gameType, string tile, string[] ends)
+    {
+        using var table = new GameTable(gameType, 2);
+        table.Give(1, tile);
+        table.gm.whatPlayerIsMakingTurn = 1;
+        table.Place(tile, table.StartEnd);
+        var made = table.gm.OpenEnds().Select(e => e.direction + ":" + e.value).ToArray();
+        Assert.Equal(ends, made);
+        Assert.Same(table.Tile(tile), table.gm.firstPlacedDomino);
+        Assert.DoesNotContain(table.gm.OpenEnds(), e => e.firstTurn);
+    }
+
+    [Fact]
+    public void A_double_lies_across_the_line_and_passes_its_own_value()
+    {
+        using var table = new GameTable(1, 2);
+        table.gm.whatPlayerIsMakingTurn = 1;
+        table.Give(1, "25", "55", "56");
+        table.Place("25", table.StartEnd);
+        var right = table.gm.OpenEnds().Single(e => e.direction == "right");
+        table.Place("55", right);
+        var double55 = table.Tile("55");
+        Assert.Equal(5, double55.valueForNextTurn);
+        Assert.Equal(0, double55.frontRef!.transform.localEulerAngles.Z, 3);
+        Assert.Equal(5, table.gm.OpenEnds().Last().value);
+        // A non-double is turned so its matching half points back along the line.
+        var tile25 = table.Tile("25");
+        Assert.Equal(90, tile25.frontRef!.transform.localEulerAngles.Z, 3);
+        Assert.Equal(5, tile25.valueForNextTurn);
+    }
+
+    [Fact]
+    public void A_tile_that_does_not_show_the_end_value_makes_no_new_ends()
+    {
+        using var table = new GameTable(1, 2);
+        table.gm.whatPlayerIsMakingTurn = 1;
+        table.Give(1, "25", "33");
+        table.Place("25", table.StartEnd);
+        int before = table.gm.OpenEnds().Count;
+        var right = table.gm.OpenEnds().Single(e => e.direction == "right");
+        table.Place("33", right);
+        Assert.Equal(before, table.gm.OpenEnds().Count);
+        Assert.Equal(5, right.value);
+    }
+
+    [Fact]
+    public void The_right_arm_of_the_cross_goes_right_then_up_then_left_then_up_for_ever()
+    {
+        using var table = new GameTable(2, 2);
+        var gm = table.gm;
+        gm.whatPlayerIsMakingTurn = 1;
+        table.Give(1, "66", "56", "45", "34", "23", "12", "01", "00", "02", "22", "24", "44");
+        table.Place("66", table.StartEnd);
+        var seen = new List<string> { table.EndOn("right").direction };
+        foreach (var t in new[] { "56", "45", "34", "23", "12", "01", "00", "02", "22", "24", "44" })
+        {
+            table.Place(t, table.EndOn("right"));
+            seen.Add(table.EndOn("right").direction);
+        }
+        Assert.Equal(new[] { "right", "right", "right", "up", "up", "up", "up", "up", "left", "left", "left", "up" }, seen);
+    }
+
+    [Theory]
+    [InlineData("right", 1, "down", "left", 1)]
+    [InlineData("right", 3, "down", "right", 1)]
+    [InlineData("left", 1, "up", "right", -1)]
+    [InlineData("left", 3, "up", "left", -1)]
+    public void A_vertical_step_turns_the_line_back_into_the_next_row(string arm, int globalStep, string wished, string expected, int rowChange)
+    {
+        using var table = new GameTable(1, 2);
+        NextTurnHandler.dominoesInLine.Clear();
+        var end = table.StartEnd;
+        end.startDirection = arm;
+        end.globalStep = globalStep;
+        end.currentLine = 0;
+        Assert.Equal(expected, end.LinearDirection(wished));
+        Assert.Equal(rowChange, end.currentLine);
+    }
+
+    [Fact]
+    public void Row_0_holds_three_straight_ends_then_turns()
+    {
+        using var table = new GameTable(1, 2);
+        NextTurnHandler.dominoesInLine.Clear();
+        var end = table.StartEnd;
+        end.startDirection = "right";
+        Assert.Equal("right", end.LinearDirection("right"));
+        Assert.Equal("left", end.LinearDirection("left"));
+        Assert.Equal("right", end.LinearDirection("right"));
+        Assert.Equal("down", end.LinearDirection("right"));
+        Assert.Equal(0, end.currentLine);
+    }
+
+    [Fact]
+    public void A_long_line_stays_on_screen_and_keeps_straight_while_it_fits()
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        gm.whatPlayerIsMakingTurn = 1;
+        var chain = new[] { "66", "56", "45", "34", "23", "12", "01", "00", "02", "22", "24", "44", "46" };
+        table.Give(1, chain);
+        table.Place(chain[0], table.StartEnd);
+        foreach (var t in chain.Skip(1))
+        {
+            var end = gm.OpenEnds().Where(e => e.startDirection == "right").Last();
+            table.Place(t, end);
+        }
+        table.host.RunFor(1f);
+        // Every placed tile ends up inside the window.
+        foreach (var tile in gm.cardsOnTable)
+        {
+            var p = tile.transform.position;
+            Assert.InRange(p.X, 0, table.engine.screen.width);
+            Assert.InRange(p.Y, 0, table.engine.screen.height);
+        }
+        Assert.True(gm.tableCardLayer!.transform.localScale.X < 1.3f);
+        Assert.Contains(gm.cardsOnTable, t => t.deckLine == 1);
+    }
+}
