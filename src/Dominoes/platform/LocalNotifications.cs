@@ -21,8 +21,13 @@ public sealed class LocalNotifications
 
     public void CancelAll() => _pending.Clear();
 
+    /// <summary>
+    /// Schedules a reminder <paramref name="delaySeconds"/> from now and returns its id. A time that has already
+    /// passed is not kept (0 is returned): a reminder of a moment gone would only pop up at once.
+    /// </summary>
     public int Schedule(float delaySeconds, string title, string text, string icon = "app_icon")
     {
+        if (delaySeconds < 0) return 0;
         var n = new LocalNotification(_nextId++, title, text, icon, now() + delaySeconds);
         _pending.Add(n);
         return n.id;

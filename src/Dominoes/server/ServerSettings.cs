@@ -1,0 +1,26 @@
+namespace Dominoes.Server;
+
+/// <summary>
+/// The server addresses of this installation, from the settings file beside the progress store
+/// ("settings.json", member "api_host"). No file or no member means no server: the game plays offline.
+/// </summary>
+public static class ServerSettings
+{
+    public const string FileName = "settings.json";
+    public const string ApiHostMember = "api_host";
+
+    public static string ApiHost(string dataFolder) => Read(dataFolder, ApiHostMember);
+
+    public static string Read(string dataFolder, string member)
+    {
+        try
+        {
+            var path = Path.Combine(dataFolder, FileName);
+            if (!File.Exists(path)) return "";
+            var node = JSONNode.Parse(File.ReadAllText(path));
+            return node != null && node.IsObject ? node[member].Value.Trim() : "";
+        }
+        catch (IOException) { return ""; }
+        catch (UnauthorizedAccessException) { return ""; }
+    }
+}
