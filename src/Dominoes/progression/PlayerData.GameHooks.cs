@@ -10,9 +10,8 @@ public partial class PlayerData
 
     protected internal override void OnCreated()
     {
-        // A registry without a progress store (the rules' bare rigs, the simulation) has nowhere to record a
-        // game; the game then keeps its own score sheet.
-        if (G.O?.Metrics == null) return;
+        // A profile without the stores (a bare registry in tests of the game alone) leaves the game to itself.
+        if (!hasStores) return;
         GameProfile.newGameStarted = _newGameHook = seats => NewGameStarted(seats);
         GameProfile.changeExp = _expHook = changeExp;
         // The game waits for the results window once the profile takes a round; without that window (a build

@@ -9,6 +9,9 @@ public partial class PlayerData
     public const string AdsButtonName = "adsButton";
     public const string NextLevelWindowTemplate = "Windows/NextLevelWindow";
 
+    /// <summary>True when the registry has both stores the profile keeps its values in.</summary>
+    public static bool hasStores => G.O?.Metrics != null && G.O.Dictionary != null;
+
     static DataManager Metrics => G.O.Metrics;
     static DataManager Dictionary => G.O.Dictionary;
 

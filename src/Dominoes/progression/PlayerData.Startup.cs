@@ -14,8 +14,11 @@ public partial class PlayerData
     protected internal override void OnStarted()
     {
         currentGameScores = new List<RoundScores>();
-        // Without a progress store the profile keeps the values it was set up with.
-        if (G.O?.Metrics == null) return;
+        if (!hasStores)
+        {
+            Log.Write("PlayerData: no progress store, the profile keeps its first values");
+            return;
+        }
         updateValues();
         if (string.IsNullOrEmpty(username))
         {

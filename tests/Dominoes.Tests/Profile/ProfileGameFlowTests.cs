@@ -34,6 +34,35 @@ public class ProfileGameFlowTests
         Assert.Equal(1, rig.Stats(1)!.wins);
     }
 
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)]
+    public void A_round_played_by_the_bots_lands_on_the_score_sheet_as_the_game_counted_it(bool withResultsWindow, int seed)
+    {
+        int opened = 0;
+        GameRandom.Shared.InitState(seed);
+        GameSceneOptions.autoPlayLocalSeat = true;
+        try
+        {
+            using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g =>
+            {
+                if (withResultsWindow) RegisterResultsWindow(g, () => opened++);
+            });
+            rig.host.timeWarp = true;
+            var gm = GameManager.Find(rig.game.engine)!;
+            Assert.True(rig.host.RunUntil(() => rig.profile.currentGameScores.Count > 0, 20000), "no round ended");
+
+            var round = Assert.Single(rig.profile.currentGameScores);
+            var totals = gm.MakeResults();
+            for (int seat = 1; seat <= gm.totalPlayers; seat++) Assert.Equal(totals.points[seat - 1], round.Score(seat));
+            Assert.Equal(withResultsWindow ? 1 : 0, opened);
+            // A round seat 1 closed by playing out its hand is a single-game win as well.
+            int exp = (int)rig.metrics.GetVariable("exp").number;
+            Assert.Equal(exp, rig.Stats(1)!.wins);
+        }
+        finally { GameSceneOptions.autoPlayLocalSeat = false; }
+    }
+
     [Fact]
     public void Without_a_results_window_the_round_is_left_to_the_game_so_that_it_can_go_on()
     {
