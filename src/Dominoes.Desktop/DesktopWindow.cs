@@ -25,6 +25,8 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Seconds of work of each frame (input, game step, drawing), without the wait for the display.</summary>
     public readonly List<double> workTimes = new();
+    /// <summary>Seconds of each frame's game step, drawing included (what the CPU spends on the game itself).</summary>
+    public readonly List<double> gameTimes = new();
     /// <summary>Seconds between the starts of consecutive frames.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordTimes;
@@ -108,7 +110,9 @@ public sealed class DesktopWindow : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(12, 40, 30, 255));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             _drawnThisFrame = false;
+            long game = Stopwatch.GetTimestamp();
             _engine.Frame(dt);
+            if (recordTimes) gameTimes.Add(Stopwatch.GetElapsedTime(game).TotalSeconds);
             if (!_drawnThisFrame) Draw();
             _audio.Update();
             Raylib.EndBlendMode();

@@ -18,6 +18,8 @@ public sealed class DrawListRenderer : IDisposable
     uint _texture;
     public int commandCount => _list.Count;
     public double collectSeconds, drawSeconds;
+    /// <summary>Batch flushes caused by masks, and texture changes (each starts a draw call), since the start.</summary>
+    public long scissorChanges, textureChanges;
 
     public DrawListRenderer(SpriteTextures textures, FontAtlas regular, FontAtlas bold)
     {
@@ -60,6 +62,7 @@ public sealed class DrawListRenderer : IDisposable
         if (rect == null && _scissor == null) return;
         if (rect != null && _scissor != null && Same(rect.Value, _scissor.Value)) return;
         Rlgl.DrawRenderBatchActive();
+        scissorChanges++;
         if (rect == null) Raylib.EndScissorMode();
         else
         {
@@ -315,7 +318,11 @@ public sealed class DrawListRenderer : IDisposable
     // ---- primitives ----------------------------------------------------------------------
 
     /// <summary>The texture of the next primitives; rlgl batches consecutive primitives of one texture into one draw call.</summary>
-    void UseTexture(uint id) => _texture = id;
+    void UseTexture(uint id)
+    {
+        if (id != _texture) textureChanges++;
+        _texture = id;
+    }
 
     /// <summary>One textured quad from local (x0, y0)-(x1, y1), y up; (u0, v0) is the texture point at (x0, y0).</summary>
     void Quad(in Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
@@ -325,47 +332,53 @@ public sealed class DrawListRenderer : IDisposable
         var tr = Vector2.Transform(new Vector2(x1, y1), m);
         var br = Vector2.Transform(new Vector2(x1, y0), m);
         const float eps = 0.01f;
-        bool axisAligned = MathF.Abs(bl.X - tl.X) < eps && MathF.Abs(bl.Y - br.Y) < eps;
+        // upright, or turned by a quarter (tiles lying across a row): either way the screen rectangle is axis-aligned
+        bool axisAligned = (MathF.Abs(bl.X - tl.X) < eps && MathF.Abs(bl.Y - br.Y) < eps)
+                           || (MathF.Abs(bl.Y - tl.Y) < eps && MathF.Abs(bl.X - br.X) < eps);
         if (!axisAligned)
         {
             ScissorForTurned();
-            Emit(tl, bl, br, tr, u0, v0, u1, v1, c);
+            Emit(tl, bl, br, tr, new Vector2(u0, v1), new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), c);
             return;
         }
         ScissorForAxisAligned();
         if (_clip is Rect clip)
         {
-            // cut the screen rectangle to the mask, moving the texture coordinates with it
-            float sx0 = bl.X, sx1 = br.X, sy0 = bl.Y, sy1 = tl.Y; // may be mirrored
-            float lox = MathF.Min(sx0, sx1), hix = MathF.Max(sx0, sx1), loy = MathF.Min(sy0, sy1), hiy = MathF.Max(sy0, sy1);
+            float lox = MathF.Min(bl.X, tr.X), hix = MathF.Max(bl.X, tr.X), loy = MathF.Min(bl.Y, tr.Y), hiy = MathF.Max(bl.Y, tr.Y);
             float cx0 = MathF.Max(lox, clip.xMin), cx1 = MathF.Min(hix, clip.xMax);
             float cy0 = MathF.Max(loy, clip.yMin), cy1 = MathF.Min(hiy, clip.yMax);
             if (cx0 >= cx1 || cy0 >= cy1) return;
             if (cx0 > lox || cx1 < hix || cy0 > loy || cy1 < hiy)
             {
-                float U(float x) => sx1 == sx0 ? u0 : u0 + (u1 - u0) * (x - sx0) / (sx1 - sx0);
-                float V(float y) => sy1 == sy0 ? v0 : v0 + (v1 - v0) * (y - sy0) / (sy1 - sy0);
-                float nx0 = sx0 <= sx1 ? cx0 : cx1, nx1 = sx0 <= sx1 ? cx1 : cx0;
-                float ny0 = sy0 <= sy1 ? cy0 : cy1, ny1 = sy0 <= sy1 ? cy1 : cy0;
-                float nu0 = U(nx0), nu1 = U(nx1), nv0 = V(ny0), nv1 = V(ny1);
-                Emit(new Vector2(nx0, ny1), new Vector2(nx0, ny0), new Vector2(nx1, ny0), new Vector2(nx1, ny1), nu0, nv0, nu1, nv1, c);
+                // cut to the mask; each new corner takes the texture point found from where it sits on the quad
+                var ex = br - bl; var ey = tl - bl;
+                float det = ex.X * ey.Y - ex.Y * ey.X;
+                if (MathF.Abs(det) < 1e-6f) return;
+                Vector2 UV(float x, float y)
+                {
+                    var d = new Vector2(x, y) - bl;
+                    float sx = (d.X * ey.Y - d.Y * ey.X) / det, ty = (ex.X * d.Y - ex.Y * d.X) / det;
+                    return new Vector2(u0 + (u1 - u0) * sx, v0 + (v1 - v0) * ty);
+                }
+                Emit(new Vector2(cx0, cy1), new Vector2(cx0, cy0), new Vector2(cx1, cy0), new Vector2(cx1, cy1),
+                    UV(cx0, cy1), UV(cx0, cy0), UV(cx1, cy0), UV(cx1, cy1), c);
                 return;
             }
         }
-        Emit(tl, bl, br, tr, u0, v0, u1, v1, c);
+        Emit(tl, bl, br, tr, new Vector2(u0, v1), new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), c);
     }
 
-    /// <summary>Sends one quad given its window corners (y up); (u0, v0) belongs to the bottom-left corner.</summary>
-    void Emit(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c)
+    /// <summary>Sends one quad given its window corners (y up) and the texture point of each.</summary>
+    void Emit(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, RlColor c)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, _height - tl.Y);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, _height - bl.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, _height - br.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, _height - tr.Y);
+        Rlgl.TexCoord2f(uvTl.X, uvTl.Y); Rlgl.Vertex2f(tl.X, _height - tl.Y);
+        Rlgl.TexCoord2f(uvBl.X, uvBl.Y); Rlgl.Vertex2f(bl.X, _height - bl.Y);
+        Rlgl.TexCoord2f(uvBr.X, uvBr.Y); Rlgl.Vertex2f(br.X, _height - br.Y);
+        Rlgl.TexCoord2f(uvTr.X, uvTr.Y); Rlgl.Vertex2f(tr.X, _height - tr.Y);
         Rlgl.End();
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Dominoes.Desktop.Art;
+using Dominoes.Game;
 
 namespace Dominoes.Desktop;
 
@@ -14,6 +15,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (cl.autoplay) _autoplay = cl;
         try
         {
             return cl.mode switch
@@ -37,6 +39,9 @@ public static class Program
 
     static Device DeviceFor(CommandLine cl) => Device.ForFolder(cl.dataDir);
 
+    static CommandLine? _autoplay;
+    static AutoPlayer? _player;
+
     /// <summary>Starts the game; false (exit code 2 set) when the scene asked for does not exist.</summary>
     static bool Boot(Engine engine, string? scene, out int exitCode)
     {
@@ -48,6 +53,14 @@ public static class Program
             return true;
         }
         GameBoot.Start(engine, scene);
+        if (_autoplay != null)
+        {
+            var cl = _autoplay;
+            var player = AutoPlayer.Start(engine, cl.gameType, cl.players, cl.seed);
+            _player = player;
+            // In the window the game closes a moment after it has ended, so the last screen can be seen.
+            player.finished.AddListener(_ => player.InvokeAfter(cl.mode == RunMode.Headless ? 0 : 2f, engine.Quit));
+        }
         if (scene != null && !engine.scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"dominoes: there is no scene '{scene}'; scenes: {string.Join(", ", engine.scenes.RegisteredNames.Order())}");
@@ -61,7 +74,17 @@ public static class Program
     {
         var host = new HeadlessHost(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, DeviceFor(cl));
         if (!Boot(host.engine, cl.scene, out var code)) return code;
-        host.StepFrames(cl.frames!.Value);
+        if (_player == null)
+        {
+            host.StepFrames(cl.frames!.Value);
+            return 0;
+        }
+        // Headless, the waits between moves are jumped over; the moves themselves still run frame by frame.
+        host.timeWarp = true;
+        int frames = 0;
+        while (!host.engine.quitRequested && (cl.frames == null || frames < cl.frames)) { host.Step(); frames++; }
+        var p = _player;
+        Console.WriteLine($"{{\"gameType\":{cl.gameType},\"players\":{cl.players},\"seed\":{(cl.seed?.ToString() ?? "null")},\"finished\":{(p.done ? "true" : "false")},\"outcome\":\"{p.outcome}\",\"rounds\":{p.rounds},\"drags\":{p.drags},\"draws\":{p.draws},\"refusedDrops\":{p.refusedDrops},\"frames\":{frames}}}");
         return 0;
     }
 
@@ -89,15 +112,18 @@ public static class Program
         {
             var work = win.workTimes.Skip(10).OrderBy(t => t).ToList();
             var interval = win.frameTimes.Skip(10).OrderBy(t => t).ToList();
+            var game = win.gameTimes.Skip(10).OrderBy(t => t).ToList();
             using var p = Process.GetCurrentProcess();
             p.Refresh();
             var o = Console.Out;
             o.WriteLine($"window: scene {scene}, {frames} frames at {win.engine.screen.width}x{win.engine.screen.height}, display {win.engine.screen.refreshRate} Hz");
             if (work.Count > 0)
-                o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}");
+                o.WriteLine($"frame work (input, clear, game step, drawing): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}");
+            if (game.Count > 0)
+                o.WriteLine($"game step with drawing: median {Ms(Pct(game, 0.5))}, 99th {Ms(Pct(game, 0.99))}, worst {Ms(game[^1])}");
             if (interval.Count > 0)
                 o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}");
-            o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average");
+            o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average; {win.renderer.textureChanges / (double)frames:0.0} texture changes and {win.renderer.scissorChanges / (double)frames:0.0} scissor flushes a frame");
             o.WriteLine($"pictures painted: {win.textures.painted} in {win.textures.paintSeconds * 1000:0} ms");
             o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}");
         }, scene);

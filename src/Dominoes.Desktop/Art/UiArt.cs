@@ -14,6 +14,7 @@ static class UiArt
     {
         var full = new SKRect(0, 0, w, h);
         var icon = new SKRect(w * 0.12f, h * 0.12f, w * 0.88f, h * 0.88f);
+        if (TableArt.TryDraw(c, name, w, h)) return;
         switch (name)
         {
             case "panel": Panel(c, w, h, P.Hex("#FFF8EA"), P.Hex("#F1DFBF"), P.Hex("#B8895A"), 1f); break;

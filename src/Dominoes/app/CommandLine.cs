@@ -22,6 +22,8 @@ public sealed class CommandLine
     public int gameType = DefaultGameType;
     public int players = DefaultPlayers;
     public int? seed;
+    /// <summary>Seat 1 is played by synthetic mouse input from the menu on (in the window or headless).</summary>
+    public bool autoplay;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -40,6 +42,10 @@ public sealed class CommandLine
   --simulate N [--game-type T] [--players P] [--seed S]
                                play N whole games with every seat driven by the bot (game type 1-4,
                                default 1; 2-4 players, default 2); prints one JSON object a game
+  --autoplay [--game-type T] [--players P] [--seed S] [--frames N] [--headless]
+                               open the menu, start that game and play seat 1 with the mouse by
+                               itself, pressing Continue after each round, until the game ends or N
+                               frames have run; headless it prints the outcome as one JSON object
   --bench                      print the engine and rules benchmarks, then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
   --help                       show this text";
@@ -59,7 +65,7 @@ public sealed class CommandLine
     void Read(IReadOnlyList<string> args)
     {
         var seen = new HashSet<string>();
-        bool headless = false, bench = false, help = false;
+        bool headless = false, bench = false, help = false, auto = false;
         int? simulate = null, typeArg = null, playersArg = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -101,6 +107,7 @@ public sealed class CommandLine
                 case "--headless": NoValue(); headless = true; break;
                 case "--screenshot": screenshot = Value(); break;
                 case "--bench": NoValue(); bench = true; break;
+                case "--autoplay": NoValue(); auto = true; break;
                 case "--simulate": simulate = Number(1, int.MaxValue); break;
                 case "--game-type": typeArg = Number(1, 4); break;
                 case "--players": playersArg = Number(2, 4); break;
@@ -120,9 +127,18 @@ public sealed class CommandLine
         if (simulate != null) modes.Add("--simulate");
         if (artSheet != null) modes.Add("--art-sheet");
         if (modes.Count > 1) throw new FormatException($"{string.Join(" and ", modes)} cannot be used together");
+        if (auto && (bench || simulate != null || artSheet != null))
+            throw new FormatException($"--autoplay and {modes[0]} cannot be used together");
+        if (auto && scene != null) throw new FormatException("--scene does not go with --autoplay");
 
-        if (simulate == null && (typeArg != null || playersArg != null || seed != null))
-            throw new FormatException("--game-type, --players and --seed only go with --simulate");
+        if (simulate == null && !auto && (typeArg != null || playersArg != null || seed != null))
+            throw new FormatException("--game-type, --players and --seed only go with --simulate or --autoplay");
+        autoplay = auto;
+        if (auto)
+        {
+            gameType = typeArg ?? DefaultGameType;
+            players = playersArg ?? DefaultPlayers;
+        }
         if ((simulate != null || bench || artSheet != null) && frames != null)
             throw new FormatException($"--frames does not go with {modes[0]}");
         if ((simulate != null || artSheet != null) && scene != null)
@@ -130,7 +146,7 @@ public sealed class CommandLine
 
         if (headless)
         {
-            if (frames == null) throw new FormatException("--headless needs --frames N");
+            if (frames == null && !auto) throw new FormatException("--headless needs --frames N");
             mode = RunMode.Headless;
         }
         else if (screenshot != null)

@@ -523,15 +523,16 @@ public partial class GameManager
 
     // ---- leaving ------------------------------------------------------------------------------
 
+    /// <summary>The open exit question, if any.</summary>
+    public DialogGameWindowUIE? exitDialog;
+
     public void ExitGame()
     {
+        // A second press (or Esc) while the question is up must not stack a second one on it.
+        if (exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy) return;
         var layer = SceneObject.Find(engine, "GUI Layer1") ?? canvas;
-        if (engine.resources.Contains("DialogGameWindowUIE") && layer != null)
-        {
-            engine.resources.Instantiate("DialogGameWindowUIE", layer);
-            return;
-        }
-        ListenerBackToMenu("ExitGame", "Exit");
+        if (layer == null) { ListenerBackToMenu("ExitGame", "Exit"); return; }
+        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) => ListenerBackToMenu(subject.ToString(), button.ToString()));
     }
 
     public void ListenerBackToMenu(string subject, string button)

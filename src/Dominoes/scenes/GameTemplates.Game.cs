@@ -33,6 +33,7 @@ public static partial class GameTemplates
         selected.AddComponent<CanvasGroup>();
         selected.SetActive(false);
         root.AddComponent<CardData>();
+        root.AddComponent<CardDragHandler>();
     }
 
     static AnimatorController? _openEndAnimator;

@@ -107,6 +107,7 @@ public static partial class SinglePlayerScene
 
         var popups = new SceneObject("GUI Layer1");
         popups.AddComponent<Canvas>(c => c.sortingOrder = 10);
+        TableLook.Dress(gui, controller);
     }
 
     /// <summary>Seat n: seat 1 at the bottom; the others round the table in turn order.</summary>

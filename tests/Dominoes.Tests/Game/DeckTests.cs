@@ -67,7 +67,8 @@ public class DeckTests
     public void Four_seats_of_game_type_4_take_the_whole_set()
     {
         using var table = new GameTable(4, 4, play: true);
-        table.host.StepFrames(3);
+        // Until the deal has ended in the first turn, and not so far that a bot has moved.
+        table.host.RunUntil(() => table.gm.whatPlayerIsMakingTurn != 0, 10);
         Assert.All(Enumerable.Range(1, 4), n => Assert.Equal(7, table.gm.PlayerAt(n)!.cardsOnHands));
         Assert.Equal(0, table.gm.MarketplaceTiles());
         Assert.Equal("0", table.gm.marketplaceCount!.text);
@@ -77,7 +78,7 @@ public class DeckTests
     public void The_deal_gives_each_seat_its_share_and_shows_only_seat_1s_faces()
     {
         using var table = new GameTable(1, 3, play: true);
-        table.host.StepFrames(3);
+        table.host.RunUntil(() => table.gm.whatPlayerIsMakingTurn != 0, 10);
         var gm = table.gm;
         for (int n = 1; n <= 3; n++)
         {

@@ -1,11 +1,13 @@
 namespace Dominoes.Tests.Support;
 
 /// <summary>
-/// The real game scene, headless and time-warped, on a bare registry (a profile and no stores). By default the
-/// deal is stopped and the bot is unplugged, so a test lays out the hands and moves itself.
+/// The real game scene, headless and time-warped, in the whole booted game (registry, stores and profile on a
+/// throw-away data folder). By default the deal is stopped and the bot is unplugged, so a test lays out the hands
+/// and moves itself.
 /// </summary>
 public sealed class GameTable : IDisposable
 {
+    public readonly TestGame game;
     public readonly HeadlessHost host;
     public readonly GameManager gm;
     public readonly PlayerData profile;
@@ -14,15 +16,15 @@ public sealed class GameTable : IDisposable
     public GameTable(int gameType, int players, bool play = false, int seed = 1)
     {
         MotionMode.instant = true;
-        host = new HeadlessHost(2560, 1440) { timeWarp = true };
-        SceneCatalog.Register(host.engine);
-        var registry = new SceneObject(host.engine, "Test Globals");
-        var global = registry.AddComponent<Global>();
-        profile = global.PlayerData = registry.AddComponent<PlayerData>();
-        global.QuestMode = registry.AddComponent<QuestMode>();
-        SceneObject.DontDestroyOnLoad(registry);
+        game = new TestGame(2560, 1440).Boot();
+        Log.toConsole = false;
+        host = game.host;
+        host.timeWarp = true;
+        profile = G.O.PlayerData;
         profile.gameTypeID = gameType;
         profile.playersCount = players;
+        profile.isQuestGame = false;
+        profile.is_network = false;
         GameRandom.Shared.InitState(seed);
         host.engine.scenes.Load(SceneCatalog.SinglePlayer);
         host.Step();
@@ -74,6 +76,6 @@ public sealed class GameTable : IDisposable
     {
         MotionMode.instant = false;
         GameSceneOptions.autoPlayLocalSeat = false;
-        G.O = null!;
+        game.Dispose();
     }
 }

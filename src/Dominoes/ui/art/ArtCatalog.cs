@@ -34,6 +34,7 @@ public static partial class ArtCatalog
         "check", "cross", "plus", "minus", "winner", "loser", "user", "users", "network", "leaderboard",
         "profile", "quest", "gift", "coin", "logo", "logo-en", "tab", "tab-active", "row", "row-alt", "scroll-bar",
         "progress-back", "progress-fill", "toggle-on", "toggle-off", "input", "tooltip", "badge", "exit",
+        "table-cloth", "table-rim", "hand-tray",
     };
 
     public static string Tile(string cover, int a, int b) => $"bones/{cover}/{Math.Min(a, b)}x{Math.Max(a, b)}";
@@ -87,5 +88,9 @@ public static partial class ArtCatalog
             Sprite.Declare("ui/" + n, 128, 128, new Vector4(40, 40, 40, 40));
         foreach (var c in Covers)
             Sprite.Declare("bones/bones-back/" + c, 64, 128);
+        // The game table: the cloth is one big picture, rim and tray stretch by nine slices.
+        Sprite.Declare("ui/table-cloth", 1024, 576);
+        Sprite.Declare("ui/table-rim", 256, 256, new Vector4(64, 64, 64, 64));
+        Sprite.Declare("ui/hand-tray", 256, 128, new Vector4(48, 48, 48, 48));
     }
 }

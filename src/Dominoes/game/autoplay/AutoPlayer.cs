@@ -1,0 +1,329 @@
+using System.Collections;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// Plays the game by itself as a person with a mouse would: from the main menu it opens the game list, picks
+/// the player count and the game type and starts it; in the game it drags seat 1's tiles onto the line with
+/// pointer input along the path the mouse takes, taps the boneyard when it must draw, chooses a side for the
+/// cross game's doubles, and presses Continue on each round's results, until the game ends. Works in the window
+/// and headless alike, since it only queues pointer events.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public const string ObjectName = "Auto Player";
+
+    public int gameType = 1;
+    public int players = 2;
+    public int? seed;
+    /// <summary>Seconds of "thinking" before each move, so a watcher can follow it.</summary>
+    public float thinkTime = 0.5f;
+    /// <summary>Frames of the mouse's travel in one drag.</summary>
+    public int dragFrames = 16;
+
+    /// <summary>The game has ended (or was left); the text says how.</summary>
+    public readonly Signal<string> finished = new();
+    public bool done { get; private set; }
+    public string outcome { get; private set; } = "";
+    public int rounds { get; private set; }
+    public int drags { get; private set; }
+    public int draws { get; private set; }
+    public int refusedDrops { get; private set; }
+
+    Vector2 _mouse = new(-1, -1);
+
+    /// <summary>Starts an auto player that lives across scene changes.</summary>
+    public static AutoPlayer Start(Engine engine, int gameType, int players, int? seed)
+    {
+        var o = new SceneObject(engine, ObjectName);
+        SceneObject.DontDestroyOnLoad(o);
+        return o.AddComponent<AutoPlayer>(a => { a.gameType = gameType; a.players = players; a.seed = seed; });
+    }
+
+    protected internal override void OnStarted() => StartRoutine(Run());
+
+    string ActiveScene => engine.scenes.activeScene?.name ?? "";
+    bool LoaderIdle => G.O?.SceneLoader == null || G.O.SceneLoader.loading.op == null;
+
+    IEnumerator Run()
+    {
+        yield return StartGameFromMenu();
+        if (done) yield break;
+        yield return PlayGame();
+    }
+
+    // ---- the menu ----------------------------------------------------------------------------
+
+    IEnumerator StartGameFromMenu()
+    {
+        yield return new WaitUntil(() => ActiveScene == SceneCatalog.MainMenu && LoaderIdle && Menu() != null);
+        // The menu fades in and refreshes the profile first.
+        yield return Frames(1f);
+        var play = SceneObject.Find(engine, "GUI Layer/Menu/Body/Blocks/SingleBlock/PlayButton");
+        if (play == null) { Finish("no play button in the menu"); yield break; }
+        yield return Tap(play);
+        yield return Frames(0.6f);
+
+        var menu = Menu()!;
+        var count = menu.PlayersCountCountainer?.Find("Players" + players);
+        if (count != null) { yield return Tap(count); yield return Frames(0.4f); }
+
+        GameSelectElement? element = null;
+        if (menu.gamesContainer != null)
+            foreach (var child in menu.gamesContainer.Children())
+                if (child.GetComponent<GameSelectElement>() is { } e && e.gameTypeID == gameType) element = e;
+        if (element == null || element.StartButton == null) { Finish("game type " + gameType + " is not in the menu"); yield break; }
+        if (element.isLocked)
+        {
+            // A demonstration may show any type, whatever the profile's level.
+            Log.Write("AutoPlayer: game type " + gameType + " opens at level " + element.lockLevel + "; playing it anyway");
+            element.isLocked = false;
+            element.StartButton.SetActive(true);
+            element.LockedButton?.SetActive(false);
+        }
+        if (seed != null) GameRandom.Shared.InitState(seed.Value);
+        yield return Tap(element.StartButton);
+        yield return Frames(0.8f);
+
+        // A saved game of the type asks whether to continue: a fresh game, so a seed gives the same game.
+        var dialog = OpenDialog();
+        if (dialog != null && dialog.currentSubject == DialogSubject.ContinueGame)
+        {
+            var replay = dialog.gameObject.FindDeep("RightButton");
+            if (replay != null) yield return Tap(replay);
+        }
+        float waited = 0;
+        while (!(ActiveScene == SceneCatalog.SinglePlayer && GameManager.Find(engine) != null))
+        {
+            waited += Time.deltaTime;
+            if (waited > 30) { Finish("the game did not start"); yield break; }
+            yield return null;
+        }
+    }
+
+    MainMenuController? Menu()
+    {
+        foreach (var root in engine.Roots())
+        {
+            var c = root.GetComponentInChildren<MainMenuController>(includeInactive: true);
+            if (c != null && c.alive) return c;
+        }
+        return null;
+    }
+
+    DialogGameWindowUIE? OpenDialog()
+    {
+        foreach (var root in engine.Roots())
+            foreach (var d in root.GetComponentsInChildren<DialogGameWindowUIE>())
+                if (d.alive && d.gameObject.activeInHierarchy) return d;
+        return null;
+    }
+
+    // ---- the game ----------------------------------------------------------------------------
+
+    IEnumerator PlayGame()
+    {
+        // The scene's start opens the profile's score sheet.
+        yield return new WaitSeconds(0.2f);
+        // The profile's score sheet gains a row per recorded round (a resumed game starts with its stored one).
+        int sheetAtStart = G.O?.PlayerData?.currentGameScores.Count ?? 0;
+        while (true)
+        {
+            var gm = GameManager.Find(engine);
+            if (G.O?.PlayerData is { } profile) rounds = Math.Max(rounds, profile.currentGameScores.Count - sheetAtStart);
+            if (gm == null)
+            {
+                if (ActiveScene == SceneCatalog.MainMenu) { Finish("left to the menu"); yield break; }
+                yield return null;
+                continue;
+            }
+            if (gm.Outcome().gameOver && gm.gameState == GameManager.GameState.idle)
+            {
+                var o = gm.Outcome();
+                Finish(o.winner == 1 ? "won" : "lost");
+                yield break;
+            }
+            if (ContinueButton() is { } cont)
+            {
+                yield return Frames(thinkTime * 2);
+                yield return Tap(cont);
+                yield return Frames(0.5f);
+                continue;
+            }
+            if (gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade)
+            {
+                if (gm.sideChoice != null && gm.sideChoice.alive && !gm.sideChoice.selected)
+                {
+                    yield return new WaitSeconds(thinkTime);
+                    // The bot lays its doubles closed; seat 1 does as the bot would.
+                    if (gm.sideChoice.closeBack != null) yield return Tap(gm.sideChoice.closeBack.gameObject);
+                    yield return new WaitSeconds(0.6f);
+                    continue;
+                }
+                if (gm.gameState == GameManager.GameState.playerTurn && !gm.dragBlocked)
+                {
+                    yield return new WaitSeconds(thinkTime);
+                    if (gm.whatPlayerIsMakingTurn == 1 && gm.gameState == GameManager.GameState.playerTurn && !gm.localMoveMade)
+                        yield return PlayOneTile(gm);
+                    continue;
+                }
+                if (gm.gameState == GameManager.GameState.marketplace)
+                {
+                    // Let the boneyard panel fade in, as a person would wait for it.
+                    yield return new WaitSeconds(Math.Max(0.7f, thinkTime));
+                    var tile = PickBoneyardTile(gm);
+                    if (tile != null && gm.gameState == GameManager.GameState.marketplace)
+                    {
+                        draws++;
+                        yield return Tap(tile.gameObject);
+                        yield return new WaitSeconds(0.3f);
+                    }
+                    continue;
+                }
+            }
+            // Polled on game time, so a time-warped host still leaps over the bots' pauses.
+            yield return new WaitSeconds(0.1f);
+        }
+    }
+
+    IEnumerator PlayOneTile(GameManager gm)
+    {
+        var tile = gm.AI?.ChooseTile(1) ?? FirstPlayable(gm);
+        if (tile == null) yield break;
+        var drag = tile.GetComponent<CardDragHandler>();
+        var end = ChooseEnd(gm, tile, drag);
+        if (end == null) yield break;
+        var from = HeadlessHost.ScreenPoint(tile.gameObject);
+        var target = new Vector2(end.transform.position.X, end.transform.position.Y);
+        if (drag != null && !drag.InsideActiveZone(new Vector3(target, 0))) target = IntoZone(drag, target);
+        drags++;
+        int before = gm.gameTurn;
+        yield return DragPath(from, target);
+        // The placement, or the side choice, has begun; otherwise the drop was refused.
+        yield return null;
+        if (gm.gameTurn == before && gm.sideChoice is not { alive: true })
+        {
+            refusedDrops++;
+            yield return new WaitSeconds(0.3f);
+        }
+    }
+
+    static CardData? FirstPlayable(GameManager gm)
+    {
+        var hand = gm.PlayerAt(1);
+        if (hand == null) return null;
+        foreach (var t in hand.cards) if (gm.CheckIfTurnsAvailable(t)) return t;
+        return null;
+    }
+
+    /// <summary>The first end that takes the tile and lies inside the drop zone; else the first that takes it.</summary>
+    static NextTurnHandler? ChooseEnd(GameManager gm, CardData tile, CardDragHandler? drag)
+    {
+        NextTurnHandler? any = null;
+        foreach (var e in gm.OpenEnds())
+        {
+            if (!e.Accepts(tile) || e.value == -100) continue;
+            any ??= e;
+            if (drag == null || drag.InsideActiveZone(e.transform.position)) return e;
+        }
+        return any;
+    }
+
+    static Vector2 IntoZone(CardDragHandler drag, Vector2 p)
+    {
+        var c = GameManager.GetObjectCorners(drag.activeZone!);
+        float left = Math.Min(c[0].X, c[2].X) + 4, right = Math.Max(c[0].X, c[2].X) - 4;
+        float bottom = Math.Min(c[0].Y, c[2].Y) + 4, top = Math.Max(c[0].Y, c[2].Y) - 4;
+        return new Vector2(Math.Clamp(p.X, left, right), Math.Clamp(p.Y, bottom, top));
+    }
+
+    CardData? PickBoneyardTile(GameManager gm)
+    {
+        var pool = new List<CardData>();
+        foreach (var t in gm.deck) if (t.status == CardData.Status.inDeck && t.gameObject.activeInHierarchy) pool.Add(t);
+        return pool.Count == 0 ? null : pool[gm.random.Range(0, pool.Count)];
+    }
+
+    SceneObject? ContinueButton()
+    {
+        foreach (var layer in new[] { "PopupLayer", "GUI Layer1" })
+        {
+            var root = SceneObject.Find(engine, layer);
+            var button = root?.FindDeep("ContinueButton") ?? root?.FindDeep("Continue");
+            if (button != null && button.activeInHierarchy) return button;
+        }
+        return null;
+    }
+
+    void Finish(string how)
+    {
+        if (done) return;
+        done = true;
+        outcome = how;
+        Log.Write("AutoPlayer: " + how + " after " + rounds + " rounds, " + drags + " drags, " + draws + " draws");
+        finished.Invoke(how);
+    }
+
+    /// <summary>
+    /// Waits frame by frame: the screens' animations report taps at marked moments, which a time-warped host
+    /// would leap over in one long frame.
+    /// </summary>
+    static IEnumerator Frames(float seconds)
+    {
+        float elapsed = 0;
+        while (elapsed < seconds)
+        {
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
+    }
+
+    // ---- the mouse -------------------------------------------------------------------------
+
+    /// <summary>Moves the mouse onto an object and clicks it.</summary>
+    IEnumerator Tap(SceneObject target)
+    {
+        var p = HeadlessHost.ScreenPoint(target);
+        yield return MoveMouse(p, 6);
+        engine.input.QueueDown(p);
+        yield return null;
+        engine.input.QueueUp(p);
+        yield return null;
+    }
+
+    /// <summary>Presses on a point, travels to another along an eased curve and releases there.</summary>
+    IEnumerator DragPath(Vector2 from, Vector2 to)
+    {
+        yield return MoveMouse(from, 6);
+        engine.input.QueueDown(from);
+        yield return null;
+        // A slight arc, as a hand moves, so the drag threshold is passed on the first frames.
+        var normal = Vector2.Normalize(new Vector2(-(to.Y - from.Y), to.X - from.X) + new Vector2(1e-4f, 0));
+        float bow = Math.Min(60, Vector2.Distance(from, to) * 0.08f);
+        for (int i = 1; i <= dragFrames; i++)
+        {
+            float t = i / (float)dragFrames;
+            float eased = t * t * (3 - 2 * t);
+            var p = Vector2.Lerp(from, to, eased) + normal * (bow * MathF.Sin(MathF.PI * t));
+            engine.input.QueueMove(p);
+            _mouse = p;
+            yield return null;
+        }
+        engine.input.QueueMove(to);
+        yield return null;
+        engine.input.QueueUp(to);
+        _mouse = to;
+        yield return null;
+    }
+
+    IEnumerator MoveMouse(Vector2 to, int frames)
+    {
+        var from = _mouse.X < 0 ? to : _mouse;
+        for (int i = 1; i <= frames; i++)
+        {
+            engine.input.QueueMove(Vector2.Lerp(from, to, i / (float)frames));
+            yield return null;
+        }
+        _mouse = to;
+    }
+}

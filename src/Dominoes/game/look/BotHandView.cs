@@ -1,0 +1,54 @@
+namespace Dominoes.Game;
+
+/// <summary>
+/// A bot's hand as a row of face-down tiles beside its avatar, one back per tile (up to a row's worth). The
+/// bot's real tiles stay invisible at its seat until the round's end shows them.
+/// </summary>
+public class BotHandView : Component
+{
+    public const int MaxShown = 10;
+    public static readonly Vector2 Back = new(46, 98);
+    public const float Step = 26;
+
+    public GameManager? gameManager;
+    public int seat;
+    /// <summary>+1 to run rightward from the avatar, −1 leftward.</summary>
+    public int side = 1;
+
+    readonly List<Image> _backs = new();
+    int _shown = -1;
+    string? _sprite;
+
+    protected internal override void OnLateUpdate()
+    {
+        var gm = gameManager;
+        if (gm == null) return;
+        int count = gm.openBotCards ? 0 : Math.Min(MaxShown, gm.PlayerAt(seat)?.cardsOnHands ?? 0);
+        var sprite = gm.atlas + "/back";
+        if (count == _shown && sprite == _sprite) return;
+        _shown = count;
+        _sprite = sprite;
+        while (_backs.Count < count)
+        {
+            var o = new SceneObject(engine, "Back", gameObject);
+            var img = o.AddComponent<Image>(i => i.raycastTarget = false);
+            _backs.Add(img);
+        }
+        var seatSize = gameObject.parent?.transform.size ?? new Vector2(180, 180);
+        float x0 = side * (seatSize.X / 2 + Back.X / 2 + 14);
+        for (int i = 0; i < _backs.Count; i++)
+        {
+            var b = _backs[i];
+            bool on = i < count;
+            b.gameObject.SetActive(on);
+            if (!on) continue;
+            b.spriteName = sprite;
+            var t = b.transform;
+            t.SetSize(Back.X, Back.Y);
+            // A loose fan: each back a little further along and turned a touch more.
+            t.anchoredPosition = new Vector2(x0 + side * Step * i, -6 + MathF.Abs(i - (count - 1) / 2f) * 1.5f);
+            t.localEulerAngles = new Vector3(0, 0, -side * (i - (count - 1) / 2f) * 2.5f);
+            if (side < 0) t.SetAsFirstSibling(); else t.SetAsLastSibling();
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Dominoes.Game;
+
+/// <summary>
+/// The table's sounds beyond the rules' own: "round" as each round's tiles are dealt, and the clock's "ticking"
+/// while seat 1 thinks (the turn check stops it when the turn moves on).
+/// </summary>
+public class TableSounds : Component
+{
+    public GameManager? gameManager;
+    int _dealtBefore;
+    bool _subscribed;
+
+    protected internal override void OnUpdate()
+    {
+        var gm = gameManager;
+        if (gm == null) return;
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            gm.localPlayerToMove += OnLocalTurn;
+        }
+        int inHands = 0;
+        foreach (var p in gm.players.Values) inHands += p.cardsOnHands;
+        if (_dealtBefore == 0 && inHands > 0 && gm.gameTurn == 0) GameContent.PlaySound("round");
+        _dealtBefore = inHands;
+    }
+
+    void OnLocalTurn()
+    {
+        var gm = gameManager;
+        if (gm == null || gm.whatPlayerIsMakingTurn != 1 || MotionMode.instant) return;
+        GameContent.PlayLoop("ticking");
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (gameManager != null && _subscribed) gameManager.localPlayerToMove -= OnLocalTurn;
+        GameContent.StopLoop("ticking");
+    }
+}
