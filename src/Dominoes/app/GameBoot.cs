@@ -10,6 +10,9 @@ public static class GameBoot
         Log.OpenFile(Path.Combine(engine.device.persistentDataPath, "dominoes.log"));
         StartOptions.nextScene = nextScene;
         SceneCatalog.Register(engine);
+        // The results window is part of the whole game; the bare rigs of the rules' own tests and the
+        // simulation go on from round to round without it.
+        GameOverWindowTemplate.EnsureRegistered(engine.resources);
         engine.scenes.Load(SceneCatalog.Import);
     }
 }

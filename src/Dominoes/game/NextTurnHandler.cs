@@ -314,6 +314,7 @@ public class NextTurnHandler : Component
     void CutBranch(NextTurnHandler primary, NextTurnHandler secondary)
     {
         secondary.gameObject.SetActive(false);
+        _boxFrame = -1;
         if (!TableBox(useFaces: true, out var box)) { Destroy(secondary.gameObject); return; }
         float width = box.width + 30 * globalScale;
         if (width > engine.screen.width)
@@ -322,23 +323,51 @@ public class NextTurnHandler : Component
             Destroy(primary.gameObject);
             secondary.gameObject.SetActive(true);
             secondary.currentLine = currentLine;
+            _boxFrame = -1;
         }
         else Destroy(secondary.gameObject);
     }
 
     // ---- keeping the table on screen ----------------------------------------------------------
 
+    // The table's box in the layer's own space only changes when its children do; the re-centring moves and
+    // scales the layer alone, so within a frame the box is measured once and carried through the layer.
+    static long _boxFrame = -1;
+    static SceneObject? _boxLayer;
+    static readonly Rect[] _localBox = new Rect[2];
+    static readonly bool[] _localBoxAny = new bool[2];
+    static readonly int[] _boxChildren = new int[2];
+
     /// <summary>The world box around the table's tiles (their faces, or the tile objects) and its shown ends.</summary>
     bool TableBox(bool useFaces, out Rect box)
     {
         box = default;
         if (tableCardLayer == null) return false;
+        var layerT = tableCardLayer.transform;
+        int k = useFaces ? 0 : 1;
+        if (_boxFrame != engine.clock.frameCount || _boxLayer != tableCardLayer) { _boxFrame = engine.clock.frameCount; _boxLayer = tableCardLayer; _boxChildren[0] = _boxChildren[1] = -1; }
+        if (_boxChildren[k] != layerT.childCount || !MotionMode.instant)
+        {
+            _localBoxAny[k] = LocalTableBox(useFaces, out _localBox[k]);
+            _boxChildren[k] = layerT.childCount;
+        }
+        if (!_localBoxAny[k]) return false;
+        var m = layerT.localToWorldMatrix;
+        var r = _localBox[k];
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        box = Rect.FromMinMax(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+        return true;
+    }
+
+    bool LocalTableBox(bool useFaces, out Rect box)
+    {
+        box = default;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool any = false;
-        // One walk up the tree for the layer; each child then needs only its own matrices.
-        var layerMatrix = tableCardLayer.transform.localToWorldMatrix;
-        var layerRect = tableCardLayer.transform.rect;
+        var layerRect = tableCardLayer!.transform.rect;
         var children = tableCardLayer.transform.children;
+        Span<Vector2> corners = stackalloc Vector2[4];
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -346,7 +375,7 @@ public class NextTurnHandler : Component
             if (!o.activeInHierarchy || o._destroyQueued) continue;
             var card = o.GetComponent<CardData>();
             if (card == null && o.GetComponent<NextTurnHandler>() == null) continue;
-            var m = child.LocalMatrixIn(layerRect) * layerMatrix;
+            var m = child.LocalMatrixIn(layerRect);
             var measured = child;
             if (card != null && useFaces && card.frontRef != null)
             {
@@ -354,12 +383,11 @@ public class NextTurnHandler : Component
                 m = measured.LocalMatrixIn(child.rect) * m;
             }
             var r = measured.rect;
-            Span<Vector2> corners = stackalloc Vector2[4];
             corners[0] = new Vector2(r.xMin, r.yMin); corners[1] = new Vector2(r.xMin, r.yMax);
             corners[2] = new Vector2(r.xMax, r.yMax); corners[3] = new Vector2(r.xMax, r.yMin);
-            for (int k = 0; k < 4; k++)
+            for (int c = 0; c < 4; c++)
             {
-                var w = Vector2.Transform(corners[k], m);
+                var w = Vector2.Transform(corners[c], m);
                 x0 = Math.Min(x0, w.X); x1 = Math.Max(x1, w.X);
                 y0 = Math.Min(y0, w.Y); y1 = Math.Max(y1, w.Y);
             }

@@ -10,7 +10,7 @@ public class TimerFiller : Component
     public Color yellow = Color.FromBytes(250, 200, 40);
     public Color green = Color.FromBytes(135, 177, 51);
     public Image? image;
-    /// <summary>True while the countdown runs (the spec's running routine).</summary>
+    /// <summary>True while the countdown runs.</summary>
     public bool timer;
     public bool infinite;
     public float timePassed = 0;

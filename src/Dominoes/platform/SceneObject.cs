@@ -30,6 +30,7 @@ public sealed class SceneObject
         if (parent != null)
         {
             transform._parent = parent.transform;
+            Transform.Touch();
             parent.transform._children.Add(transform);
             _scene = parent._scene;
             _activeInHierarchy = parent._activeInHierarchy;
@@ -175,6 +176,7 @@ public sealed class SceneObject
         else _scene?.roots.Remove(transform);
 
         transform._parent = newParent?.transform;
+        Transform.Touch();
         if (newParent != null)
         {
             newParent.transform._children.Add(transform);

@@ -71,11 +71,23 @@ public sealed class Transform
 
     // ---- rectangle -------------------------------------------------------------------------
 
-    public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
-    public Vector2 sizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+
+    // Rectangles and matrices are derived through every parent. They are cached until any transform of any
+    // object changes: geometry code reads far more often than it writes, and one counter keeps that exact.
+    static long s_epoch;
+    long _rectEpoch = -1, _worldEpoch = -1, _inverseEpoch = -1;
+    Rect _rectCache;
+    Matrix4x4 _worldCache, _inverseCache;
+    Vector3 _rotationEuler;
+    Quaternion _rotationCache = Quaternion.Identity;
+
+    /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
+    internal static void Touch() => s_epoch++;
 
     /// <summary>The parent's rectangle in the parent's local space (relative to its pivot). Roots have an empty one at the origin.</summary>
     internal Rect ParentRect => _parent?.rect ?? new Rect(0, 0, 0, 0);
@@ -92,11 +104,22 @@ public sealed class Transform
         {
             var pr = ParentRect;
             _sizeDelta = new Vector2(value.X - pr.width * (_anchorMax.X - _anchorMin.X), value.Y - pr.height * (_anchorMax.Y - _anchorMin.Y));
+            Touch();
         }
     }
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
-    public Rect rect => RectIn(ParentRect);
+    public Rect rect
+    {
+        get
+        {
+            if (_rectEpoch == s_epoch) return _rectCache;
+            var r = RectIn(ParentRect);
+            _rectCache = r;
+            _rectEpoch = s_epoch;
+            return r;
+        }
+    }
 
     /// <summary>The rectangle inside a parent rectangle that the caller already knows (the draw walk goes top down).</summary>
     internal Rect RectIn(Rect parentRect)
@@ -119,7 +142,7 @@ public sealed class Transform
             m.M41 = px; m.M42 = py; m.M43 = _z;
             return m;
         }
-        return Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateFromQuaternion(EulerToQuaternion(_euler)) * Matrix4x4.CreateTranslation(px, py, _z);
+        return Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(px, py, _z);
     }
 
     /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>
@@ -142,6 +165,7 @@ public sealed class Transform
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One;
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2(left * (1 - _pivot.X) - right * _pivot.X, bottom * (1 - _pivot.Y) - top * _pivot.Y);
+        Touch();
     }
 
     // ---- local transform -------------------------------------------------------------------
@@ -149,31 +173,56 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get { var r = AnchorReference; return new Vector3(r.X + _anchoredPosition.X, r.Y + _anchoredPosition.Y, _z); }
-        set { var r = AnchorReference; _anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y); _z = value.Z; }
+        set { var r = AnchorReference; _anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y); _z = value.Z; Touch(); }
     }
 
     /// <summary>Local Euler angles in degrees, each kept in [0, 360).</summary>
     public Vector3 localEulerAngles
     {
         get => _euler;
-        set => _euler = new Vector3(Mathf.NormalizeAngle(value.X), Mathf.NormalizeAngle(value.Y), Mathf.NormalizeAngle(value.Z));
+        set { _euler = new Vector3(Mathf.NormalizeAngle(value.X), Mathf.NormalizeAngle(value.Y), Mathf.NormalizeAngle(value.Z)); Touch(); }
     }
 
     public Quaternion localRotation
     {
-        get => EulerToQuaternion(_euler);
+        get
+        {
+            if (_euler == Vector3.Zero) return Quaternion.Identity;
+            if (_euler != _rotationEuler) { _rotationCache = EulerToQuaternion(_euler); _rotationEuler = _euler; }
+            return _rotationCache;
+        }
         set => localEulerAngles = QuaternionToEuler(value);
     }
 
-    public Vector3 localScale { get => _scale; set => _scale = value; }
+    public Vector3 localScale { get => _scale; set { _scale = value; Touch(); } }
 
     public Matrix4x4 localMatrix => LocalMatrixIn(ParentRect);
 
     // ---- world transform -------------------------------------------------------------------
 
-    public Matrix4x4 localToWorldMatrix => _parent == null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldEpoch == s_epoch) return _worldCache;
+            var m = _parent == null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
+            _worldCache = m;
+            _worldEpoch = s_epoch;
+            return m;
+        }
+    }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseEpoch == s_epoch) return _inverseCache;
+            var m = Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+            _inverseCache = m;
+            _inverseEpoch = s_epoch;
+            return m;
+        }
+    }
 
     public Vector3 position
     {

@@ -10,6 +10,8 @@ public partial class PlayerData
 
     protected internal override void OnCreated()
     {
+        // A profile without the stores (a bare registry in tests of the game alone) leaves the game to itself.
+        if (!hasStores) return;
         GameProfile.newGameStarted = _newGameHook = seats => NewGameStarted(seats);
         GameProfile.changeExp = _expHook = changeExp;
         // The game waits for the results window once the profile takes a round; without that window (a build

@@ -9,6 +9,9 @@ public partial class PlayerData
     public const string AdsButtonName = "adsButton";
     public const string NextLevelWindowTemplate = "Windows/NextLevelWindow";
 
+    /// <summary>True when the registry has both stores the profile keeps its values in.</summary>
+    public static bool hasStores => G.O?.Metrics != null && G.O.Dictionary != null;
+
     static DataManager Metrics => G.O.Metrics;
     static DataManager Dictionary => G.O.Dictionary;
 
@@ -40,12 +43,13 @@ public partial class PlayerData
         todayCups = StoredInt("today_cups");
 
         // Premium that runs out during a session stays until the next run; only a start can take it away.
+        // The server stores the days of premium it still grants here (any count above 0 is premium), not a flag.
         int storedPremium = StoredInt("is_premium");
-        if (storedPremium == 1 || premiumEnds >= UNIXTime.Now) is_premium = true;
+        if (storedPremium >= 1 || premiumEnds >= UNIXTime.Now) is_premium = true;
 
         int storedNoAds = StoredInt("noads");
         if (storedNoAds == 1) noAds = true;
-        if (storedNoAds == 1 || storedPremium == 1) SceneObject.Find(engine, AdsButtonName)?.Hide();
+        if (storedNoAds == 1 || storedPremium >= 1) SceneObject.Find(engine, AdsButtonName)?.Hide();
 
         recalcLevel();
 

@@ -173,8 +173,8 @@ public partial class PlayerData
         var scene = engine.scenes.GetSceneByName(SceneCatalog.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)
-                foreach (var block in root.GetComponentsInChildren<IUserBlock>(true))
-                    block.updateUserBlock();
+                foreach (var menu in root.GetComponentsInChildren<MainMenuController>(true))
+                    menu.updateUserBlock();
     }
 
     void ApplyTrophies(JSONNode list)
@@ -183,6 +183,8 @@ public partial class PlayerData
         for (int i = 0; i < n; i++)
         {
             var entry = list[i];
+            // A pair is [cup id, count]; anything else would become a trophy of cup 0.
+            if (!entry.IsArray || entry.Count < 2) continue;
             int cupId = entry[0].AsInt, count = entry[1].AsInt;
             var row = Metrics.Find<trophies>(t => t.cup_id == cupId);
             if (row != null)

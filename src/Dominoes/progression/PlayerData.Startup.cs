@@ -14,6 +14,11 @@ public partial class PlayerData
     protected internal override void OnStarted()
     {
         currentGameScores = new List<RoundScores>();
+        if (!hasStores)
+        {
+            Log.Write("PlayerData: no progress store, the profile keeps its first values");
+            return;
+        }
         updateValues();
         if (string.IsNullOrEmpty(username))
         {

@@ -67,12 +67,6 @@ public static class ProfileScene
     }
 }
 
-/// <summary>A scene piece that shows the player's block (the main menu) and refreshes it when server data arrives.</summary>
-public interface IUserBlock
-{
-    void updateUserBlock();
-}
-
 /// <summary>A window that presents one cup; the profile fills it with the cup won in network play.</summary>
 public interface ITrophyWindow
 {

@@ -1,48 +1,92 @@
+using Dominoes.Tests.Support;
+
 namespace Dominoes.Tests.Profile;
 
-/// <summary>The profile as the real game scene drives it: every seat played by the bot, time warped.</summary>
+/// <summary>The game's reports reach the profile through the game's profile seam.</summary>
 public class ProfileGameFlowTests
 {
-    static ProfileTestRig PlayOneRound(bool withResultsWindow, out int windowsOpened)
+    static void RegisterResultsWindow(TestGame g, Action opened) =>
+        g.engine.resources.RegisterTemplate(PlayerData.GameOverWindowTemplate, root =>
+        {
+            root.AddComponent<Window>();
+            new SceneObject("Content", root);
+            new SceneObject("Background", root);
+            opened();
+        });
+
+    [Fact]
+    public void The_game_scene_seats_count_a_start_and_a_finished_round_opens_the_results_window()
     {
         int opened = 0;
+        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g => RegisterResultsWindow(g, () => opened++));
+        var p = rig.profile;
+        var gm = GameManager.Find(rig.game.engine)!;
+        // One start at boot (nothing saved of the default type) and one as the scene set up its seats.
+        Assert.Equal(2, rig.Stats(1)!.games);
+        Assert.Equal(gm.totalPlayers, p.currentPlayersData.Length);
+
+        Assert.True(GameProfile.RecordRoundResult(new GameResults { points = new[] { 0, 14 }, draftPoints = new[] { 0, 14 } }));
+        Assert.True(GameProfile.RecordRoundResult(new GameResults { points = new[] { 20, 14 }, draftPoints = new[] { 20, 14 } }));
+        Assert.Equal(new[] { (0, 14), (20, 0) }, p.currentGameScores.Select(r => (r.Score(1), r.Score(2))));
+        Assert.Equal(2, opened);
+
+        GameProfile.ChangeExp(1);
+        Assert.Equal(1, rig.Stats(1)!.wins);
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 4)]
+    public void A_round_played_by_the_bots_lands_on_the_score_sheet_as_the_game_counted_it(bool withResultsWindow, int seed)
+    {
+        int opened = 0;
+        GameRandom.Shared.InitState(seed);
         GameSceneOptions.autoPlayLocalSeat = true;
         try
         {
-            var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g =>
+            using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g =>
             {
-                if (withResultsWindow)
-                    g.engine.resources.RegisterTemplate(PlayerData.GameOverWindowTemplate, root =>
-                    {
-                        root.AddComponent<Window>();
-                        new SceneObject("Content", root);
-                        new SceneObject("Background", root);
-                        opened++;
-                    });
+                if (withResultsWindow) RegisterResultsWindow(g, () => opened++);
             });
             rig.host.timeWarp = true;
-            Assert.True(rig.host.RunUntil(() => rig.profile.currentGameScores.Count > 0, 20000), "no round ended: " + GameManager.Find(rig.game.engine)?.gameState + " t=" + rig.game.engine.clock.time + "\n" + string.Join("\n", rig.log.TakeLast(25)));
-            windowsOpened = opened;
-            return rig;
+            var gm = GameManager.Find(rig.game.engine)!;
+            Assert.True(rig.host.RunUntil(() => rig.profile.currentGameScores.Count > 0, 20000), "no round ended");
+
+            var round = Assert.Single(rig.profile.currentGameScores);
+            var totals = gm.MakeResults();
+            for (int seat = 1; seat <= gm.totalPlayers; seat++) Assert.Equal(totals.points[seat - 1], round.Score(seat));
+            Assert.Equal(withResultsWindow ? 1 : 0, opened);
+            // A round seat 1 closed by playing out its hand is a single-game win as well.
+            int exp = (int)rig.metrics.GetVariable("exp").number;
+            Assert.Equal(exp, rig.Stats(1)!.wins);
         }
         finally { GameSceneOptions.autoPlayLocalSeat = false; }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_played_round_lands_on_the_score_sheet_and_the_game_start_is_counted(bool withResultsWindow)
+    [Fact]
+    public void Without_a_results_window_the_round_is_left_to_the_game_so_that_it_can_go_on()
     {
-        using var rig = PlayOneRound(withResultsWindow, out int opened);
-        var p = rig.profile;
-        var gm = GameManager.Find(rig.game.engine)!;
-        var round = Assert.Single(p.currentGameScores);
-        var totals = gm.MakeResults();
-        for (int seat = 1; seat <= totals.points.Length; seat++) Assert.Equal(totals.points[seat - 1], round.Score(seat));
-        Assert.Equal(p.currentPlayersData.Length, gm.totalPlayers);
-        // One start at boot (nothing saved of the default type) and one as the scene set up its seats.
+        // A build without the window: the name is taken by something that is not a window template.
+        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer,
+            beforeBoot: g => g.engine.resources.Register(PlayerData.GameOverWindowTemplate, "no results window in this build"));
+        Assert.Null(GameProfile.recordRoundResult);
+        Assert.False(GameProfile.RecordRoundResult(new GameResults { points = new[] { 5, 0 } }));
+        Assert.Equal(5, Assert.Single(rig.profile.currentGameScores).Score(1));
+    }
+
+    [Fact]
+    public void A_finished_profile_unplugs_itself_and_the_next_one_takes_over()
+    {
+        int opened = 0;
+        using (new ProfileTestRig(beforeBoot: g => RegisterResultsWindow(g, () => opened++)))
+            Assert.NotNull(GameProfile.recordRoundResult);
+        Assert.Null(GameProfile.recordRoundResult);
+        Assert.Null(GameProfile.newGameStarted);
+        Assert.Null(GameProfile.changeExp);
+
+        using var rig = new ProfileTestRig();
+        GameProfile.NewGameStarted(PlayerData.DefaultSeats()[..3]);
+        Assert.Equal(3, rig.profile.currentPlayersData.Length);
         Assert.Equal(2, rig.Stats(1)!.games);
-        Assert.Equal(withResultsWindow ? 1 : 0, opened);
-        Assert.Equal(withResultsWindow, GameProfile.recordRoundResult != null);
     }
 }

@@ -48,7 +48,8 @@ public class ProfileGameRecordTests
     [Fact]
     public void A_round_opens_the_results_window_on_the_first_canvas_only_when_the_template_exists()
     {
-        using var rig = new ProfileTestRig();
+        // Starts as a build without the window: the name is taken by something that is not a window template.
+        using var rig = new ProfileTestRig(beforeBoot: g => g.engine.resources.Register(PlayerData.GameOverWindowTemplate, "no results window yet"));
         var p = rig.profile;
         p.RecordRoundResult(Totals(new[] { 3, 0 }));
         Assert.Contains(rig.log, l => l.Contains("No GameOverWindow"));

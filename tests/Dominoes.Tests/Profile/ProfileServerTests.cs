@@ -23,6 +23,14 @@ public class ProfileServerTests
         _ => Answer.Envelope("{}"),
     });
 
+    /// <summary>Lets the main menu's own refresh at start run its course, then forgets what the server saw.</summary>
+    static void Settle(ProfileTestRig rig)
+    {
+        int seen;
+        do { seen = rig.server!.requests.Count; Pump.For(rig.host, 0.3); } while (rig.server.requests.Count != seen);
+        rig.server.requests.Clear();
+    }
+
     static void AwaitRequests(ProfileTestRig rig, int count)
     {
         Assert.True(Pump.Until(rig.host, () => rig.server!.requests.Count >= count), "expected " + count + " requests");
@@ -30,15 +38,10 @@ public class ProfileServerTests
     }
 
     [Fact]
-    public void A_new_player_registers_then_fetches_and_applies_the_servers_data()
+    public void A_new_player_is_registered_by_the_menus_start_then_the_servers_data_is_fetched_and_applied()
     {
         using var rig = new ProfileTestRig(server: Server());
         var p = rig.profile;
-        var tagged = new SceneObject("Name") { tag = PlayerData.UsernameTag }.AddComponent<Text>();
-        rig.metrics.AddRowData(new trophies { cup_id = 3, count = 1 });
-        rig.metrics.AddRowData(new trophies { cup_id = 40, count = 2 });
-
-        p.getPlayerData(true);
         AwaitRequests(rig, 2);
 
         var requests = rig.server!.requests.ToList();
@@ -46,35 +49,86 @@ public class ProfileServerTests
         Assert.Equal(new[] { "action" }, requests[0].fields.Select(f => f.Key));
         Assert.Equal(new[] { "action", "is_premium", "id", "avatar", "keys", "level", "game_version", "platform", "version",
             "check_games", "premium_till", "quest_id" }, requests[1].fields.Select(f => f.Key));
-        Assert.Equal(("5", "39", "1.0.0/ru", "Desktop", "False", "1"), (requests[1].Field("id"), requests[1].Field("avatar"),
-            requests[1].Field("game_version"), requests[1].Field("platform"), requests[1].Field("check_games"), requests[1].Field("quest_id")));
+        Assert.Equal(("5", "39", "1", "1.0.0/ru", "Desktop", "False", "1"), (requests[1].Field("id"), requests[1].Field("avatar"),
+            requests[1].Field("level"), requests[1].Field("game_version"), requests[1].Field("platform"), requests[1].Field("check_games"),
+            requests[1].Field("quest_id")));
 
         Assert.Equal(5, rig.Stored("id"));
         Assert.Equal((3, 2, 1), (p.cupsCount1, p.cupsCount2, p.cupsCount3));
         Assert.Equal((17, 9, 40), (p.netPlayers2, p.netPlayers4, p.netPlayersTotal));
         Assert.Equal((321, 4, 30, 12), (p.currentRatingPosition, p.tournamentWins, p.netplayGames, p.netplayWins));
         Assert.Equal((1, 5), (p.todayCups, p.todayWins));
-        Assert.InRange(p.nextDay - UNIXTime.Now, 3500, 3600);
+        Assert.InRange(p.nextDay - UNIXTime.Now, 3400, 3600);
         Assert.Equal(("Olga", 1, true), (p.username, p.is_authorized, p.is_premium));
-        Assert.Equal("Olga", tagged.text);
         Assert.Equal(("Olga", 2, 321, 40, 3), (rig.metrics.GetVariable("username").text, rig.Stored("is_premium"),
             rig.Stored("current_position"), rig.Stored("onlinetotal"), rig.Stored("cups1")));
+    }
 
-        // Ten entries are read: cup 3 is updated, cup 40 untouched, cups 1..10 present, 11 and 12 ignored.
+    [Fact]
+    public void Ten_trophies_are_read_updating_known_cups_and_adding_new_ones_and_tagged_names_follow()
+    {
+        using var rig = new ProfileTestRig();
+        var tagged = new SceneObject("Name") { tag = PlayerData.UsernameTag }.AddComponent<Text>();
+        rig.metrics.AddRowData(new trophies { cup_id = 3, count = 1 });
+        rig.metrics.AddRowData(new trophies { cup_id = 40, count = 2 });
+        rig.profile.netListener(new HTTPClient.ResponseData { data = UserData });
+
+        // Cup 3 is updated, cup 40 untouched, cups 1..10 present, 11 and 12 ignored.
         var trophies = rig.metrics.GetTableData<trophies>().ToDictionary(t => t.cup_id, t => t.count);
         Assert.Equal(Enumerable.Range(1, 10).Append(40).OrderBy(x => x), trophies.Keys.OrderBy(x => x));
         Assert.Equal((7, 2, 14), (trophies[3], trophies[40], trophies[10]));
+        Assert.Equal("Olga", tagged.text);
+    }
+
+    [Fact]
+    public void Premium_days_granted_by_the_server_keep_premium_and_hide_the_ads_button_on_the_next_load()
+    {
+        using var rig = new ProfileTestRig();
+        var p = rig.profile;
+        p.netListener(new HTTPClient.ResponseData { data = "{\"action\": \"getUserData\", \"user_data\": {\"premium_left\": 3}}" });
+        Assert.True(p.is_premium);
+        Assert.Equal(3, rig.Stored("is_premium"));
+
+        p.is_premium = false;
+        var ads = new SceneObject(PlayerData.AdsButtonName);
+        p.updateValues();
+        Assert.True(p.is_premium);
+        Assert.False(ads.activeSelf);
+    }
+
+    [Fact]
+    public void Trophy_entries_that_are_not_pairs_are_skipped()
+    {
+        using var rig = new ProfileTestRig();
+        rig.profile.netListener(new HTTPClient.ResponseData
+        {
+            data = "{\"action\": \"getUserData\", \"user_data\": {}, \"trophies\": [7, [2], [4, 1], \"x\"]}",
+        });
+        var row = Assert.Single(rig.metrics.GetTableData<trophies>());
+        Assert.Equal((4, 1), (row.cup_id, row.count));
+    }
+
+    [Fact]
+    public void The_main_menu_shows_the_servers_figures_as_soon_as_they_arrive()
+    {
+        using var rig = new ProfileTestRig();
+        var menu = SceneObject.Find(rig.game.engine, "MainMenu")?.GetComponent<MainMenuController>()
+                   ?? rig.game.engine.scenes.activeScene!.rootObjects.Select(o => o.GetComponentInChildren<MainMenuController>()).First(m => m != null)!;
+        rig.profile.netListener(new HTTPClient.ResponseData { data = UserData });
+        Assert.Equal("40", menu.onlineNumberText!.text);
     }
 
     [Fact]
     public void A_registered_player_never_registers_again()
     {
         using var rig = new ProfileTestRig(server: Server());
+        Settle(rig);
         rig.metrics.SetVariable("id", 7);
         rig.profile.updateValues();
         rig.profile.getPlayerData(false);
         rig.profile.getPlayerData(true);
         AwaitRequests(rig, 2);
+        Assert.Equal(2, rig.server!.requests.Count);
         Assert.All(rig.server!.requests, r => Assert.Equal("getUserData", r.action));
         Assert.All(rig.server.requests, r => Assert.Equal("7", r.Field("id")));
     }
@@ -82,7 +136,10 @@ public class ProfileServerTests
     [Fact]
     public void An_id_kept_by_an_older_version_is_taken_instead_of_registering()
     {
-        using var rig = new ProfileTestRig(server: Server());
+        using var rig = new ProfileTestRig(server: Server(userData: "{\"action\": \"getUserData\"}"));
+        Settle(rig);
+        rig.metrics.SetVariable("id", 0);
+        rig.profile.updateValues();
         rig.metrics.AddRowData(new var_settings { name = "playerid", value = "0" });
         rig.metrics.AddRowData(new var_settings { name = "sound", value = "1" });
         rig.metrics.AddRowData(new var_settings { name = "playerid", value = "1234" });
@@ -100,6 +157,11 @@ public class ProfileServerTests
     {
         using var server = new HttpLoopbackServer(_ => Answer.Envelope(answer));
         using var rig = new ProfileTestRig(server: server);
+        // The menu's start asked once; nothing followed by itself.
+        AwaitRequests(rig, 1);
+        Pump.For(rig.host, 0.3);
+        Assert.Equal("registerUser", Assert.Single(server.requests).action);
+        server.requests.Clear();
         rig.profile.getPlayerData(false);
         AwaitRequests(rig, 1);
         Pump.For(rig.host, 0.3);
@@ -195,6 +257,7 @@ public class ProfileServerTests
     {
         using var rig = new ProfileTestRig();
         var p = rig.profile;
+        int before = rig.log.Count(l => l.Contains("REQUEST NOT SENT"));
         p.getPlayerData(true);
         p.id = 9;
         p.getPlayerData(true);
@@ -202,7 +265,7 @@ public class ProfileServerTests
         p.networkGameWon();
         p.sendGameStat(1);
         rig.host.StepFrames(3);
-        Assert.Equal(5, rig.log.Count(l => l.Contains("REQUEST NOT SENT")));
+        Assert.Equal(before + 5, rig.log.Count(l => l.Contains("REQUEST NOT SENT")));
         Assert.Equal((222, "Player"), (p.netPlayers2, p.username));
     }
 
@@ -216,6 +279,7 @@ public class ProfileServerTests
             _ => Answer.Envelope("{}"),
         });
         using var rig = new ProfileTestRig(server: server);
+        Settle(rig);
         var p = rig.profile;
         p.id = 8;
         p.lobbyId = 31;

@@ -64,6 +64,14 @@ public sealed class GameTable : IDisposable
     /// <summary>The newest live end on an arm (cross layout) or with a direction.</summary>
     public NextTurnHandler EndOn(string arm) => gm.OpenEnds().Last(e => !e.firstTurn && e.startDirection == arm && e.value != -100);
 
+    /// <summary>The bot's decision without its thinking delay.</summary>
+    public sealed class BotProbe
+    {
+        readonly AI _ai;
+        public BotProbe(GameManager gm) { _ai = gm.GetComponent<AI>()!; _ai.gameManager = gm; }
+        public CardData? Choose(int seat) => _ai.ChooseTile(seat);
+    }
+
     public void Dispose()
     {
         MotionMode.instant = false;
