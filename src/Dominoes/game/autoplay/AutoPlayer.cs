@@ -244,14 +244,12 @@ public sealed class AutoPlayer : Component
         return pool.Count == 0 ? null : pool[gm.random.Range(0, pool.Count)];
     }
 
+    /// <summary>The Continue button of the round's results window, once it shows.</summary>
     SceneObject? ContinueButton()
     {
-        foreach (var layer in new[] { "PopupLayer", "GUI Layer1" })
-        {
-            var root = SceneObject.Find(engine, layer);
-            var button = root?.FindDeep("ContinueButton") ?? root?.FindDeep("Continue");
-            if (button != null && button.activeInHierarchy) return button;
-        }
+        foreach (var root in engine.Roots())
+            foreach (var results in root.GetComponentsInChildren<GameOverWindowController>())
+                if (results.alive && results.buttonContinue is { } button && button.activeInHierarchy) return button;
         return null;
     }
 
