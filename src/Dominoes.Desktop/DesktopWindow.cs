@@ -30,6 +30,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Seconds between the starts of consecutive frames.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordTimes;
+    /// <summary>With <see cref="recordTimes"/>: each frame whose work took longer than two frames of a 60 Hz display.</summary>
+    public readonly List<string> slowFrames = new();
+    const double SlowFrame = 0.033;
 
     public DesktopWindow(Engine engine, string dataFolder)
     {
@@ -96,6 +99,10 @@ public sealed class DesktopWindow : IDisposable
         {
             if (Raylib.WindowShouldClose() || _engine.quitRequested) break;
             long start = Stopwatch.GetTimestamp();
+            double stalledBefore = _textures.stallSeconds, uploadBefore = _textures.uploadSeconds;
+            // The frame that is saved as a screenshot waits for every picture it shows.
+            bool shotRequested = _probeFile != null && n % 10 == 5 && File.Exists(_probeFile + ".shot");
+            _textures.BeginFrame(waitForAll: (frames != null && n == frames - 1 && screenshot != null) || shotRequested);
             float dt = n == 0 ? 1f / _engine.screen.refreshRate : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             if (dt <= 0) dt = 1f / _engine.screen.refreshRate;
             if (recordTimes && n > 0) frameTimes.Add(Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
@@ -122,7 +129,13 @@ public sealed class DesktopWindow : IDisposable
             // F12 keeps a picture of the screen in the data folder.
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
             if (_probeFile != null && n % 10 == 5) TakeRequestedScreenshot();
-            if (recordTimes) workTimes.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (recordTimes)
+            {
+                double work = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                workTimes.Add(work);
+                if (work > SlowFrame)
+                    slowFrames.Add($"frame {n} in {_engine.scenes.activeScene?.name}: {work * 1000:0} ms, game step {gameTimes[^1] * 1000:0} ms, waiting for pictures {(_textures.stallSeconds - stalledBefore) * 1000:0} ms, uploading {(_textures.uploadSeconds - uploadBefore) * 1000:0} ms");
+            }
             Raylib.EndDrawing();
         }
         RememberWindow();

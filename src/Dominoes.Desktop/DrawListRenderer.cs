@@ -99,7 +99,8 @@ public sealed class DrawListRenderer : IDisposable
             Quad(cmd.world, r.xMin, r.yMin, r.xMax, r.yMax, 0.5f, 0.5f, 0.5f, 0.5f, color);
             return;
         }
-        var tex = _textures.Get(sprite, img.greyscale);
+        // A picture still being painted shows from the next frame that finds it ready.
+        if (_textures.Get(sprite, img.greyscale) is not { } tex) return;
         UseTexture(tex.Id);
         if (img.preserveAspect && sprite.size.X > 0 && sprite.size.Y > 0) r = FitAspect(r, sprite.size.X / sprite.size.Y);
 

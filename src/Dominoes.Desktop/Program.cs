@@ -125,7 +125,7 @@ public static class Program
             if (interval.Count > 0)
                 o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}");
             o.WriteLine($"draw list: {win.renderer.commandCount} commands, collected in {win.renderer.collectSeconds * 1000 / frames:0.00} ms, drawn in {win.renderer.drawSeconds * 1000 / frames:0.00} ms a frame on average; {win.renderer.textureChanges / (double)frames:0.0} texture changes and {win.renderer.scissorChanges / (double)frames:0.0} scissor flushes a frame");
-            o.WriteLine($"pictures painted: {win.textures.painted} in {win.textures.paintSeconds * 1000:0} ms");
+            o.WriteLine($"pictures painted: {win.textures.painted} in {win.textures.paintSeconds * 1000:0} ms on worker threads; the window waited {win.textures.stallSeconds * 1000:0} ms for them and uploaded them in {win.textures.uploadSeconds * 1000:0} ms");
             o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}");
         }, scene);
     }
@@ -149,6 +149,7 @@ public static class Program
             o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}, over 33 ms: {work.Count(t => t > 0.033)}");
         if (interval.Count > 0)
             o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}, over 33 ms: {interval.Count(t => t > 0.033)}");
+        foreach (var slow in win.slowFrames) o.WriteLine("slow " + slow);
         o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, peak {p.PeakWorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}, gen2 {GC.CollectionCount(2)}");
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Raylib_cs;
 using SkiaSharp;
 using Dominoes.Desktop.Art;
@@ -5,49 +7,168 @@ using Dominoes.Desktop.Art;
 namespace Dominoes.Desktop;
 
 /// <summary>
-/// The textures of the pictures, painted the first time a sprite is drawn and kept for the run. Textures hold
-/// premultiplied alpha (the frame blends that way), so soft edges never show dark fringes when filtered.
+/// The textures of the pictures, kept for the run. Pictures are painted on worker threads: each one as soon as the
+/// game first asks for its sprite (screens are usually built before they show), and any still missing when it is
+/// drawn goes to the front of the queue. A frame waits a few milliseconds at most for pictures it needs; one not
+/// ready by then appears a frame or two later, so a new screen never stalls the window. Uploads to the GPU happen
+/// on the window's thread. Textures hold premultiplied alpha (the frame blends that way), so soft edges never
+/// show dark fringes when filtered.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     /// <summary>Pictures are painted at their declared size times this, so they stay crisp when scaled up.</summary>
     public const float Quality = 2f;
     const int MaxSide = 2048;
+    /// <summary>The longest a frame waits, in all, for pictures still being painted.</summary>
+    const double FrameWaitSeconds = 0.006;
+    /// <summary>The most a frame spends uploading pictures painted ahead of need.</summary>
+    const double FrameUploadSeconds = 0.003;
 
-    sealed class Entry { public Texture2D colour; public Texture2D grey; }
-    readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    /// <summary>One picture (a sprite in colour or grey): painted on a worker, then uploaded here.</summary>
+    sealed class Job
+    {
+        public readonly Sprite sprite;
+        public readonly bool greyscale;
+        public readonly ManualResetEventSlim painted = new(false);
+        public MipChain? pixels;
+        public Texture2D texture;
+        public int queued;
+        public Job(Sprite sprite, bool greyscale) { this.sprite = sprite; this.greyscale = greyscale; }
+        public bool uploaded => texture.Id != 0;
+    }
+
+    readonly ConcurrentDictionary<(Sprite, bool), Job> _jobs = new();
+    readonly BlockingCollection<Job> _urgent = new(), _ahead = new();
+    readonly ConcurrentQueue<Job> _toUpload = new();
+    readonly Thread[] _workers;
+    readonly CancellationTokenSource _stop = new();
+    readonly Action<Sprite> _onRequested;
+    long _frameStart;
+    double _waited;
+    bool _waitForAll;
+
     public readonly Texture2D white;
-    public int painted { get; private set; }
-    public double paintSeconds { get; private set; }
+    public int painted => _painted;
+    int _painted;
+    /// <summary>Seconds the workers spent painting, in all.</summary>
+    public double paintSeconds => Interlocked.CompareExchange(ref _paintTicks, 0, 0) / (double)Stopwatch.Frequency;
+    long _paintTicks;
+    /// <summary>Seconds the window's thread spent waiting for pictures or uploading them, in all.</summary>
+    public double stallSeconds { get; private set; }
+    /// <summary>Seconds spent handing pictures to the GPU, in all.</summary>
+    public double uploadSeconds { get; private set; }
+    /// <summary>Draws that found their picture not ready yet and skipped it for that frame.</summary>
+    public int missedDraws { get; private set; }
 
     public SpriteTextures()
     {
         using var bmp = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
         bmp.Erase(SKColors.White);
         white = Upload(bmp, mipmaps: false);
-    }
 
-    public Texture2D Get(Sprite sprite, bool greyscale)
-    {
-        if (!_entries.TryGetValue(sprite, out var e))
+        // Leave a core or two to the window and the game.
+        int count = Math.Clamp(Environment.ProcessorCount - 2, 1, 6);
+        _workers = new Thread[count];
+        for (int i = 0; i < count; i++)
         {
-            e = new Entry { colour = Paint(sprite, false) };
-            _entries[sprite] = e;
+            _workers[i] = new Thread(Work) { IsBackground = true, Name = "picture painter " + (i + 1), Priority = ThreadPriority.BelowNormal };
+            _workers[i].Start();
         }
-        if (!greyscale) return e.colour;
-        if (e.grey.Id == 0) e.grey = Paint(sprite, true);
-        return e.grey;
+        _onRequested = s => Queue(JobFor(s, false), urgent: false);
+        Sprite.FirstRequested += _onRequested;
+        foreach (var s in Sprite.RequestedSoFar()) Queue(JobFor(s, false), urgent: false);
     }
 
-    Texture2D Paint(Sprite sprite, bool greyscale)
+    /// <summary>Called at the start of each frame: resets the frame's waiting budget and uploads some early pictures.</summary>
+    public void BeginFrame(bool waitForAll = false)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var (w, h) = PixelSize(sprite);
-        using var bmp = ArtPainter.Paint(sprite.name, sprite.size.X, sprite.size.Y, w, h, greyscale);
-        var tex = Upload(bmp, mipmaps: true);
-        painted++;
-        paintSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-        return tex;
+        _frameStart = Stopwatch.GetTimestamp();
+        _waited = 0;
+        _waitForAll = waitForAll;
+        while (Stopwatch.GetElapsedTime(_frameStart).TotalSeconds < FrameUploadSeconds && _toUpload.TryDequeue(out var job))
+            if (!job.uploaded) UploadJob(job);
+        stallSeconds += Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+    }
+
+    /// <summary>The picture's texture, or null while it is still being painted.</summary>
+    public Texture2D? Get(Sprite sprite, bool greyscale)
+    {
+        var job = JobFor(sprite, greyscale);
+        if (job.uploaded) return job.texture;
+        if (!job.painted.IsSet)
+        {
+            Queue(job, urgent: true);
+            double left = _waitForAll ? double.PositiveInfinity : FrameWaitSeconds - _waited;
+            if (left <= 0) { missedDraws++; return null; }
+            long started = Stopwatch.GetTimestamp();
+            bool done = double.IsPositiveInfinity(left) ? job.painted.Wait(Timeout.Infinite) : job.painted.Wait(TimeSpan.FromSeconds(left));
+            double spent = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            _waited += spent;
+            stallSeconds += spent;
+            if (!done) { missedDraws++; return null; }
+        }
+        UploadJob(job);
+        return job.texture;
+    }
+
+    Job JobFor(Sprite sprite, bool greyscale) => _jobs.GetOrAdd((sprite, greyscale), k => new Job(k.Item1, k.Item2));
+
+    void Queue(Job job, bool urgent)
+    {
+        // A job goes to each queue at most once: 1 = waiting ahead of need, 2 = wanted now.
+        int want = urgent ? 2 : 1;
+        int was = job.queued;
+        while (was < want)
+        {
+            int seen = Interlocked.CompareExchange(ref job.queued, want, was);
+            if (seen == was) { (urgent ? _urgent : _ahead).Add(job); return; }
+            was = seen;
+        }
+    }
+
+    void Work()
+    {
+        var queues = new[] { _urgent, _ahead };
+        try
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                // Pictures wanted now come first; the rest are painted while nothing is wanted.
+                if (!_urgent.TryTake(out var job)) BlockingCollection<Job>.TakeFromAny(queues, out job, _stop.Token);
+                if (job.painted.IsSet) continue;
+                lock (job)
+                {
+                    if (job.painted.IsSet) continue;
+                    long started = Stopwatch.GetTimestamp();
+                    try
+                    {
+                        var (w, h) = PixelSize(job.sprite);
+                        using var bmp = ArtPainter.Paint(job.sprite.name, job.sprite.size.X, job.sprite.size.Y, w, h, job.greyscale);
+                        job.pixels = MipChain.From(bmp);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Write("Could not paint " + job.sprite.name + ": " + e.Message);
+                        job.pixels = null;
+                    }
+                    Interlocked.Add(ref _paintTicks, Stopwatch.GetTimestamp() - started);
+                    Interlocked.Increment(ref _painted);
+                    job.painted.Set();
+                    _toUpload.Enqueue(job);
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
+        catch (ObjectDisposedException) { }
+    }
+
+    void UploadJob(Job job)
+    {
+        if (job.uploaded) return;
+        long started = Stopwatch.GetTimestamp();
+        job.texture = job.pixels != null ? Upload(job.pixels) : white;
+        job.pixels = null;
+        uploadSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     static (int, int) PixelSize(Sprite s)
@@ -76,14 +197,72 @@ public sealed class SpriteTextures : IDisposable
         return tex;
     }
 
+    /// <summary>A picture's pixels with every smaller level below it, as the GPU takes them in one upload.</summary>
+    sealed class MipChain
+    {
+        public int width, height, levels;
+        public byte[] data = Array.Empty<byte>();
+
+        /// <summary>Halves the picture down to one pixel, on the painting thread, so the upload has nothing left to compute.</summary>
+        public static MipChain From(SKBitmap top)
+        {
+            var chain = new MipChain { width = top.Width, height = top.Height };
+            var levels = new List<SKBitmap>();
+            long total = 0;
+            var level = top;
+            while (true)
+            {
+                total += (long)level.Width * level.Height * 4;
+                if (level.Width == 1 && level.Height == 1) break;
+                var next = new SKBitmap(new SKImageInfo(Math.Max(1, level.Width / 2), Math.Max(1, level.Height / 2), SKColorType.Rgba8888, SKAlphaType.Premul));
+                level.ScalePixels(next, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+                levels.Add(next);
+                level = next;
+            }
+            chain.levels = levels.Count + 1;
+            chain.data = new byte[total];
+            int offset = 0;
+            foreach (var b in levels.Prepend(top))
+            {
+                var bytes = b.Width * b.Height * 4;
+                System.Runtime.InteropServices.Marshal.Copy(b.GetPixels(), chain.data, offset, bytes);
+                offset += bytes;
+            }
+            foreach (var b in levels) b.Dispose();
+            return chain;
+        }
+    }
+
+    static unsafe Texture2D Upload(MipChain chain)
+    {
+        fixed (byte* data = chain.data)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = chain.width, Height = chain.height, Mipmaps = chain.levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
+        Sprite.FirstRequested -= _onRequested;
+        _stop.Cancel();
+        foreach (var w in _workers) w.Join(TimeSpan.FromSeconds(2));
+        foreach (var job in _jobs.Values)
         {
-            Raylib.UnloadTexture(e.colour);
-            if (e.grey.Id != 0) Raylib.UnloadTexture(e.grey);
+            lock (job)
+            {
+                if (job.uploaded && job.texture.Id != white.Id) Raylib.UnloadTexture(job.texture);
+                job.pixels = null;
+            }
         }
-        _entries.Clear();
+        _jobs.Clear();
         Raylib.UnloadTexture(white);
     }
 }

@@ -102,8 +102,9 @@ static class Paint
         c.Restore();
     }
 
-    static SKTypeface? _bold;
-    public static SKTypeface Bold => _bold ??= SKTypeface.FromFile(Path.Combine(FontMetrics.FontsFolder, "Roboto-Bold.ttf")) ?? SKTypeface.Default;
+    // Pictures are painted on several threads at once.
+    static readonly Lazy<SKTypeface> _bold = new(() => SKTypeface.FromFile(Path.Combine(FontMetrics.FontsFolder, "Roboto-Bold.ttf")) ?? SKTypeface.Default);
+    public static SKTypeface Bold => _bold.Value;
 
     /// <summary>Centred lettering in the bundled bold font, optionally with an outline.</summary>
     public static void Text(SKCanvas c, string text, float cx, float baseline, float size, SKColor colour, SKColor? outline = null, float outlineWidth = 0)

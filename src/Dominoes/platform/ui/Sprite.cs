@@ -29,15 +29,34 @@ public sealed class Sprite
         else _known[nameOrPrefix] = new Sprite(nameOrPrefix, new Vector2(width, height), border);
     }
 
+    /// <summary>
+    /// Raised once for each sprite, the first time the game asks for it (usually while a screen is built, before it
+    /// shows), so a host can prepare its picture ahead of the first draw. May be raised on any thread.
+    /// </summary>
+    public static event Action<Sprite>? FirstRequested;
+    int _requested;
+
     /// <summary>The sprite of that name; pictures nobody declared are 100 × 100.</summary>
     public static Sprite Get(string name)
     {
-        if (_known.TryGetValue(name, out var s)) return s;
-        (string prefix, Vector2 size, Vector4 border) best = ("", new Vector2(100, 100), default);
-        lock (_prefixSizes)
-            foreach (var p in _prefixSizes)
-                if (name.StartsWith(p.prefix, StringComparison.Ordinal) && p.prefix.Length > best.prefix.Length) best = p;
-        return _known.GetOrAdd(name, n => new Sprite(n, best.size, best.border));
+        if (!_known.TryGetValue(name, out var s))
+        {
+            (string prefix, Vector2 size, Vector4 border) best = ("", new Vector2(100, 100), default);
+            lock (_prefixSizes)
+                foreach (var p in _prefixSizes)
+                    if (name.StartsWith(p.prefix, StringComparison.Ordinal) && p.prefix.Length > best.prefix.Length) best = p;
+            s = _known.GetOrAdd(name, n => new Sprite(n, best.size, best.border));
+        }
+        if (s._requested == 0 && Interlocked.Exchange(ref s._requested, 1) == 0) FirstRequested?.Invoke(s);
+        return s;
+    }
+
+    /// <summary>Every sprite the game has asked for so far.</summary>
+    public static List<Sprite> RequestedSoFar()
+    {
+        var list = new List<Sprite>();
+        foreach (var s in _known.Values) if (Volatile.Read(ref s._requested) == 1) list.Add(s);
+        return list;
     }
 
     public override string ToString() => name;
