@@ -10,8 +10,13 @@ public partial class PlayerData
     public const string GameOverNetworkWindowTemplate = "GameOverNetworkWindow";
     public const int MaxSeats = 4;
 
-    /// <summary>Begins the scores of a new game; a saved game of the selected type is resumed instead of counted as a start.</summary>
-    public void NewGameStarted(PlayerInfoShort[]? playersData)
+    /// <summary>
+    /// Begins the scores of a new game; a saved game of the selected type is resumed instead of counted as a start.
+    /// The profile's own start-up passes <paramref name="countStart"/> false: opening the game is not a game played.
+    /// </summary>
+    public void NewGameStarted(PlayerInfoShort[]? playersData) => NewGameStarted(playersData, countStart: true);
+
+    public void NewGameStarted(PlayerInfoShort[]? playersData, bool countStart)
     {
         forceNetworkWinner = 0;
         currentGameScores = new List<RoundScores>();
@@ -31,7 +36,7 @@ public partial class PlayerData
             }
             if (resumed) return;
         }
-        if (!is_network) singleGameStarted();
+        if (!is_network && countStart) singleGameStarted();
     }
 
     /// <summary>

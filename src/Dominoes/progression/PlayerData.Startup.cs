@@ -25,7 +25,7 @@ public partial class PlayerData
             username = "Player";
             Metrics.SetVariable("username", username);
         }
-        NewGameStarted(DefaultSeats());
+        NewGameStarted(DefaultSeats(), countStart: false);
         updateGadgets();
         ScheduleReminders();
     }

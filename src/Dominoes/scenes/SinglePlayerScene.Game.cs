@@ -58,7 +58,8 @@ public static partial class SinglePlayerScene
         dropZone.SetActive(false);
 
         var market = Child(gui, "Marketplace");
-        Anchor(market, 0.5f, 0.5f, new Vector2(0, 60), new Vector2(1500, 820));
+        // Between the top seat's name and the hand's tray: two rows of seven tiles fit with room to spare.
+        Anchor(market, 0.5f, 0.5f, new Vector2(0, 30), new Vector2(1500, 760));
         market.AddComponent<Image>(i => i.spriteName = "ui/panel-dark");
         market.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var group = Child(market, "Marketplace Group");

@@ -21,8 +21,8 @@ public class ProfileGameFlowTests
         using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g => RegisterResultsWindow(g, () => opened++));
         var p = rig.profile;
         var gm = GameManager.Find(rig.game.engine)!;
-        // One start at boot (nothing saved of the default type) and one as the scene set up its seats.
-        Assert.Equal(2, rig.Stats(1)!.games);
+        // Opening the game counts nothing; the scene setting up its seats counts one start.
+        Assert.Equal(1, rig.Stats(1)!.games);
         Assert.Equal(gm.totalPlayers, p.currentPlayersData.Length);
 
         Assert.True(GameProfile.RecordRoundResult(new GameResults { points = new[] { 0, 14 }, draftPoints = new[] { 0, 14 } }));
@@ -87,6 +87,6 @@ public class ProfileGameFlowTests
         using var rig = new ProfileTestRig();
         GameProfile.NewGameStarted(PlayerData.DefaultSeats()[..3]);
         Assert.Equal(3, rig.profile.currentPlayersData.Length);
-        Assert.Equal(2, rig.Stats(1)!.games);
+        Assert.Equal(1, rig.Stats(1)!.games);
     }
 }

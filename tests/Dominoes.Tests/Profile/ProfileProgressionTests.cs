@@ -5,7 +5,7 @@ namespace Dominoes.Tests.Profile;
 public class ProfileProgressionTests
 {
     [Fact]
-    public void A_fresh_start_loads_the_defaults_and_counts_one_start_of_the_default_game_type()
+    public void A_fresh_start_loads_the_defaults_and_opening_the_game_is_not_counted_as_a_game_played()
     {
         using var rig = new ProfileTestRig();
         var p = rig.profile;
@@ -21,6 +21,10 @@ public class ProfileProgressionTests
             p.currentPlayersData[0].level, p.currentPlayersData[0].is_premium));
         Assert.Equal("pigs3", p.currentPlayersData[3].avatar);
 
+        Assert.Empty(rig.metrics.GetTableData<single_stats>());
+
+        // A game begun at the table counts.
+        p.NewGameStarted(PlayerData.DefaultSeats()[..2]);
         var stats = Assert.Single(rig.metrics.GetTableData<single_stats>());
         Assert.Equal((1, 1, 0), (stats.dict_gametype_id, stats.games, stats.wins));
     }
@@ -90,7 +94,8 @@ public class ProfileProgressionTests
     {
         using var rig = new ProfileTestRig();
         rig.profile.changeExp(1);
-        Assert.Equal(0, rig.Stats(1)!.wins);
+        Assert.Equal(1, rig.Stored("exp"));
+        Assert.Equal(0, rig.Stats(1)?.wins ?? 0);
         Assert.DoesNotContain(rig.log, l => l.Contains("iWinLocally"));
     }
 
