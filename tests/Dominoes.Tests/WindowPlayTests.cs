@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Dominoes.Tests.Support;
 
 namespace Dominoes.Tests;
 
@@ -35,7 +36,7 @@ public sealed class WindowPlayTests : IDisposable
         Directory.CreateDirectory(_dataDir);
         if (Directory.Exists(_artifacts)) Directory.Delete(_artifacts, true);
         Directory.CreateDirectory(_artifacts);
-        var xdotool = FindOnPath("xdotool") ?? throw new Xunit.Sdk.XunitException("xdotool is not installed: run ./test.sh");
+        var xdotool = DesktopProcess.FindOnPath("xdotool") ?? throw new Xunit.Sdk.XunitException("xdotool is not installed: run ./test.sh");
         StartXvfb();
         StartGame();
 
@@ -95,30 +96,13 @@ public sealed class WindowPlayTests : IDisposable
 
     // ---- the virtual screen and the game ------------------------------------------------------------
 
-    void StartXvfb()
-    {
-        var xvfb = FindOnPath("Xvfb") ?? throw new Xunit.Sdk.XunitException("Xvfb is not installed: run ./test.sh");
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        _xvfb = Process.Start(psi)!;
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        var line = _xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out _display))
-            throw new Xunit.Sdk.XunitException("Xvfb did not start (no display number)");
-    }
+    void StartXvfb() => _xvfb = DesktopProcess.StartXvfb(out _display);
 
     void StartGame()
     {
         // The window opens at the top-left corner of the screen, at the game's default size.
         File.WriteAllText(Path.Combine(_dataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = FindOnPath("dotnet") ?? "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(DesktopOutput());
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_dataDir);
-        psi.Environment["DISPLAY"] = ":" + _display;
+        var psi = DesktopProcess.Game(_display, new[] { "--data-dir", _dataDir });
         psi.Environment["DOMINOES_LAYOUT_PROBE"] = ProbeFile;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, _) => { };
@@ -199,7 +183,7 @@ public sealed class WindowPlayTests : IDisposable
 
     (int code, string output) Xdo(params string[] args)
     {
-        var psi = new ProcessStartInfo(FindOnPath("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(DesktopProcess.FindOnPath("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = ":" + _display;
         using var p = Process.Start(psi)!;
@@ -267,29 +251,5 @@ public sealed class WindowPlayTests : IDisposable
         }
         Screenshot();
         throw new Xunit.Sdk.XunitException("timed out waiting for " + what + "; the last screenshot is in " + _artifacts);
-    }
-
-    static string DesktopOutput()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent?.Name ?? "Debug";
-        var framework = here.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Dominoes.sln"))) root = root.Parent;
-        Assert.True(root != null, "cannot find the repository root above " + AppContext.BaseDirectory);
-        var dll = Path.Combine(root!.FullName, "src", "Dominoes.Desktop", "bin", config, framework, "Dominoes.Desktop.dll");
-        Assert.True(File.Exists(dll), "the desktop game is not built: " + dll);
-        return dll;
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
     }
 }

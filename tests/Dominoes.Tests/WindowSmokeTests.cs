@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using Dominoes.Tests.Support;
 
 namespace Dominoes.Tests;
 
@@ -49,30 +50,13 @@ public sealed class WindowSmokeTests : IDisposable
 
     int StartXvfb()
     {
-        var xvfb = FindOnPath("Xvfb")
-            ?? throw new Xunit.Sdk.XunitException("Xvfb is not installed: run ./test.sh, which installs what the window test needs");
-        // -displayfd makes the server pick a free display itself and write its number to our pipe
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        _xvfb = Process.Start(psi)!;
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        var line = _xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var display))
-            throw new Xunit.Sdk.XunitException("Xvfb did not start (no display number)");
+        _xvfb = DesktopProcess.StartXvfb(out var display);
         return display;
     }
 
     static (int exit, string output) RunGame(int display, List<string> args, TimeSpan timeout)
     {
-        var exe = DesktopOutput();
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = FindOnPath("dotnet") ?? "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = ":" + display;
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(DesktopProcess.Game(display, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
@@ -83,32 +67,6 @@ public sealed class WindowSmokeTests : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    /// <summary>The desktop project's build output for the same configuration as these tests.</summary>
-    static string DesktopOutput()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent?.Name ?? "Debug"; // bin/<config>/<framework>/
-        var framework = here.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Dominoes.sln"))) root = root.Parent;
-        Assert.True(root != null, "cannot find the repository root above " + AppContext.BaseDirectory);
-        var dll = Path.Combine(root!.FullName, "src", "Dominoes.Desktop", "bin", config, framework, "Dominoes.Desktop.dll");
-        Assert.True(File.Exists(dll), "the desktop game is not built: " + dll);
-        return dll;
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
-    /// <summary>Just enough PNG reading for a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>
     static class Png
     {
         public static (int w, int h, byte[] rgb) ReadRgb(string path)
