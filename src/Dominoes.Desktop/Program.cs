@@ -91,6 +91,7 @@ public static class Program
 
     static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow>? after = null)
     {
+        CodeWarmer.Start(typeof(Engine).Assembly, typeof(Program).Assembly);
         var device = DeviceFor(cl);
         Directory.CreateDirectory(device.persistentDataPath);
         var settings = WindowSettings.Load(device.persistentDataPath);
