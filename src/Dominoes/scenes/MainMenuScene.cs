@@ -90,9 +90,10 @@ public static class MainMenuScene
         levelCaption.wrap = false;
         menu.profileLevel = UiKit.Label(profile, "Level", "1", 40, 120, 44, TextAnchor.LowerLeft, UiKit.Gold, bold: true)
             .Anchor(0f, 0f).At(292 + levelCaption.preferredWidth + 14, 50);
-        var expCaption = UiKit.Label(profile, "ExpCaption", "To the next level:", 30, 300, 40, TextAnchor.LowerLeft, Muted).Anchor(0f, 0f).At(292, 12);
+        var expCaption = UiKit.Label(profile, "ExpCaption", MenuText.Get("to_next_level", "To the next level:"), 30, 360, 40, TextAnchor.LowerLeft, Muted).Anchor(0f, 0f).At(292, 12);
         expCaption.wrap = false;
-        menu.profileExpToLevel = UiKit.Label(profile, "ExpToLevel", "0", 34, 160, 40, TextAnchor.LowerLeft, UiKit.Gold, bold: true).Anchor(0f, 0f).At(560, 12);
+        menu.profileExpToLevel = UiKit.Label(profile, "ExpToLevel", "0", 34, 160, 40, TextAnchor.LowerLeft, UiKit.Gold, bold: true)
+            .Anchor(0f, 0f).At(292 + expCaption.preferredWidth + 14, 12);
 
         // The logo, centre.
         menu.logoImage = UiKit.Picture(bar, "Logo", "ui/logo", 520, 170).Anchor(0.5f, 0f).At(0, 14);
@@ -160,7 +161,7 @@ public static class MainMenuScene
             tile.raycastTarget = false;
             tile.transform.localEulerAngles = new Vector3(0, 0, angle);
         }
-        Caption(single, "Against one to three bots, four kinds of game.", -470);
+        Caption(single, MenuText.Get("single_game_about", "Against one to three bots, four kinds of game."), -470);
         CardButton(single, "PlayButton", MenuText.Get("play", "Play"), "ui/button-green", menu.showGameTypeSelect);
 
         // Network game.
@@ -171,7 +172,7 @@ public static class MainMenuScene
         UiKit.Picture(online, "Dot", "ui/circle", 26, 26, new Color(0.45f, 0.95f, 0.45f)).Anchor(0f, 0.5f).At(40, 0).raycastTarget = false;
         UiKit.Label(online, "OnlineCaption", MenuText.Get("online", "Online") + ":", 40, 180, 70, TextAnchor.MiddleLeft, Muted).Anchor(0f, 0.5f).At(80, 0);
         menu.onlineNumberText = UiKit.Label(online, "OnlineNumber", "0", 44, 140, 70, TextAnchor.MiddleLeft, UiKit.Cream, bold: true).Anchor(0f, 0.5f).At(240, 0);
-        Caption(multi, "Three players, three devices.", -520);
+        Caption(multi, MenuText.Get("network_game_about", "Three players, three devices."), -520);
         CardButton(multi, "PlayButton", MenuText.Get("play", "Play"), "ui/button-blue", menu.buttonNetworkGame);
 
         // The current task.

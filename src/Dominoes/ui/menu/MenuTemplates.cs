@@ -48,10 +48,14 @@ public static class MenuTemplates
         UiKit.Picture(locked.gameObject, "Lock", "ui/lock", 84, 84).Anchor(0f, 0.5f).At(30, 0).raycastTarget = false;
         var lockText = locked.gameObject.Find("ButtonText")!.GetComponent<Text>()!;
         lockText.text = MenuText.Get("level", "Level");
-        lockText.alignment = TextAnchor.MiddleLeft;
-        lockText.transform.sizeDelta = new Vector2(180, 100);
-        lockText.gameObject.Anchor(0f, 0.5f).At(130, 0);
-        e.LockedLevel = UiKit.Label(locked.gameObject, "LockedLevel", "1", 60, 90, 100, TextAnchor.MiddleCenter, UiKit.Gold, bold: true).Anchor(1f, 0.5f).At(-30, 0);
+        // The caption takes the room between the lock and the number; a longer word ("Уровень") shrinks to fit it.
+        lockText.alignment = TextAnchor.MiddleCenter;
+        lockText.transform.sizeDelta = new Vector2(144, 100);
+        lockText.wrap = false;
+        lockText.bestFit = true;
+        lockText.minFontSize = 24;
+        lockText.gameObject.Anchor(0f, 0.5f).At(120, 0);
+        e.LockedLevel = UiKit.Label(locked.gameObject, "LockedLevel", "1", 60, 70, 100, TextAnchor.MiddleCenter, UiKit.Gold, bold: true).Anchor(1f, 0.5f).At(-14, 0);
         e.LockedLevel.shadow = new Color(0, 0, 0, 0.45f);
         locked.OnTap.AddListener(_ => e.ShowLockedNotice());
         e.LockedButton = locked.gameObject;
