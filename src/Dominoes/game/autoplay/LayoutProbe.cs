@@ -5,7 +5,7 @@ namespace Dominoes.Game;
 
 /// <summary>
 /// Writes where the things a player clicks are on screen, so a test driving the real window knows where to
-/// click: the active scene, the game's turn state, and every shown button, tile and open end with its rectangle
+/// click: the active scene, the game's turn state, and every shown button, tile, open end and side-choice face with its rectangle
 /// in window pixels (y down, as the window system counts). Only the outside test asks for it.
 /// </summary>
 public static class LayoutProbe
@@ -40,6 +40,13 @@ public static class LayoutProbe
                 {
                     kind = "end";
                     extra = ",\"value\":" + end.value;
+                }
+                else if (o.GetComponentInParent<SelectDominoSideForCrossWindow>() is { } side
+                         && (o == side.open?.gameObject || o == side.closeBack?.gameObject))
+                {
+                    // The two faces of the side choice take taps like buttons.
+                    kind = "side";
+                    extra = ",\"closed\":" + (o == side.closeBack?.gameObject ? "true" : "false");
                 }
                 else if (o.GetComponent<Button>() != null)
                 {

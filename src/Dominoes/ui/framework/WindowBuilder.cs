@@ -21,10 +21,12 @@ public sealed class WindowParts
 public static class WindowBuilder
 {
     public const float TitleHeight = 150;
+    /// <summary>The frame of every window: the table's dark green, so the cream titles and texts read clearly.</summary>
+    public const string WindowPanel = "ui/panel-dark";
 
     /// <summary>Lays out a window under <paramref name="root"/>; <paramref name="uie"/> names the frame "WindowFrame" instead of "Content".</summary>
     public static WindowParts Layout(SceneObject root, bool uie, string title, float width, float height,
-        string panel = "ui/panel", bool closeButton = true)
+        string panel = WindowPanel, bool closeButton = true)
     {
         var parts = new WindowParts { root = root };
         root.transform.Stretch();
@@ -45,7 +47,8 @@ public static class WindowBuilder
         shadow.raycastTarget = false;
         shadow.transform.SetAsFirstSibling();
 
-        parts.title = UiKit.Label(frame, "Title", title, 76, width - 320, TitleHeight, color: UiKit.Cream, bold: true);
+        // The title keeps clear of the close button's corner; without one it may use nearly the whole width.
+        parts.title = UiKit.Label(frame, "Title", title, 76, width - (closeButton ? 320 : 120), TitleHeight, color: UiKit.Cream, bold: true);
         parts.title.gameObject.Anchor(0.5f, 1f).At(0, -30);
         parts.title.shadow = new Color(0, 0, 0, 0.45f);
 
@@ -63,7 +66,7 @@ public static class WindowBuilder
     }
 
     /// <summary>A complete <see cref="Window"/> whose close button closes it.</summary>
-    public static Window BuildWindow(SceneObject root, string title, float width, float height, string panel = "ui/panel", bool closeButton = true)
+    public static Window BuildWindow(SceneObject root, string title, float width, float height, string panel = WindowPanel, bool closeButton = true)
     {
         var parts = Layout(root, uie: false, title, width, height, panel, closeButton);
         var window = root.AddComponent<Window>();
@@ -73,7 +76,7 @@ public static class WindowBuilder
     }
 
     /// <summary>A complete <see cref="WindowUIE"/> whose close button closes it.</summary>
-    public static WindowUIE BuildWindowUIE(SceneObject root, string title, float width, float height, string panel = "ui/panel", bool closeButton = true)
+    public static WindowUIE BuildWindowUIE(SceneObject root, string title, float width, float height, string panel = WindowPanel, bool closeButton = true)
     {
         var parts = Layout(root, uie: true, title, width, height, panel, closeButton);
         var window = root.AddComponent<WindowUIE>();
