@@ -20,6 +20,7 @@ static class UiArt
             case "panel": Panel(c, w, h, P.Hex("#FFF8EA"), P.Hex("#F1DFBF"), P.Hex("#B8895A"), 1f); break;
             case "panel-dark": Panel(c, w, h, P.Hex("#24493E").WithAlpha(240), P.Hex("#132B24").WithAlpha(240), P.Hex("#0B1B16"), 1f); break;
             case "panel-light": Panel(c, w, h, SKColors.White.WithAlpha(235), P.Hex("#F4F1EA").WithAlpha(235), P.Hex("#D8CDB8"), 1f); break;
+            case "window": Window(c, w, h); break;
             case "frame": Frame(c, w, h); break;
             case "button": Button(c, w, h, "#FFD36B", "#F59B23", "#B4600E"); break;
             case "button-green": Button(c, w, h, "#8BE27A", "#3DAA3A", "#1F6E22"); break;
@@ -133,6 +134,15 @@ static class UiArt
         using (var fill = P.Vertical(r, top, bottom)) c.DrawRoundRect(r, Corner, Corner, fill);
         using (var hi = P.Stroke(SKColors.White.WithAlpha(110), 2)) c.DrawRoundRect(new SKRect(r.Left + 4, r.Top + 4, r.Right - 4, r.Bottom - 4), Corner - 4, Corner - 4, hi);
         using (var line = P.Stroke(edge, 3)) c.DrawRoundRect(r, Corner, Corner, line);
+    }
+
+    /// <summary>A window's frame: the dark green of the table, opaque, with a thin gold line inside the edge.</summary>
+    static void Window(SKCanvas c, float w, float h)
+    {
+        Panel(c, w, h, P.Hex("#24493E"), P.Hex("#132B24"), P.Hex("#0B1B16"), 1f);
+        var inner = new SKRect(14, 12, w - 14, h - 16);
+        using var gold = P.Stroke(P.Hex("#C9A24A").WithAlpha(150), 2);
+        c.DrawRoundRect(inner, Corner - 8, Corner - 8, gold);
     }
 
     static void Frame(SKCanvas c, float w, float h)

@@ -23,7 +23,7 @@ public static class GameOverWindowTemplate
 
     public static void Build(SceneObject root)
     {
-        var parts = WindowBuilder.Layout(root, uie: true, "", Width, Height, panel: "ui/panel-dark", closeButton: false);
+        var parts = WindowBuilder.Layout(root, uie: true, "", Width, Height, closeButton: false);
         var window = root.AddComponent<WindowUIE>();
         var c = root.AddComponent<GameOverWindowController>(g => g.cellHeight = CellHeight);
         var body = parts.body;

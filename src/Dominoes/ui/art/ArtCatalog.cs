@@ -26,7 +26,7 @@ public static partial class ArtCatalog
     /// <summary>Pictures of the screens: panels, buttons, icons and marks, "ui/" + name.</summary>
     public static readonly string[] Interface =
     {
-        "panel", "panel-dark", "panel-light", "frame", "button", "button-green", "button-red", "button-blue", "button-grey",
+        "panel", "panel-dark", "panel-light", "window", "frame", "button", "button-green", "button-red", "button-blue", "button-grey",
         "button-round", "close", "back", "circle", "ring", "glow", "shadow", "dim", "white",
         "key", "chest", "chest-open", "cup1", "cup2", "cup3", "trophy", "star", "lock", "info", "settings",
         "sound-on", "sound-off", "sound-only", "music", "premium", "crown", "level", "timer", "spinner",
@@ -84,7 +84,7 @@ public static partial class ArtCatalog
         Sprite.Declare("smiles/", 128, 128);
         Sprite.Declare("ui/", 128, 128);
         // Panels and buttons stretch by nine slices.
-        foreach (var n in new[] { "panel", "panel-dark", "panel-light", "frame", "button", "button-green", "button-red", "button-blue", "button-grey", "row", "row-alt", "tab", "tab-active", "input", "tooltip", "progress-back", "progress-fill" })
+        foreach (var n in new[] { "panel", "panel-dark", "panel-light", "window", "frame", "button", "button-green", "button-red", "button-blue", "button-grey", "row", "row-alt", "tab", "tab-active", "input", "tooltip", "progress-back", "progress-fill" })
             Sprite.Declare("ui/" + n, 128, 128, new Vector4(40, 40, 40, 40));
         foreach (var c in Covers)
             Sprite.Declare("bones/bones-back/" + c, 64, 128);

@@ -21,8 +21,8 @@ public sealed class WindowParts
 public static class WindowBuilder
 {
     public const float TitleHeight = 150;
-    /// <summary>The frame of every window: the table's dark green, so the cream titles and texts read clearly.</summary>
-    public const string WindowPanel = "ui/panel-dark";
+    /// <summary>The frame of every window: the table's dark green, opaque, so the cream titles and texts read clearly.</summary>
+    public const string WindowPanel = "ui/window";
 
     /// <summary>Lays out a window under <paramref name="root"/>; <paramref name="uie"/> names the frame "WindowFrame" instead of "Content".</summary>
     public static WindowParts Layout(SceneObject root, bool uie, string title, float width, float height,
