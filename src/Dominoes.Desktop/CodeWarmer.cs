@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Dominoes.Progression;
+using Dominoes.Store;
 
 namespace Dominoes.Desktop;
 

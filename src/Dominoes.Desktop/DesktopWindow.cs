@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Store;
 
 namespace Dominoes.Desktop;
 

@@ -1,5 +1,8 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
 
 namespace Dominoes.Desktop;
 

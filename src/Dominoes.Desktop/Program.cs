@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using Dominoes.Desktop.Art;
 using Dominoes.Game;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Desktop;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Dominoes.Store;
 
 namespace Dominoes.Desktop;
 

@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Desktop;
 
 /// <summary>

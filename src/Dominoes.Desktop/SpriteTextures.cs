@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using SkiaSharp;
 using Dominoes.Desktop.Art;
+using Dominoes.Store;
 
 namespace Dominoes.Desktop;
 

@@ -1,4 +1,6 @@
 using Dominoes.Tests.Support;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests;
 

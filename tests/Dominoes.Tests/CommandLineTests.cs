@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Tests;
 
 public class CommandLineTests

@@ -1,4 +1,7 @@
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests;
 

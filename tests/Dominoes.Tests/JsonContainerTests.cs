@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Store;
+
 namespace Dominoes.Tests;
 
 public class JsonContainerTests

@@ -1,4 +1,7 @@
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.Tests;
 

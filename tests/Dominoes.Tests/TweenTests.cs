@@ -1,5 +1,7 @@
 using System.Collections;
 using Dominoes.Tests.Support;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests;
 

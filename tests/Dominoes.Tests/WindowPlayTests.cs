@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Dominoes.Tests.Support;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests;
 

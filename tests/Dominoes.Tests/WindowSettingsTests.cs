@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Dominoes.App;
+using Dominoes.Store;
 
 namespace Dominoes.Tests;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Store;
 
 namespace Dominoes.Tests;
 

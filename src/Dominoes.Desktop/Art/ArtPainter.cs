@@ -1,3 +1,7 @@
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
+
 using SkiaSharp;
 
 namespace Dominoes.Desktop.Art;

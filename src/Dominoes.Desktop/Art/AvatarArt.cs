@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 using SkiaSharp;
 
 namespace Dominoes.Desktop.Art;

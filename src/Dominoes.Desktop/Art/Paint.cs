@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Dominoes.Store;
 
 namespace Dominoes.Desktop.Art;
 

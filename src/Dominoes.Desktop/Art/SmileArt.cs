@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 using SkiaSharp;
 
 namespace Dominoes.Desktop.Art;

@@ -1,3 +1,8 @@
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Ads;
 
 // Stand-in until the advertising service is built: the callers' rules (when an advert is due) run in full,

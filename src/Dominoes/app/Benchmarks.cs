@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.App;
 
 public static partial class BenchHook

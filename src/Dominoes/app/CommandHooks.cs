@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.App;
 
 /// <summary>The simulation mode of the command line: whole games with every seat played by the bot.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.App;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Dominoes.Store;
 
 namespace Dominoes.App;
 
@@ -10,7 +11,7 @@ public class DRAFT : Component
 {
     public const string LayerName = "Canvas";
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Log.Write("DRAFT START");
         Log.Write("Persistent data path: " + engine.device.persistentDataPath);

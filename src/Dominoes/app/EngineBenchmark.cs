@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.App;
 
@@ -116,7 +118,7 @@ public static class EngineBenchmark
     {
         public readonly List<Transform> movers = new();
 
-        protected internal override void OnStarted()
+        protected override void OnStarted()
         {
             for (int i = 0; i < movers.Count; i++)
             {

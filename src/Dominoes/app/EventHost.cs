@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.App;
 
 /// <summary>
@@ -37,7 +39,7 @@ public class EventHost<T> : Component where T : GameEvent
     /// <summary>Required by every host; the bus never reads it.</summary>
     public TextAsset? invoker;
 
-    protected internal override void OnCreated() => CheckConfiguration();
+    protected override void OnCreated() => CheckConfiguration();
 
     public void CheckConfiguration()
     {

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.App;
 
 /// <summary>Misuse of the event bus: a kind of event without its host, or a host set up without an invoker.</summary>

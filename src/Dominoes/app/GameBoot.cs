@@ -1,3 +1,6 @@
+using Dominoes.Scenes;
+using Dominoes.Store;
+
 namespace Dominoes.App;
 
 /// <summary>Puts the game into an engine: registers its scenes and templates and opens the first scene.</summary>

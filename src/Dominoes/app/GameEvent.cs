@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.App;
 
 /// <summary>Base of every kind of event carried by the <see cref="EventsServer"/>.</summary>

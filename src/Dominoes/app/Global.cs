@@ -1,3 +1,12 @@
+using Dominoes.Ads;
+using Dominoes.Game;
+using Dominoes.L10n;
+using Dominoes.Online;
+using Dominoes.Progression;
+using Dominoes.Server;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.App;
 
 /// <summary>
@@ -23,13 +32,13 @@ public sealed class Global : Component
 
     public static Global Objects;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Objects = this;
         G.O = this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         // A registry that is gone must not be reached through G.O (tests start many games in one process).
         if (G.O == this) G.O = null;
@@ -46,7 +55,7 @@ public static class G
 /// <summary>Keeps its object across scene loads.</summary>
 public sealed class DoNotDestroy : Component
 {
-    protected internal override void OnCreated() => SceneObject.DontDestroyOnLoad(gameObject);
+    protected override void OnCreated() => SceneObject.DontDestroyOnLoad(gameObject);
 }
 
 /// <summary>Application settings, set with the start scene.</summary>
@@ -96,7 +105,7 @@ public sealed class onGlobalsLoaded : Component
     public SceneIndex nextSceneIndex = SceneIndex.Scene0;
     public string[] scenesIndexes = new string[11];
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         int i = (int)nextSceneIndex;
         if (i < 1) return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dominoes.Store;
 
 namespace Dominoes.App;
 

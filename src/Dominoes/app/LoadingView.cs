@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.App;
 
 /// <summary>
@@ -22,7 +24,7 @@ public sealed class LoadingView : Component
     SceneLoader? _loader;
     float _fadeLeft = -1;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         foreach (var t in tiles) _tileHomes.Add(t.anchoredPosition);
         _loader = G.O?.SceneLoader;
@@ -36,7 +38,7 @@ public sealed class LoadingView : Component
         if (target >= 1f && _fadeLeft < 0) _fadeLeft = fadeSeconds;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = engine.clock.deltaTime;
         if (shown < target) Show(Math.Min(target, shown + Math.Max(0.02f, (target - shown) * catchUpSpeed * dt)));
@@ -57,5 +59,5 @@ public sealed class LoadingView : Component
         if (percentText != null) percentText.text = (int)MathF.Round(value * 100) + "%";
     }
 
-    protected internal override void OnDestroyed() => _loader?.ProgressListeners.Remove(OnProgress);
+    protected override void OnDestroyed() => _loader?.ProgressListeners.Remove(OnProgress);
 }

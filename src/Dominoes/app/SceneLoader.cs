@@ -1,4 +1,6 @@
 using System.Collections;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.App;
 

@@ -1,3 +1,5 @@
+using Dominoes.UI;
+
 namespace Dominoes.App;
 
 /// <summary>A moment as whole Unix seconds, with its calendar fields in the local time zone.</summary>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Dominoes.Store;
 
 namespace Dominoes.App;
 

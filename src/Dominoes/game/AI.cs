@@ -1,4 +1,6 @@
 using System.Collections;
+using Dominoes.App;
+using Dominoes.Store;
 
 namespace Dominoes.Game;
 
@@ -15,7 +17,7 @@ public class AI : Component
     readonly List<NextTurnHandler> _ends = new();
     readonly List<CardData> _pool = new();
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         gameManager ??= GameManager.Find(engine);
         if (gameManager != null) players = gameManager.players;

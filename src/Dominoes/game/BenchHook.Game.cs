@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Dominoes.Game;
+using Dominoes.Store;
 
 namespace Dominoes.App;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.Game;
 
@@ -36,7 +37,7 @@ public class CardData : Component
     public bool isDouble => upValue == downValue;
     public int pipTotal => upValue + downValue;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         frontRef ??= gameObject.Find("Front");
         volumeRef ??= gameObject.Find("Volume");
@@ -49,7 +50,7 @@ public class CardData : Component
         isDraggable = true;
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         gameManager ??= GameManager.Find(engine);
         if (gameManager != null)

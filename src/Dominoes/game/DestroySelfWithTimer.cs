@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>Removes a short-lived object (effects, floating texts) a while after it starts.</summary>
@@ -5,5 +7,5 @@ public class DestroySelfWithTimer : Component
 {
     public float killTime = 1.5f;
 
-    protected internal override void OnStarted() => Destroy(gameObject, killTime);
+    protected override void OnStarted() => Destroy(gameObject, killTime);
 }

@@ -1,3 +1,9 @@
+using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Game;
 
 /// <summary>

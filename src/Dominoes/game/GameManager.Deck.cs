@@ -1,4 +1,7 @@
 using System.Collections;
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 // Saved games (a game left between rounds can be resumed) and the gadgets that change a game.

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 // Points: the open ends of game type 3 after each placement, and every game type's round end.

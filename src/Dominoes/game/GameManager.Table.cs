@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 // The line of play as the controller sees it: the start position and every placement.

@@ -1,4 +1,8 @@
 using System.Collections;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 

@@ -1,4 +1,8 @@
 using System.Collections;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 
@@ -111,7 +115,7 @@ public partial class GameManager : Component
 
     // ---- scene start ---------------------------------------------------------------------------
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _instance = this;
         var screen = engine.screen;
@@ -148,7 +152,7 @@ public partial class GameManager : Component
         _ => seats == 4 ? 5 : 7,
     };
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         for (int n = 1; n <= 4; n++)
         {
@@ -196,7 +200,7 @@ public partial class GameManager : Component
         StartRoutine(DealCards());
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         GameContent.StopLoop("ticking");
         if (_instance == this) _instance = null;
@@ -317,7 +321,7 @@ public partial class GameManager : Component
         foreach (var end in _allEnds)
         {
             var o = end.gameObject;
-            if (!o.activeInHierarchy || o._destroyQueued || o.parent != tableCardLayer) continue;
+            if (!o.activeInHierarchy || o.destroyQueued || o.parent != tableCardLayer) continue;
             into.Add(end);
         }
     }

@@ -1,3 +1,5 @@
+using Dominoes.UI;
+
 namespace Dominoes.Game;
 
 /// <summary>

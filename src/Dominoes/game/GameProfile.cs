@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>One round's end state: each seat's total points, and its draft points plus eggs.</summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>Choices for the next game scene that the menus do not make: who plays seat 1.</summary>

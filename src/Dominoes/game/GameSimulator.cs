@@ -1,4 +1,9 @@
 using System.Text;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 

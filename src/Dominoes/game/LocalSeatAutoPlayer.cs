@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.Game;
 
@@ -11,13 +12,13 @@ public class LocalSeatAutoPlayer : Component
     public GameManager? gameManager;
     Routine? _turn;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         gameManager ??= GetComponent<GameManager>() ?? GameManager.Find(engine);
         if (gameManager != null) gameManager.localPlayerToMove += OnLocalTurn;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (gameManager != null) gameManager.localPlayerToMove -= OnLocalTurn;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.Game;
 
@@ -11,13 +12,13 @@ public class MugginsPointsHandler : Component
     public float endScale = 2.2f;
     public float yOffset = 100;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         canvasGroup ??= GetComponent<CanvasGroup>();
         points ??= GetComponentInChildren<Text>();
     }
 
-    protected internal override void OnStarted() => StartRoutine(Animate());
+    protected override void OnStarted() => StartRoutine(Animate());
 
     IEnumerator Animate()
     {

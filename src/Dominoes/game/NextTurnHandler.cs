@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.Game;
 
@@ -41,7 +42,7 @@ public class NextTurnHandler : Component
     Image? _image;
     Animator? _animator;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         gameManager ??= GameManager.Find(engine);
         tableCardLayer ??= gameManager?.tableCardLayer;
@@ -52,9 +53,9 @@ public class NextTurnHandler : Component
         gameManager?.RegisterEnd(this);
     }
 
-    protected internal override void OnDestroyed() => gameManager?.UnregisterEnd(this);
+    protected override void OnDestroyed() => gameManager?.UnregisterEnd(this);
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         topBoundZone = gameManager?.topBoundZone;
         bottomBoundZone = gameManager?.bottomBoundZone;
@@ -372,7 +373,7 @@ public class NextTurnHandler : Component
         {
             var child = children[i];
             var o = child.gameObject;
-            if (!o.activeInHierarchy || o._destroyQueued) continue;
+            if (!o.activeInHierarchy || o.destroyQueued) continue;
             var card = o.GetComponent<CardData>();
             if (card == null && o.GetComponent<NextTurnHandler>() == null) continue;
             var m = child.LocalMatrixIn(layerRect);

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>One seat of a game.</summary>

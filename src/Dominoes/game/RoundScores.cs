@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>One row of the game's score sheet: what each seat gained in one round. Seats not in play stay 0.</summary>

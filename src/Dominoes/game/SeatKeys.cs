@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>The per-seat map keys "player1" … "player4", made once.</summary>

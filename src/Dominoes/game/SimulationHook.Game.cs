@@ -1,3 +1,7 @@
+using Dominoes.Game;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.App;
 
 // The command line's simulation mode is the game engine's simulator.

@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Game;
 
 /// <summary>
@@ -20,7 +24,7 @@ public class TimerFiller : Component
     public int thisPlayer;
     public GameManager? gameManager;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         image = GetComponent<Image>();
         if (image != null) image.color = green;
@@ -50,7 +54,7 @@ public class TimerFiller : Component
         timer = true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!timer || image == null) return;
         if (image.fillAmount <= 0) { timer = false; return; }

@@ -1,3 +1,6 @@
+using Dominoes.L10n;
+using Dominoes.Store;
+
 namespace Dominoes.Scenes;
 
 public static partial class L10nSetup

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.L10n;
 
 /// <summary>A language without texts of its own, and the language shown instead.</summary>

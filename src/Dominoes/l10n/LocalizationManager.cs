@@ -1,5 +1,7 @@
 using System.Reflection;
 using L10nTypes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.L10n;
 
@@ -30,9 +32,9 @@ public class LocalizationManager : MegaBehavior
 
     public SystemLanguage lang { get { EnsureLanguage(); return loclang; } }
 
-    protected internal override void OnCreated() => EnsureLanguage();
+    protected override void OnCreated() => EnsureLanguage();
 
-    protected internal override void OnStarted() => EnsureLanguage();
+    protected override void OnStarted() => EnsureLanguage();
 
     /// <summary>Chooses the language (once), from the device's language, the substitutions and the supported list.</summary>
     public void EnsureLanguage()

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.L10n;
 
 /// <summary>The localisation manager's error.</summary>

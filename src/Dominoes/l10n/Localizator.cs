@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.L10n;
 
 /// <summary>A text element that shows the "Generic" text of its key when it starts.</summary>
@@ -5,7 +9,7 @@ public class Localizator : MegaObject
 {
     public string genericTextID = "";
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         var text = textMesh;
         var l10n = G.O?.L10n;

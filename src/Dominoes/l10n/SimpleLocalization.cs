@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.L10n;
 
 /// <summary>Puts prefix + the "Generic" text of <see cref="GenericKey"/> + postfix into the text element of its object.</summary>
@@ -7,7 +10,7 @@ public class SimpleLocalization : Component
     public string prefix = "";
     public string postfix = "";
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (string.IsNullOrEmpty(GenericKey) || G.O == null) return;
         var text = GetComponent<Text>();

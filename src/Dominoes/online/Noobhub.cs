@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Online;
 
 // Placeholder until this service is built.

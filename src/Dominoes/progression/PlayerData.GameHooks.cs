@@ -1,3 +1,7 @@
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Store;
+
 namespace Dominoes.Progression;
 
 // The game scenes report to the profile through the game's GameProfile seam; the profile plugs its own
@@ -8,7 +12,7 @@ public partial class PlayerData
     Action<GameResults>? _roundHook;
     Action<int>? _expHook;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         // A profile without the stores (a bare registry in tests of the game alone) leaves the game to itself.
         if (!hasStores) return;
@@ -20,7 +24,7 @@ public partial class PlayerData
             GameProfile.recordRoundResult = _roundHook = results => RecordRoundResult(results, false);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         // Only unplug what is still ours: a newer profile (a test's next game) may have taken the seam.
         if (_newGameHook != null && GameProfile.newGameStarted == _newGameHook) GameProfile.newGameStarted = null;

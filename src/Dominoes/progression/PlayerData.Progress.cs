@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Store;
+
 namespace Dominoes.Progression;
 
 // Experience, level, keys, premium and gadgets: the counters every screen shows, kept in the progress

@@ -1,4 +1,7 @@
 using MetricsTypes;
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.Progression;
 

@@ -1,5 +1,10 @@
 using System.Globalization;
 using MetricsTypes;
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Server;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Progression;
 

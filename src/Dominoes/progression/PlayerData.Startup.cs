@@ -1,3 +1,8 @@
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.L10n;
+using Dominoes.Store;
+
 namespace Dominoes.Progression;
 
 // What the profile does once, when it starts with the first scene: load the fields, begin the score sheet
@@ -11,7 +16,7 @@ public partial class PlayerData
     public int reminderDays = 8;
     public const string NotificationTextKey = "notification_text";
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         currentGameScores = new List<RoundScores>();
         if (!hasStores)

@@ -1,4 +1,6 @@
 using MetricsTypes;
+using Dominoes.App;
+using Dominoes.Store;
 
 namespace Dominoes.Progression;
 

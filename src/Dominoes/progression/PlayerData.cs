@@ -1,3 +1,6 @@
+using Dominoes.Game;
+using Dominoes.Store;
+
 namespace Dominoes.Progression;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 // The interface showroom ("--scene gallery"): windows, buttons, the scroll table, the spinner and every tween.

@@ -1,3 +1,9 @@
+using Dominoes.Game;
+using Dominoes.L10n;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 /// <summary>

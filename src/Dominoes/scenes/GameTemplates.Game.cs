@@ -1,3 +1,6 @@
+using Dominoes.Game;
+using Dominoes.Store;
+
 namespace Dominoes.Scenes;
 
 // The templates of the game scene: a tile, an open end, the floating points and the placement effect.

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Scenes;
 
 /// <summary>The first scene: prepares the progress database, then opens "Main" directly.</summary>
@@ -12,7 +14,7 @@ public static class ImportScene
 /// <summary>Runs the database import and opens the start scene without the scene loader.</summary>
 public sealed class ImportStep : Component
 {
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         DatabaseImportHook.Run(engine);
         engine.scenes.Load(SceneCatalog.Main);

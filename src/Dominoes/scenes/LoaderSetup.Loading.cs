@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 public static partial class LoaderSetup

@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.Scenes;
 
 /// <summary>The loading screen: felt-green table, the title, a few tiles and the progress bar.</summary>

@@ -1,3 +1,13 @@
+using Dominoes.Ads;
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.L10n;
+using Dominoes.Online;
+using Dominoes.Progression;
+using Dominoes.Server;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 /// <summary>The start scene: the long-lived object with every service, and the start-up hand-over.</summary>

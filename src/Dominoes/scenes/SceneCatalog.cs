@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 /// <summary>Every scene and template of the game, registered by name with the engine.</summary>

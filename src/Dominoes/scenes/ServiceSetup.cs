@@ -1,3 +1,8 @@
+using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 // The settings each service gets with the start scene. Each subsystem supplies its part in a file of its

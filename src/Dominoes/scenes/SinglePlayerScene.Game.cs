@@ -1,3 +1,8 @@
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Store;
+
 namespace Dominoes.Scenes;
 
 // The single-device game: the table, the seats, the hands, the boneyard and the controller.

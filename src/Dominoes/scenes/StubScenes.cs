@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Scenes;
 
 // Scene builders and template lists. Each subsystem supplies its part in a file of its own folder

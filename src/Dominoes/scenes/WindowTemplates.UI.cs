@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 // The window templates of the interface framework and the buttons' animation controller.

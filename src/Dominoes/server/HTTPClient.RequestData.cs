@@ -1,4 +1,6 @@
 using System.Text;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Server;
 

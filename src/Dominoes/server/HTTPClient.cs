@@ -1,5 +1,8 @@
 using System.Net;
 using System.Text;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Server;
 
@@ -25,13 +28,13 @@ public partial class HTTPClient : MegaBehavior
     HttpClient? _webClient;
     readonly CancellationTokenSource _lifetime = new();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (string.IsNullOrWhiteSpace(host)) host = ServerSettings.ApiHost(engine.device.persistentDataPath);
         if (usePlatformHttp) platformClient = NewClient();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         _lifetime.Cancel();
         _webClient?.Dispose();

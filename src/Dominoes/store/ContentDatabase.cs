@@ -3,6 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using SQLite;
+using Dominoes.App;
+using Dominoes.Progression;
 
 namespace Dominoes.Store;
 

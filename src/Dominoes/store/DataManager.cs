@@ -1,4 +1,6 @@
 using SQLite;
+using Dominoes.App;
+using Dominoes.Progression;
 
 namespace Dominoes.Store;
 
@@ -53,9 +55,9 @@ public partial class DataManager : Component
 
     const string VariablesTable = "Variables";
 
-    protected internal override void OnCreated() => Open();
+    protected override void OnCreated() => Open();
 
-    protected internal override void OnDestroyed() => Close();
+    protected override void OnDestroyed() => Close();
 
     /// <summary>Opens the file and runs the start-up: schema info, table detection, variables, rebuild, cache.</summary>
     public void Open()

@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Progression;
+
 namespace Dominoes.Store;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.UI;
+
 namespace Dominoes.Store;
 
 /// <summary>

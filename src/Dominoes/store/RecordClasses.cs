@@ -1,4 +1,5 @@
 using System.Reflection;
+using Dominoes.App;
 
 namespace Dominoes.Store;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using SQLite;
+using Dominoes.App;
 
 namespace Dominoes.Store;
 

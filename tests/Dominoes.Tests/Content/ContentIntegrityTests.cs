@@ -1,6 +1,9 @@
 using Dominoes.Tests.Support;
 using D = DictTypes;
 using L = L10nTypes;
+using Dominoes.App;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Content;
 

@@ -1,4 +1,6 @@
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Store;
 
 namespace Dominoes.Tests;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.Tests.Support;
+using Dominoes.Store;
 
 namespace Dominoes.Tests;
 

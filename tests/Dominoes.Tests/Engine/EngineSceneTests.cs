@@ -1,4 +1,5 @@
 using Dominoes.Tests.Support;
+using Dominoes.Store;
 
 namespace Dominoes.Tests;
 

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Tests;
 
 public class EngineValueTests

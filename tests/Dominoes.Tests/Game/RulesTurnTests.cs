@@ -1,4 +1,7 @@
 using Dominoes.Tests.Support;
+using Dominoes.Game;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 

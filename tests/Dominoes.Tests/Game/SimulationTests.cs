@@ -1,4 +1,8 @@
 using Dominoes.Tests.Support;
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 

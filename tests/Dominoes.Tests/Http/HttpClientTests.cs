@@ -1,4 +1,6 @@
 using Dominoes.Tests.Support;
+using Dominoes.Server;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Http;
 

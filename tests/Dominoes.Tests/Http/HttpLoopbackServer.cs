@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Web;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Http;
 

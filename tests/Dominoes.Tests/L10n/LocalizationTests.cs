@@ -1,5 +1,9 @@
 using Dominoes.Tests.Support;
 using L10nTypes;
+using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.L10n;
 

@@ -1,5 +1,10 @@
 using System.Text.RegularExpressions;
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.L10n;
 

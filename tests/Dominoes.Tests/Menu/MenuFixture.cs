@@ -1,4 +1,9 @@
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Menu;
 

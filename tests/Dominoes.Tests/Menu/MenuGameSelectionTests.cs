@@ -1,4 +1,7 @@
 using MetricsTypes;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Menu;
 

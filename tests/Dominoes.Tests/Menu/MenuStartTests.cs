@@ -1,3 +1,8 @@
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Tests.Menu;
 
 public class MenuStartTests

@@ -1,5 +1,10 @@
 using Dominoes.Tests.Http;
 using MetricsTypes;
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Profile;
 

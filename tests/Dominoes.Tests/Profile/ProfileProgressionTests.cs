@@ -1,4 +1,7 @@
 using MetricsTypes;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Profile;
 

@@ -1,5 +1,10 @@
 using Dominoes.Tests.Http;
 using MetricsTypes;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Server;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Profile;
 

@@ -1,4 +1,10 @@
 using Dominoes.Tests.Support;
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Tests.Results;
 

@@ -1,3 +1,8 @@
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Tests.Results;
 
 /// <summary>The results window on prepared score sheets: the decision it shows, its marks, its texts and what a finished game clears.</summary>

@@ -1,3 +1,9 @@
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Tests.Results;
 
 /// <summary>Games saved after each round, resumed from the menu, and the gadgets that change a game, on the real game scene.</summary>

@@ -1,5 +1,8 @@
 using Dominoes.Tests.Support;
 using MetricsTypes;
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Store;
 

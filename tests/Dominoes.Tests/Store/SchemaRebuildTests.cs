@@ -1,4 +1,6 @@
 using Dominoes.Tests.Support;
+using Dominoes.Progression;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Store;
 

@@ -1,5 +1,6 @@
 using Dominoes.Tests.Support;
 using StoreTestV1;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Store;
 

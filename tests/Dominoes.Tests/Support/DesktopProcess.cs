@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.Tests.Support;
 

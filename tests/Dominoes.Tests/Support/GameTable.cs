@@ -1,3 +1,10 @@
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Tests.Support;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Tests.Support;
 
 /// <summary>An engine on a throw-away data folder, for stores made outside the game's scenes.</summary>

@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.Scenes;
+using Dominoes.Store;
+
 namespace Dominoes.Tests.Support;
 
 /// <summary>A headless game on a throw-away data folder.</summary>

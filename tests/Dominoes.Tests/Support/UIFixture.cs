@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Tests.Support;
 
 /// <summary>A bare headless engine with one canvas "GUI Layer" and a component to start routines on.</summary>

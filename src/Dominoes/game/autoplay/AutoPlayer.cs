@@ -1,4 +1,9 @@
 using System.Collections;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 
@@ -40,7 +45,7 @@ public sealed class AutoPlayer : Component
         return o.AddComponent<AutoPlayer>(a => { a.gameType = gameType; a.players = players; a.seed = seed; });
     }
 
-    protected internal override void OnStarted() => StartRoutine(Run());
+    protected override void OnStarted() => StartRoutine(Run());
 
     string ActiveScene => engine.scenes.activeScene?.name ?? "";
     bool LoaderIdle => G.O?.SceneLoader == null || G.O.SceneLoader.loading.op == null;

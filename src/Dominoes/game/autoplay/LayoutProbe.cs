@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.Game;
 
@@ -32,7 +33,7 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, 
     Routine? _return;
     static readonly Vector3[] _zoneCorners = new Vector3[4];
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         cardData ??= GetComponent<CardData>();
         gameManager ??= cardData?.gameManager ?? GameManager.Find(engine);
@@ -43,7 +44,7 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, 
         volume ??= cardData?.volumeRef ?? gameObject.Find("Volume");
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (front != null && volume != null) volume.transform.localEulerAngles = front.transform.localEulerAngles;
     }

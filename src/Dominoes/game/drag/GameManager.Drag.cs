@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 // Seat 1's moves with the mouse: the side choice for doubles of the cross game.

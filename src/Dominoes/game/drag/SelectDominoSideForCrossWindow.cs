@@ -1,4 +1,6 @@
 using System.Collections;
+using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 
@@ -22,7 +24,7 @@ public class SelectDominoSideForCrossWindow : Window, IPointerDown, IPointerUp
 
     static readonly Vector3[] _corners = new Vector3[4];
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         gameManager ??= GameManager.Find(engine);
         eventClose.AddListener(_ => ClosedWithoutChoice());

@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Game;
 
 /// <summary>The template "SelectDominoSideForCross": the double shown open and closed side by side.</summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>
@@ -19,7 +21,7 @@ public class BotHandView : Component
     int _shown = -1;
     string? _sprite;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var gm = gameManager;
         if (gm == null) return;

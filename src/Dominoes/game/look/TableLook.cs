@@ -1,3 +1,8 @@
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Game;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>
@@ -10,7 +12,7 @@ public class TableSounds : Component
     int _dealtBefore;
     bool _subscribed;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var gm = gameManager;
         if (gm == null) return;
@@ -32,7 +34,7 @@ public class TableSounds : Component
         GameContent.PlayLoop("ticking");
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (gameManager != null && _subscribed) gameManager.localPlayerToMove -= OnLocalTurn;
         GameContent.StopLoop("ticking");

@@ -1,3 +1,11 @@
+using Dominoes.Ads;
+using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Game;
 
 /// <summary>
@@ -50,7 +58,7 @@ public class GameOverWindowController : Component
     bool _questGame;
     bool _answered;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         var profile = G.O?.PlayerData;
         if (profile != null && profile.is_network) GameOverNetwork(profile.forceNetworkWinner);

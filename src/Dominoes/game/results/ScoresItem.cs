@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>One round's cell in a seat's column of the score sheet: the points, and the draft mark when the round brought some.</summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.Game;
 
 /// <summary>A seat's total under its column: the number on a plain back, turned green for the leader and red for the trailer.</summary>

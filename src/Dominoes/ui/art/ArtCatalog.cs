@@ -1,3 +1,6 @@
+using Dominoes.Progression;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Dominoes.Store;
+using Dominoes.UI;
+
 namespace Dominoes.Scenes;
 
 // The sounds of the game for the audio service. The short sounds are ready at once; the music is made on a

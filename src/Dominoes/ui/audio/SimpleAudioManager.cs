@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 
@@ -27,7 +28,7 @@ public class SimpleAudioManager : Component
     /// <summary>The track now playing, if any.</summary>
     public AudioClip? currentTrack => musicChannel != null && musicChannel.isPlaying ? musicChannel.clip : null;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         musicChannel = AddComponent<AudioSource>(s => { s.playOnAwake = false; s.volume = musicVolume; });
@@ -35,7 +36,7 @@ public class SimpleAudioManager : Component
             if (clip != null) clipLinks.TryAdd(clip.name, clip);
     }
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         if (nextTrack == null || nextTrack.finished) nextTrack = StartRoutine(PlayMusic());
     }

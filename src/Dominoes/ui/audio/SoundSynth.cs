@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>

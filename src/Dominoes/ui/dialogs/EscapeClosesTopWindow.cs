@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -12,7 +14,7 @@ public class EscapeClosesTopWindow : Component
 
     readonly HashSet<Component> _closing = new();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!engine.keyboard.WasPressed(Key.Escape)) return;
         engine.keyboard.Consume(Key.Escape);

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -16,7 +18,7 @@ public class ButtonAdvanced : Component, IPointerDown, IPointerUp
     public Animator? AnimatorComponent;
     public ActionType actionType = ActionType.OnUp;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         AnimatorComponent = GetComponent<Animator>();
         if (AnimatorComponent == null)

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>The older button: as <see cref="ButtonUIE"/>, but its tap event carries nothing.</summary>
@@ -11,7 +13,7 @@ public class ButtonController : MegaObject
 
     Animator? _animator;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _animator = ButtonPress.EnsureAnimator(this);
         GetComponent<Button>()?.onClick.AddListener(Tap);
@@ -31,7 +33,7 @@ public class ButtonController : MegaObject
         OnTap.Invoke();
     }
 
-    protected internal override void OnUpdate() => blinkingEnabled = ButtonPress.UpdateBlink(_animator, enableBlinking, blinkingEnabled);
+    protected override void OnUpdate() => blinkingEnabled = ButtonPress.UpdateBlink(_animator, enableBlinking, blinkingEnabled);
 
-    protected internal override void OnDestroyed() => GetComponent<Button>()?.onClick.RemoveListener(Tap);
+    protected override void OnDestroyed() => GetComponent<Button>()?.onClick.RemoveListener(Tap);
 }

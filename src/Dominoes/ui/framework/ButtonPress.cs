@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>What <see cref="ButtonUIE"/> and <see cref="ButtonController"/> share: the press animation and the blink triggers.</summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -14,7 +16,7 @@ public class ButtonUIE : UIElement
 
     Animator? _animator;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _animator = ButtonPress.EnsureAnimator(this);
         GetComponent<Button>()?.onClick.AddListener(Tap);
@@ -36,7 +38,7 @@ public class ButtonUIE : UIElement
         OnTap.Invoke(this);
     }
 
-    protected internal override void OnUpdate() => blinkingEnabled = ButtonPress.UpdateBlink(_animator, enableBlinking, blinkingEnabled);
+    protected override void OnUpdate() => blinkingEnabled = ButtonPress.UpdateBlink(_animator, enableBlinking, blinkingEnabled);
 
-    protected internal override void OnDestroyed() => GetComponent<Button>()?.onClick.RemoveListener(Tap);
+    protected override void OnDestroyed() => GetComponent<Button>()?.onClick.RemoveListener(Tap);
 }

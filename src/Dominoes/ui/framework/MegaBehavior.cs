@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 

@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>The registry's scene loader as a source of scene changes for the window invoker.</summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>A screen element of the newer window family: a MegaObject that can show and hide its object.</summary>

@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Plays the interface's short sounds through the registry's audio service, when there is one.</summary>

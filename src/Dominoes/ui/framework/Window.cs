@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -22,7 +24,7 @@ public class Window : MegaObject
     bool _initialized;
     Routine? _opening;
 
-    protected internal override void OnStarted() => Initialize();
+    protected override void OnStarted() => Initialize();
 
     /// <summary>Puts the frame 1500 units below its place, invisible, ready to slide up.</summary>
     public virtual void Initialize()
@@ -77,5 +79,5 @@ public class Window : MegaObject
         Transition.completedEvent -= OnClose;
     }
 
-    protected internal override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed() => StopListening();
 }

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -19,7 +21,7 @@ public class WindowUIE : UIElement
     bool _initialized;
     Routine? _opening;
 
-    protected internal override void OnStarted() => Initialize();
+    protected override void OnStarted() => Initialize();
 
     /// <summary>Puts the frame 1500 units above its place, invisible, ready to slide down.</summary>
     public virtual void Initialize()
@@ -79,7 +81,7 @@ public class WindowUIE : UIElement
         Transition.completedEvent -= OnClose;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         StopListening();
         Clean();

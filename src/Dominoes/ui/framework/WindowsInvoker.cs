@@ -1,3 +1,6 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -28,7 +31,7 @@ public class WindowsInvoker : MegaBehavior
 
     ISceneChangeSource? _subscribed;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         sceneChanges ??= DefaultSceneChanges?.Invoke()
             ?? (UISound.RegistryExists && G.O.SceneLoader != null ? new SceneLoaderChanges(G.O.SceneLoader) : null);
@@ -47,7 +50,7 @@ public class WindowsInvoker : MegaBehavior
         else print("no scene loader to listen to");
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_subscribed != null) _subscribed.OnSceneChanged -= OnSceneChanged;
         _subscribed = null;

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 
@@ -18,7 +20,7 @@ public sealed class GalleryShowroom : MegaBehavior
     public int lastTappedRow = -1;
     public int windowsOpened, windowsClosed;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         openWindow.OnTap.AddListener(_ => OpenDemo(Scenes.WindowTemplates.DemoWindow));
         openWindowUIE.OnTap.AddListener(_ => OpenDemo(Scenes.WindowTemplates.DemoWindowUIE));

@@ -1,4 +1,8 @@
 using MetricsTypes;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 

@@ -1,4 +1,8 @@
+using Dominoes.Scenes;
+using Dominoes.App;
+using Dominoes.Progression;
 using MetricsTypes;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 
@@ -58,12 +62,12 @@ public class MainMenuController : MegaBehavior
 
     // ---- start ------------------------------------------------------------------------------
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (Registry != null) ShowKeys();
     }
 
-    protected internal override void OnStarted() => StartSequence();
+    protected override void OnStarted() => StartSequence();
 
     /// <summary>The start of the menu, step by step; the steps that need the registry are skipped without it.</summary>
     public void StartSequence()

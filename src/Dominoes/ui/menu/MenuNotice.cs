@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 
@@ -17,7 +18,7 @@ public class MenuNotice : MegaBehavior
     Vector2 _home;
     bool _homeTaken;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (group != null) group.alpha = 0;
         if (group != null) group.blocksRaycasts = false;

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>The templates the main menu makes its pieces from: one card of the game list, and the dialog.</summary>

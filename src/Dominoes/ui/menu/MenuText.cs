@@ -1,3 +1,7 @@
+using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Interface texts of the menus: the localised text of a key, or a fallback while the key is not shipped.</summary>

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Opens a window made from a named template under a layer or an object of the screen.</summary>

@@ -1,4 +1,7 @@
 using System.Reflection;
+using Dominoes.App;
+using Dominoes.Progression;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 

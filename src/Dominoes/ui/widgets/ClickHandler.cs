@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Turns a tap on its object into <see cref="onClick"/>, unless switched off.</summary>

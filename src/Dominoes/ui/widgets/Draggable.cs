@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>
@@ -8,7 +10,7 @@ public class Draggable : Component, IDragBegin, IDragMove, IDragEnd
 {
     public CanvasGroup? canvasGroup;
 
-    protected internal override void OnCreated() => canvasGroup = GetComponent<CanvasGroup>();
+    protected override void OnCreated() => canvasGroup = GetComponent<CanvasGroup>();
 
     public void OnBeginDrag(PointerEventData e)
     {

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Turns something dropped on its object into <see cref="onDrop"/>, unless switched off.</summary>

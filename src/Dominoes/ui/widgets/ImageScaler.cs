@@ -1,9 +1,12 @@
+using Dominoes.App;
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Fits its own picture over the screen's canvas when it starts (backgrounds).</summary>
 public class ImageScaler : Component
 {
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         var image = GetComponent<Image>();
         var layer = SceneObject.Find(engine, "GUI Layer");

@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>A tap on a row, with the index the row was made with.</summary>
@@ -25,12 +27,12 @@ public class ScrollTable : MegaBehavior
     /// <summary>The rows in their stacked order.</summary>
     public IReadOnlyList<SceneObject> Rows => _rows;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (content != null) Actualize();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (content == null && children.TryGetValue("Content", out var c))
             content = c.GetComponent<MegaObject>() ?? c.AddComponent<MegaObject>();

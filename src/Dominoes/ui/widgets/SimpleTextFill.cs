@@ -1,4 +1,6 @@
 using System.Globalization;
+using Dominoes.App;
+using Dominoes.Store;
 
 namespace Dominoes.UI;
 
@@ -24,7 +26,7 @@ public class SimpleTextFill : Component
     /// <summary>How the widget finds the progress store when its scene does not set one (wired by the start scene).</summary>
     public static Func<IVariableStore?>? DefaultStore;
 
-    protected internal override void OnEnabled() => forceUpdate();
+    protected override void OnEnabled() => forceUpdate();
 
     public void forceUpdate()
     {

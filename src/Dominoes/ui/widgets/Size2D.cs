@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Keeps a width and a height for the scene's own use, and its object's rectangle.</summary>
@@ -6,5 +8,5 @@ public class Size2D : Component
     public float width, height;
     public Transform? rectTransform;
 
-    protected internal override void OnCreated() => rectTransform = transform;
+    protected override void OnCreated() => rectTransform = transform;
 }

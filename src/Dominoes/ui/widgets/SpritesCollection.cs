@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>A list of pictures an object chooses from, by name or by position.</summary>

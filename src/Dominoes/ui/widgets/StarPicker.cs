@@ -1,3 +1,5 @@
+using Dominoes.Store;
+
 namespace Dominoes.UI;
 
 /// <summary>Lights the stars up to the one tapped.</summary>
@@ -6,7 +8,7 @@ public sealed class StarPicker : MegaBehavior
     public List<Image> stars = new();
     public int rating;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         for (int i = 0; i < stars.Count; i++)
         {

@@ -130,7 +130,7 @@ public sealed class Transform
     }
 
     /// <summary>The local matrix inside a known parent rectangle; unrotated objects skip the rotation.</summary>
-    internal Matrix4x4 LocalMatrixIn(Rect parentRect)
+    public Matrix4x4 LocalMatrixIn(Rect parentRect)
     {
         var ax = _anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X;
         var ay = _anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y;

@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal bool _activeInHierarchy;
     internal bool _destroyed;
     internal bool _destroyQueued;
+    /// <summary>True once the object's destruction is queued for the end of the frame.</summary>
+    public bool destroyQueued => _destroyQueued;
 
     /// <summary>Creates an object at the root of the active scene, or under <paramref name="parent"/>.</summary>
     public SceneObject(string name, SceneObject? parent = null) : this(Engine.Current, name, parent) { }
