@@ -42,6 +42,17 @@ public sealed class Engine
 
     public readonly Clock clock = new();
     /// <summary>
+    /// The generator this game draws from: the deal reseeds it for each shuffle, the bots and effects draw from it.
+    /// One per engine, so games side by side never take each other's numbers.
+    /// </summary>
+    public readonly GameRandom random = new(Environment.TickCount);
+    /// <summary>
+    /// How timed moves and fades run. Normally they follow the frames; in instant mode each one waits its whole
+    /// duration once and lands on its end state, so a time-warped headless game keeps every rule timing without
+    /// stepping through the frames in between.
+    /// </summary>
+    public bool instantMotion;
+    /// <summary>
     /// Runs the layout groups and canvas fitting every frame. A host that never draws and whose logic reads no
     /// laid-out position (a time-warped simulation) may switch it off.
     /// </summary>

@@ -12,9 +12,6 @@ public sealed class GameRandom
 
     public GameRandom(int seed) { InitState(seed); }
 
-    /// <summary>The generator the game shares (reseeded by the deal of each round).</summary>
-    public static GameRandom Shared { get; } = new(Environment.TickCount);
-
     public void InitState(int seed)
     {
         _x = (uint)seed;

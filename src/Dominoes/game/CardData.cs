@@ -115,7 +115,7 @@ public class CardData : Component
         var group = frame.GetComponent<CanvasGroup>() ?? frame.AddComponent<CanvasGroup>();
         frame.SetActive(true);
         group.alpha = 0;
-        if (MotionMode.instant)
+        if (engine.instantMotion)
         {
             yield return new WaitSeconds(2f);
         }
@@ -144,7 +144,7 @@ public class CardData : Component
 
     IEnumerator TurnOver(bool faceUp)
     {
-        if (MotionMode.instant)
+        if (engine.instantMotion)
         {
             yield return new WaitSeconds(0.2f);
             SetFace(faceUp);

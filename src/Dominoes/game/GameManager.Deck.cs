@@ -236,7 +236,7 @@ public partial class GameManager
                         w = TileWidth(hand.cards[0]);
                         PlaceRow(hand.cards, centre, w);
                         R = RowWidth(w, k, layerScale);
-                        if (!MotionMode.instant) yield return new WaitSeconds(0.01f);
+                        if (!engine.instantMotion) yield return new WaitSeconds(0.01f);
                     }
                 }
             }

@@ -54,12 +54,12 @@ public partial class GameManager
         if (!playerPoints.ContainsKey(key)) return;
         playerPoints[key] += total;
         ShowFloatingPoints(seat, total);
-        if (!MotionMode.instant) foreach (var end in ends) if (IsLive(end)) end.prevDomino!.Indicate();
+        if (!engine.instantMotion) foreach (var end in ends) if (IsLive(end)) end.prevDomino!.Indicate();
     }
 
     void ShowFloatingPoints(int seat, int total)
     {
-        if (mugginsPointsTemplate == null || canvas == null || MotionMode.instant) return;
+        if (mugginsPointsTemplate == null || canvas == null || engine.instantMotion) return;
         var seatObject = basePlayerObject.GetValueOrDefault(SeatKeys.Of(seat));
         var anchor = seat == 1 ? seatObject?.Find("Username") : seatObject?.Find("Avatar");
         var text = mugginsPointsTemplate.Instantiate(canvas);

@@ -89,7 +89,7 @@ public partial class GameManager
             {
                 username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
                 // Measuring the name only serves the eye; a headless game skips it.
-                if (playerDominoesCounter != null && !MotionMode.instant)
+                if (playerDominoesCounter != null && !engine.instantMotion)
                 {
                     var at = username.transform.position;
                     float width = username.preferredWidth * username.transform.lossyScale.X;

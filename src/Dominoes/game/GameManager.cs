@@ -84,7 +84,7 @@ public partial class GameManager : Component
 
     // ---- our own additions -------------------------------------------------------------------
     /// <summary>The generator of shuffles, thinking delays and draws; every rule's randomness comes from it.</summary>
-    public GameRandom random = GameRandom.Shared;
+    public GameRandom random = null!;
     /// <summary>The highest seat over 100 points after the last round end (the quest reads it).</summary>
     public int lastEliminatedPlayer;
     /// <summary>Seat 1 is played by the bot's decision too (simulation and demonstration games).</summary>
@@ -118,6 +118,7 @@ public partial class GameManager : Component
     protected override void OnCreated()
     {
         _instance = this;
+        random = engine.random;
         var screen = engine.screen;
         globalScale = screen.width / 784f;
         canvas ??= SceneObject.Find(engine, "GUI Layer");
@@ -255,7 +256,7 @@ public partial class GameManager : Component
     public IEnumerator MoveOverSeconds(SceneObject obj, Vector3 target, float seconds, Vector3? targetScale = null)
     {
         var t = obj.transform;
-        if (MotionMode.instant || seconds <= 0)
+        if (engine.instantMotion || seconds <= 0)
         {
             if (seconds > 0) yield return new WaitSeconds(seconds);
             if (!obj.alive) yield break;
@@ -289,7 +290,7 @@ public partial class GameManager : Component
     {
         if (delay > 0) yield return new WaitSeconds(delay);
         var group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
-        if (MotionMode.instant || secs <= 0)
+        if (engine.instantMotion || secs <= 0)
         {
             if (secs > 0) yield return new WaitSeconds(secs);
         }

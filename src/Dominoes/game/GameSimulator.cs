@@ -75,12 +75,12 @@ public sealed class GameSimulator
         var engine = _host.engine;
         Engine.Current = engine;
         G.O = engine.scenes.persistentScene.rootObjects[0].GetComponent<Global>();
-        bool instant = MotionMode.instant, auto = GameSceneOptions.autoPlayLocalSeat;
-        MotionMode.instant = true;
+        bool instant = engine.instantMotion, auto = GameSceneOptions.autoPlayLocalSeat;
+        engine.instantMotion = true;
         GameSceneOptions.autoPlayLocalSeat = true;
         try
         {
-            GameRandom.Shared.InitState(seed);
+            engine.random.InitState(seed);
             _profile.playersCount = _players;
             _profile.gameTypeID = _gameType;
             _profile.isQuestGame = false;
@@ -105,7 +105,7 @@ public sealed class GameSimulator
         }
         finally
         {
-            MotionMode.instant = instant;
+            engine.instantMotion = instant;
             GameSceneOptions.autoPlayLocalSeat = auto;
         }
     }

@@ -28,7 +28,7 @@ public class MugginsPointsHandler : Component
         t.localPosition = new Vector3(p.X, baseY - yOffset, p.Z);
         t.localScale = new Vector3(startScale, startScale, 1);
         if (canvasGroup != null) canvasGroup.alpha = 0;
-        if (MotionMode.instant)
+        if (engine.instantMotion)
         {
             yield return new WaitSeconds(3f);
             Destroy(gameObject);

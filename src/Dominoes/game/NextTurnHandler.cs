@@ -124,7 +124,7 @@ public class NextTurnHandler : Component
         if (direction == "up" || prevDirection == "up") tile.transform.SetAsFirstSibling();
         tile.transform.localEulerAngles = Vector3.Zero;
         // The effect only serves the eye; a headless game goes without it.
-        if (!MotionMode.instant) InvokeAfter(0.23f, () => PlacementEffect(target));
+        if (!engine.instantMotion) InvokeAfter(0.23f, () => PlacementEffect(target));
         yield return MoveTile(tile, target, angle, gm.placeCardTime);
         if (tile.noSound) tile.noSound = false;
         else GameContent.PlaySound("domino_click");
@@ -144,7 +144,7 @@ public class NextTurnHandler : Component
         var t = tile.transform;
         var face = tile.frontRef?.transform;
         var edge = tile.volumeRef?.transform;
-        if (!MotionMode.instant && seconds > 0)
+        if (!engine.instantMotion && seconds > 0)
         {
             float startAngle = face?.localEulerAngles.Z ?? 0;
             if (startAngle > 180) startAngle -= 360;
@@ -347,7 +347,7 @@ public class NextTurnHandler : Component
         var layerT = tableCardLayer.transform;
         int k = useFaces ? 0 : 1;
         if (_boxFrame != engine.clock.frameCount || _boxLayer != tableCardLayer) { _boxFrame = engine.clock.frameCount; _boxLayer = tableCardLayer; _boxChildren[0] = _boxChildren[1] = -1; }
-        if (_boxChildren[k] != layerT.childCount || !MotionMode.instant)
+        if (_boxChildren[k] != layerT.childCount || !engine.instantMotion)
         {
             _localBoxAny[k] = LocalTableBox(useFaces, out _localBox[k]);
             _boxChildren[k] = layerT.childCount;
@@ -411,7 +411,7 @@ public class NextTurnHandler : Component
     {
         yield return WaitEndOfFrame.Instance;
         // Headless, the ends made by one placement share one re-centring: each would only repeat it.
-        if (MotionMode.instant)
+        if (engine.instantMotion)
         {
             if (_lastInstantCentring == engine.clock.frameCount) yield break;
             _lastInstantCentring = engine.clock.frameCount;
@@ -431,7 +431,7 @@ public class NextTurnHandler : Component
             float scale = layer.localScale.X - step;
             if (step <= 0 || scale < 0.05f) break;
             layer.localScale = new Vector3(scale, scale, 1);
-            if (!MotionMode.instant) yield return null;
+            if (!engine.instantMotion) yield return null;
             if (!TableBox(useFaces: true, out box)) yield break;
             topY = topBoundZone?.transform.position.Y ?? screenH;
             bottomY = bottomBoundZone?.transform.position.Y ?? 0;
@@ -444,7 +444,7 @@ public class NextTurnHandler : Component
         var target = new Vector3(
             p.X - (box.xMin - (screenW - box.xMax)) / 2,
             p.Y - (box.yMin - (screenH - box.yMax)) / 2 - (screenH - topY - bottomY) / 2, p.Z);
-        if (MotionMode.instant)
+        if (engine.instantMotion)
         {
             yield return new WaitSeconds(scaleTime);
             layer.position = target;

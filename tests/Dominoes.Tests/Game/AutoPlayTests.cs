@@ -23,10 +23,9 @@ public class AutoPlayTests
     [InlineData(4, 4, 14)]
     public void A_whole_game_is_played_from_the_menu_by_dragging_and_tapping(int gameType, int players, int seed)
     {
-        MotionMode.instant = true;
-        try
         {
             using var game = new TestGame();
+            game.engine.instantMotion = true;
             Log.toConsole = false;
             var host = game.host;
             host.timeWarp = true;
@@ -68,7 +67,6 @@ public class AutoPlayTests
             // The profile recorded each round on its score sheet.
             Assert.Equal(player.rounds, G.O.PlayerData.currentGameScores.Count);
         }
-        finally { MotionMode.instant = false; }
     }
 
     [Fact]
@@ -76,10 +74,9 @@ public class AutoPlayTests
     {
         string Play()
         {
-            MotionMode.instant = true;
-            try
             {
                 using var game = new TestGame();
+                game.engine.instantMotion = true;
                 Log.toConsole = false;
                 game.host.timeWarp = true;
                 GameBoot.Start(game.engine, null);
@@ -88,7 +85,6 @@ public class AutoPlayTests
                 var gm = GameManager.Find(game.engine)!;
                 return $"{player.outcome} {player.rounds} {player.drags} {player.draws} {gm.PointsOf(1)}:{gm.PointsOf(2)}";
             }
-            finally { MotionMode.instant = false; }
         }
         Assert.Equal(Play(), Play());
     }

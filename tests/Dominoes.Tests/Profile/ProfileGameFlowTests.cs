@@ -45,12 +45,12 @@ public class ProfileGameFlowTests
     public void A_round_played_by_the_bots_lands_on_the_score_sheet_as_the_game_counted_it(bool withResultsWindow, int seed)
     {
         int opened = 0;
-        GameRandom.Shared.InitState(seed);
         GameSceneOptions.autoPlayLocalSeat = true;
         try
         {
             using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g =>
             {
+                g.engine.random.InitState(seed);
                 if (withResultsWindow) RegisterResultsWindow(g, () => opened++);
             });
             rig.host.timeWarp = true;

@@ -19,7 +19,7 @@ public sealed class ResultsFixture : IDisposable
 
     public ResultsFixture(bool autoPlaySeat1 = false)
     {
-        MotionMode.instant = true;
+        game.engine.instantMotion = true;
         GameSceneOptions.autoPlayLocalSeat = autoPlaySeat1;
         Log.Line += log.Add;
         game.Boot();
@@ -104,7 +104,6 @@ public sealed class ResultsFixture : IDisposable
     public void Dispose()
     {
         Log.Line -= log.Add;
-        MotionMode.instant = false;
         GameSceneOptions.autoPlayLocalSeat = false;
         game.Dispose();
     }

@@ -22,8 +22,9 @@ public sealed class GameTable : IDisposable
 
     public GameTable(int gameType, int players, bool play = false, int seed = 1)
     {
-        MotionMode.instant = true;
-        game = new TestGame(2560, 1440).Boot();
+        game = new TestGame(2560, 1440);
+        game.engine.instantMotion = true;
+        game.Boot();
         Log.toConsole = false;
         host = game.host;
         host.timeWarp = true;
@@ -32,7 +33,7 @@ public sealed class GameTable : IDisposable
         profile.playersCount = players;
         profile.isQuestGame = false;
         profile.is_network = false;
-        GameRandom.Shared.InitState(seed);
+        engine.random.InitState(seed);
         host.engine.scenes.Load(SceneCatalog.SinglePlayer);
         host.Step();
         gm = GameManager.Find(host.engine) ?? throw new InvalidOperationException("no game controller");
@@ -81,7 +82,6 @@ public sealed class GameTable : IDisposable
 
     public void Dispose()
     {
-        MotionMode.instant = false;
         GameSceneOptions.autoPlayLocalSeat = false;
         game.Dispose();
     }

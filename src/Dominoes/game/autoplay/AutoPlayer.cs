@@ -86,7 +86,7 @@ public sealed class AutoPlayer : Component
             element.StartButton.SetActive(true);
             element.LockedButton?.SetActive(false);
         }
-        if (seed != null) GameRandom.Shared.InitState(seed.Value);
+        if (seed != null) engine.random.InitState(seed.Value);
         yield return Tap(element.StartButton);
         yield return Frames(0.8f);
 

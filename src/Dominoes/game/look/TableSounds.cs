@@ -30,7 +30,7 @@ public class TableSounds : Component
     void OnLocalTurn()
     {
         var gm = gameManager;
-        if (gm == null || gm.whatPlayerIsMakingTurn != 1 || MotionMode.instant) return;
+        if (gm == null || gm.whatPlayerIsMakingTurn != 1 || engine.instantMotion) return;
         GameContent.PlayLoop("ticking");
     }
 
