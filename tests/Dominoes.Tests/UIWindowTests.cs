@@ -130,7 +130,7 @@ public class UIWindowTests
         silent.played.Clear();
         u.Open();
         game.host.RunFor(0.35f);
-        Assert.Empty(silent.played.Where(n => !n.StartsWith("music-")));
+        Assert.DoesNotContain(silent.played, n => !n.StartsWith("music-"));
     }
 
     [Fact]

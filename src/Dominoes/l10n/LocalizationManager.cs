@@ -23,12 +23,14 @@ public class LocalizationManager : MegaBehavior
     public SystemLanguage syslang;
     public SystemLanguage loclang;
     public string localizationLanguage = "";
-    public DataManager dataManager;
+    public DataManager? dataManager;
     public Dictionary<string, Dictionary<int, string>> localeText = new();
     public Dictionary<string, string> genericKeyText = new();
 
     bool _chosen;
     static readonly Dictionary<(Type, string), PropertyInfo?> _columns = new();
+
+    DataManager Store => dataManager ?? throw new LocalizationManagerException("No localization store!");
 
     public SystemLanguage lang { get { EnsureLanguage(); return loclang; } }
 
@@ -77,7 +79,7 @@ public class LocalizationManager : MegaBehavior
         EnsureLanguage();
         if (genericKeyText.TryGetValue(rowTextKey, out var cached)) return cached;
         Generic? row = null;
-        foreach (var g in dataManager.GetTableData<Generic>())
+        foreach (var g in Store.GetTableData<Generic>())
             if (g.key == rowTextKey) { row = g; break; }
         if (row == null) throw new LocalizationManagerException("No Generic row with key '" + rowTextKey + "'!");
         var text = ReadColumn(row, nameof(Generic));
@@ -93,13 +95,13 @@ public class LocalizationManager : MegaBehavior
         var table = typeof(T).Name;
         if (!localeText.TryGetValue(table, out var texts)) localeText[table] = texts = new();
         if (texts.TryGetValue(rowTextID, out var cached)) return cached;
-        var row = dataManager.GetRowData<T>(rowTextID);
+        var row = Store.GetRowData<T>(rowTextID);
         var text = ReadColumn(row, table);
         texts[rowTextID] = text;
         return text;
     }
 
-    public string GetText<T>(int rowTextID, out bool isExist) where T : LocalizedType, new()
+    public string? GetText<T>(int rowTextID, out bool isExist) where T : LocalizedType, new()
     {
         try
         {
@@ -129,10 +131,11 @@ public class LocalizationManager : MegaBehavior
     string ReadColumn(LocalizedType row, string table)
     {
         var column = localizationLanguage;
-        bool inFile = dataManager.tables.TryGetValue(table, out var t) && t.columns.Any(c => c.name == column);
+        bool inFile = Store.tables.TryGetValue(table, out var t) && t.columns.Any(c => c.name == column);
         var prop = ColumnProperty(row.GetType(), column);
         if (!inFile || prop == null) throw new LocalizationManagerException("No localization for " + column + " in " + table + "!");
-        return (string)prop.GetValue(row);
+        // An empty cell in the file reads as an empty text rather than a missing one.
+        return (string?)prop.GetValue(row) ?? "";
     }
 
     static PropertyInfo? ColumnProperty(Type type, string column)

@@ -7,9 +7,9 @@ public partial class DataManager
     /// <summary>A name/value row of the schema table "_db_info".</summary>
     public sealed class _db_info
     {
-        public string name { get; set; }
+        public string name { get; set; } = "";
         public float number { get; set; }
-        public string text { get; set; }
+        public string? text { get; set; }
     }
 
     /// <summary>Reads and writes the rows of "_db_info".</summary>
@@ -19,18 +19,18 @@ public partial class DataManager
 
         public DBInfo(DataManager dbmanager) { this.dbmanager = dbmanager; }
 
-        public _db_info Get(string name)
+        public _db_info? Get(string name)
         {
-            foreach (var row in dbmanager.sqlite.Query<_db_info>("SELECT * FROM _db_info"))
+            foreach (var row in dbmanager.Db.Query<_db_info>("SELECT * FROM _db_info"))
                 if (row.name == name) return row;
             return null;
         }
 
         public void Set(string name, float value) =>
-            dbmanager.sqlite.Execute("UPDATE _db_info SET number = ? WHERE name = ?", value, name);
+            dbmanager.Db.Execute("UPDATE _db_info SET number = ? WHERE name = ?", value, name);
 
         public void Set(string name, string value) =>
-            dbmanager.sqlite.Execute("UPDATE _db_info SET text = ? WHERE name = ?", value, name);
+            dbmanager.Db.Execute("UPDATE _db_info SET text = ? WHERE name = ?", value, name);
     }
 
     const string OldPrefix = "Old_";
@@ -38,13 +38,13 @@ public partial class DataManager
     public void InitializeDatabaseInfo()
     {
         // A file opened read-only cannot take the table; the content builder always writes it.
-        bool present = sqlite.Query<Table>("SELECT * FROM sqlite_master WHERE type = 'table' AND name = '_db_info'").Count > 0;
-        if (!sqlite.isReadOnly)
+        bool present = Db.Query<Table>("SELECT * FROM sqlite_master WHERE type = 'table' AND name = '_db_info'").Count > 0;
+        if (!Db.isReadOnly)
         {
-            if (!present) sqlite.Execute("CREATE TABLE IF NOT EXISTS _db_info ( name TEXT, number INTEGER, text TEXT )");
-            var rows = sqlite.Query<_db_info>("SELECT * FROM _db_info");
+            if (!present) Db.Execute("CREATE TABLE IF NOT EXISTS _db_info ( name TEXT, number INTEGER, text TEXT )");
+            var rows = Db.Query<_db_info>("SELECT * FROM _db_info");
             if (rows.Count == 0)
-                sqlite.InTransaction(() => sqlite.Execute("INSERT INTO _db_info (name, number, text) VALUES (?, ?, ?)", "db_version", 0, null));
+                Db.InTransaction(() => Db.Execute("INSERT INTO _db_info (name, number, text) VALUES (?, ?, ?)", "db_version", 0, null));
         }
         dbInfo = new DBInfo(this);
     }
@@ -53,7 +53,7 @@ public partial class DataManager
     public void CreateTable(string dataTypeName)
     {
         var type = ResolveRecordClass(dataTypeName) ?? throw new DataManagerException("Unknown data type '" + dataTypeName + "'");
-        sqlite.CreateTable(type);
+        Db.CreateTable(type);
     }
 
     /// <summary>
@@ -64,7 +64,7 @@ public partial class DataManager
     /// </summary>
     public void UpdateDatabaseStructure()
     {
-        var stored = dbInfo.Get("db_version");
+        var stored = (dbInfo ?? throw new DataManagerException("The schema table is not read yet")).Get("db_version");
         int version = stored == null ? 0 : (int)Math.Truncate(stored.number);
         if (version == dataBaseVersion) return;
 
@@ -87,12 +87,12 @@ public partial class DataManager
             RebuildTable(type, current, leftover);
         }
 
-        sqlite.InTransaction(() =>
+        Db.InTransaction(() =>
         {
             foreach (var name in tables.Keys)
             {
                 if (classNames.Contains(name) || consumed.Contains(name) || name == VariablesTable || name == "sqlite_sequence") continue;
-                sqlite.Execute("DROP TABLE " + SQLiteWrapper.Quote(name));
+                Db.Execute("DROP TABLE " + SQLiteWrapper.Quote(name));
             }
             // Written last and with the drops, so an interrupted rebuild is simply run again next time.
             dbInfo.Set("db_version", dataBaseVersion);
@@ -105,7 +105,7 @@ public partial class DataManager
         var name = type.Name;
         var quoted = SQLiteWrapper.Quote(name);
         var quotedOld = SQLiteWrapper.Quote(OldPrefix + name);
-        sqlite.InTransaction(() =>
+        Db.InTransaction(() =>
         {
             List<Column> oldColumns;
             if (leftover != null)
@@ -116,22 +116,22 @@ public partial class DataManager
                     // already holds joins the leftover's rows; rows of the leftover win nothing they don't own.
                     var shared = SharedColumns(current.columns, leftover.columns);
                     if (shared.Length > 0)
-                        sqlite.Execute("INSERT OR IGNORE INTO " + quotedOld + " (" + shared + ") SELECT " + shared + " FROM " + quoted);
-                    sqlite.Execute("DROP TABLE " + quoted);
+                        Db.Execute("INSERT OR IGNORE INTO " + quotedOld + " (" + shared + ") SELECT " + shared + " FROM " + quoted);
+                    Db.Execute("DROP TABLE " + quoted);
                 }
                 oldColumns = leftover.columns;
             }
             else
             {
-                sqlite.Execute("ALTER TABLE " + quoted + " RENAME TO " + quotedOld);
+                Db.Execute("ALTER TABLE " + quoted + " RENAME TO " + quotedOld);
                 oldColumns = current!.columns;
             }
-            sqlite.CreateTable(type);
-            var newColumns = sqlite.Query<Column>("PRAGMA table_info ( " + quoted + " )");
+            Db.CreateTable(type);
+            var newColumns = Db.Query<Column>("PRAGMA table_info ( " + quoted + " )");
             var kept = SharedColumns(oldColumns, newColumns);
             if (kept.Length > 0)
-                sqlite.Execute("INSERT OR REPLACE INTO " + quoted + " (" + kept + ") SELECT " + kept + " FROM " + quotedOld);
-            sqlite.Execute("DROP TABLE " + quotedOld);
+                Db.Execute("INSERT OR REPLACE INTO " + quoted + " (" + kept + ") SELECT " + kept + " FROM " + quotedOld);
+            Db.Execute("DROP TABLE " + quotedOld);
         });
     }
 

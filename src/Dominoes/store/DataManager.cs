@@ -14,17 +14,17 @@ public partial class DataManager : Component
     /// <summary>One row of SQLite's column listing of a table.</summary>
     public sealed class Column
     {
-        public string name { get; set; }
-        public string type { get; set; }
+        public string name { get; set; } = "";
+        public string type { get; set; } = "";
         public int notnull { get; set; }
-        public string dflt_vlaue { get; set; }
+        public string? dflt_vlaue { get; set; }
         public int pk { get; set; }
     }
 
     /// <summary>A table found in the file.</summary>
     public sealed class Table
     {
-        public string name { get; set; }
+        public string name { get; set; } = "";
         [Ignore] public List<Column> columns { get; set; } = new();
     }
 
@@ -45,10 +45,13 @@ public partial class DataManager : Component
 
     // ---- working state ---------------------------------------------------------------------
 
-    public SQLiteWrapper sqlite;
+    public SQLiteWrapper? sqlite;
     public Dictionary<string, Table> tables = new();
     public Dictionary<string, List<DataType>> cache = new();
-    public DBInfo dbInfo;
+    public DBInfo? dbInfo;
+
+    /// <summary>The open file; using a closed store is a clear error rather than a null dereference.</summary>
+    SQLiteWrapper Db => sqlite ?? throw new DataManagerException("The store '" + databaseFile + "' is not open");
 
     /// <summary>Lets a test stop the start-up at any statement (see <see cref="SQLiteWrapper.beforeStatement"/>).</summary>
     internal Action<string>? statementHook;
@@ -145,10 +148,10 @@ public partial class DataManager : Component
     public void DetectTables()
     {
         tables = new();
-        foreach (var t in sqlite.Query<Table>("SELECT * FROM sqlite_master WHERE type = 'table'"))
+        foreach (var t in Db.Query<Table>("SELECT * FROM sqlite_master WHERE type = 'table'"))
         {
             if (t.name == "_db_info") continue;
-            t.columns = sqlite.Query<Column>("PRAGMA table_info ( " + SQLiteWrapper.Quote(t.name) + " )");
+            t.columns = Db.Query<Column>("PRAGMA table_info ( " + SQLiteWrapper.Quote(t.name) + " )");
             tables[t.name] = t;
         }
     }
@@ -170,7 +173,7 @@ public partial class DataManager : Component
         var name = TableOf(type);
         List<DataType> rows;
         if (enableDataCaching && cache.TryGetValue(name, out var cached)) rows = new List<DataType>(cached);
-        else rows = sqlite.Query(type, "SELECT * FROM " + SQLiteWrapper.Quote(name)).Cast<DataType>().ToList();
+        else rows = Db.Query(type, "SELECT * FROM " + SQLiteWrapper.Quote(name)).Cast<DataType>().ToList();
         cache[name] = rows;
     }
 
@@ -187,7 +190,7 @@ public partial class DataManager : Component
             foreach (var row in list) copy.Add((T)row);
             return copy;
         }
-        return sqlite.Query<T>("SELECT * FROM " + SQLiteWrapper.Quote(TableOf(typeof(T))));
+        return Db.Query<T>("SELECT * FROM " + SQLiteWrapper.Quote(TableOf(typeof(T))));
     }
 
     public T GetRowData<T>(int rowID) where T : DataType, new()
@@ -198,12 +201,12 @@ public partial class DataManager : Component
             foreach (var row in list) if (row.id == rowID) return (T)row;
             throw new DataManagerException("No row with ID " + rowID, rowID);
         }
-        var found = sqlite.QueryFirstRecord<T>(out var exists, "SELECT * FROM " + SQLiteWrapper.Quote(TableOf(typeof(T))) + " WHERE id = ?", rowID);
+        var found = Db.QueryFirstRecord<T>(out var exists, "SELECT * FROM " + SQLiteWrapper.Quote(TableOf(typeof(T))) + " WHERE id = ?", rowID);
         if (!exists) throw new DataManagerException("No row with ID " + rowID, rowID);
         return found;
     }
 
-    public T GetRowData<T>(int rowID, out bool rowDataExists) where T : DataType, new()
+    public T? GetRowData<T>(int rowID, out bool rowDataExists) where T : DataType, new()
     {
         try
         {
@@ -218,7 +221,7 @@ public partial class DataManager : Component
         }
     }
 
-    public T Find<T>(Predicate<T> predicate) where T : DataType, new()
+    public T? Find<T>(Predicate<T> predicate) where T : DataType, new()
     {
         foreach (var row in GetTableData<T>()) if (predicate(row)) return row;
         return null;
@@ -228,13 +231,13 @@ public partial class DataManager : Component
 
     public int GetLastID<T>() where T : DataType, new()
     {
-        var last = sqlite.QueryFirstRecord<T>(out var found, "SELECT id FROM " + SQLiteWrapper.Quote(TableOf(typeof(T))) + " ORDER BY id DESC LIMIT 1");
+        var last = Db.QueryFirstRecord<T>(out var found, "SELECT id FROM " + SQLiteWrapper.Quote(TableOf(typeof(T))) + " ORDER BY id DESC LIMIT 1");
         return found ? last.id : 0;
     }
 
-    internal T GetRowFromCache<T>(int rowID) where T : DataType => GetRowFromCache<T>(rowID, out _);
+    internal T? GetRowFromCache<T>(int rowID) where T : DataType => GetRowFromCache<T>(rowID, out _);
 
-    internal T GetRowFromCache<T>(int rowID, out int index) where T : DataType
+    internal T? GetRowFromCache<T>(int rowID, out int index) where T : DataType
     {
         index = -1;
         var list = CachedList(typeof(T));
@@ -263,7 +266,7 @@ public partial class DataManager : Component
         int last = GetLastID<T>();
         int result = last;
         if (row.id == 0) { row.id = last + 1; result = row.id; }
-        sqlite.Insert(row);
+        Db.Insert(row);
         CachedList(typeof(T))?.Add(row);
         return result;
     }
@@ -274,7 +277,7 @@ public partial class DataManager : Component
         int last = GetLastID<T>();
         foreach (var row in data)
             if (row.id == 0) row.id = ++last;
-        sqlite.InsertAll(data);
+        Db.InsertAll(data);
         var list = CachedList(typeof(T));
         if (list != null)
         {
@@ -288,7 +291,7 @@ public partial class DataManager : Component
     {
         CheckWritable();
         if (data.id == 0) throw new DataManagerException("Row data must have ID for updating");
-        sqlite.UpdateTable(data);
+        Db.UpdateTable(data);
         var list = CachedList(typeof(T));
         if (list == null) return;
         GetRowFromCache<T>(data.id, out var index);
@@ -310,7 +313,7 @@ public partial class DataManager : Component
     {
         CheckWritable();
         if (rowData.id == 0) throw new DataManagerException("Row data must have ID for deleting");
-        sqlite.Delete<T>(rowData);
+        Db.Delete<T>(rowData);
         DeleteRowFromCache<T>(rowData.id);
     }
 
@@ -327,7 +330,7 @@ public partial class DataManager : Component
         CheckWritable();
         foreach (var id in dataIDs)
         {
-            sqlite.Delete<T>(new T { id = id });
+            Db.Delete<T>(new T { id = id });
             DeleteRowFromCache<T>(id);
         }
     }
@@ -342,7 +345,7 @@ public partial class DataManager : Component
     List<DataType>? VariablesCache => cache.TryGetValue(VariablesTable, out var l) ? l : null;
 
     DataVariable? StoredVariable(string name) =>
-        sqlite.QueryFirstRecord<DataVariable>(out var found, "SELECT * FROM Variables WHERE name = ?", name) is var v && found ? v : null;
+        Db.QueryFirstRecord<DataVariable>(out var found, "SELECT * FROM Variables WHERE name = ?", name) is var v && found ? v : null;
 
     public DataVariable GetVariable(string name)
     {
@@ -387,10 +390,10 @@ public partial class DataManager : Component
         UpdateVariableCache(v);
     }
 
-    void WriteVariable(bool exists, string name, float number, string text)
+    void WriteVariable(bool exists, string name, float number, string? text)
     {
-        if (exists) sqlite.Execute("UPDATE Variables SET number = ?, text = ? WHERE name = ?", number, text, name);
-        else sqlite.Execute("INSERT INTO Variables (number, text, name) VALUES (?, ?, ?)", number, text, name);
+        if (exists) Db.Execute("UPDATE Variables SET number = ?, text = ? WHERE name = ?", number, text, name);
+        else Db.Execute("INSERT INTO Variables (number, text, name) VALUES (?, ?, ?)", number, text, name);
     }
 
     internal void UpdateVariableCache(DataVariable var)
@@ -407,20 +410,20 @@ public partial class DataManager : Component
         if (dataVariablesDeclaration == null || dataVariablesDeclaration.Length == 0) return;
         if (!tables.ContainsKey(VariablesTable))
         {
-            sqlite.Execute("CREATE TABLE Variables ( id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT, number INTEGER, text TEXT )");
+            Db.Execute("CREATE TABLE Variables ( id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT, number INTEGER, text TEXT )");
             DetectTables();
         }
-        var stored = sqlite.Query<DataVariable>("SELECT * FROM Variables");
+        var stored = Db.Query<DataVariable>("SELECT * FROM Variables");
         var storedNames = new HashSet<string>(stored.Select(v => v.name ?? ""));
         var declared = new HashSet<string>(dataVariablesDeclaration.Select(d => d.name));
-        sqlite.InTransaction(() =>
+        Db.InTransaction(() =>
         {
             foreach (var d in dataVariablesDeclaration)
                 if (storedNames.Add(d.name))
-                    sqlite.Execute("INSERT INTO Variables (name, number, text) VALUES (?, ?, ?)", d.name, d.number, d.text);
+                    Db.Execute("INSERT INTO Variables (name, number, text) VALUES (?, ?, ?)", d.name, d.number, d.text);
             foreach (var v in stored)
                 if (!declared.Contains(v.name ?? ""))
-                    sqlite.Execute("DELETE FROM Variables WHERE name = ?", v.name);
+                    Db.Execute("DELETE FROM Variables WHERE name = ?", v.name);
         });
     }
 }

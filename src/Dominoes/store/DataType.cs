@@ -18,26 +18,26 @@ public sealed class DataVariable : DataType
 {
     [PrimaryKey]
     public override int id { get; set; }
-    public string name { get; set; }
+    public string name { get; set; } = "";
     /// <summary>A 32-bit float: integral values above 2^24 are rounded to the nearest representable one.</summary>
     public float number { get; set; }
-    public string text { get; set; }
+    public string? text { get; set; }
 
     /// <summary>The JSON value read from <see cref="text"/>; filled only in the copies that GetVariable hands out.</summary>
     [Ignore]
-    public JSONNode node { get; set; }
+    public JSONNode? node { get; set; }
 
     public DataVariable() { }
-    public DataVariable(string name, float number, string text) { this.name = name; this.number = number; this.text = text; }
+    public DataVariable(string name, float number, string? text) { this.name = name; this.number = number; this.text = text; }
 }
 
 /// <summary>One declared variable of a store: the row a new store starts with.</summary>
 public sealed class DataVariableInitializer
 {
-    public string name;
+    public string name = "";
     public float number;
-    public string text;
+    public string? text;
 
     public DataVariableInitializer() { }
-    public DataVariableInitializer(string name, float number = 0, string text = null) { this.name = name; this.number = number; this.text = text; }
+    public DataVariableInitializer(string name, float number = 0, string? text = null) { this.name = name; this.number = number; this.text = text; }
 }

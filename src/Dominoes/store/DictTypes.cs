@@ -10,53 +10,53 @@ namespace DictTypes;
 public class avatars : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string pic { get; set; }
+    public string? pic { get; set; }
 }
 
 public class covers : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string pic { get; set; }
+    public string? pic { get; set; }
 }
 
 public class gadgets : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string pic { get; set; }
+    public string? pic { get; set; }
 }
 
 public class smiles : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string pic { get; set; }
+    public string? pic { get; set; }
 }
 
 public class bot_groups : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string name_1 { get; set; }
-    public string name_2 { get; set; }
-    public string name_3 { get; set; }
-    public string pic_1 { get; set; }
-    public string pic_2 { get; set; }
-    public string pic_3 { get; set; }
+    public string? name_1 { get; set; }
+    public string? name_2 { get; set; }
+    public string? name_3 { get; set; }
+    public string? pic_1 { get; set; }
+    public string? pic_2 { get; set; }
+    public string? pic_3 { get; set; }
 }
 
 public class single_games : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string pic { get; set; }
-    public string name { get; set; }
+    public string? pic { get; set; }
+    public string? name { get; set; }
     public int level { get; set; }
 }
 
 public class solitaires : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string pic { get; set; }
-    public string name { get; set; }
+    public string? pic { get; set; }
+    public string? name { get; set; }
     public int level { get; set; }
-    public string scene { get; set; }
+    public string? scene { get; set; }
 }
 
 public class achievements : DataType
@@ -67,7 +67,7 @@ public class achievements : DataType
     public int game_type { get; set; }
     public int card_type { get; set; }
     public int difficulty { get; set; }
-    public string text { get; set; }
+    public string? text { get; set; }
 }
 
 public class DailyRewards : DataType
@@ -84,9 +84,9 @@ public class Quests : DataType
     public int quest_type { get; set; }
     public int game_type { get; set; }
     public int games_number { get; set; }
-    public string bones_list { get; set; }
+    public string? bones_list { get; set; }
     public int start_points { get; set; }
-    public string desc { get; set; }
+    public string? desc { get; set; }
 }
 
 public class levels : DataType

@@ -42,7 +42,7 @@ public class smiles : DataType
 public class SceneOpeningNumber : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string scene_name { get; set; }
+    public string? scene_name { get; set; }
     public int openings { get; set; }
     public long date { get; set; }
 }
@@ -59,7 +59,7 @@ public class saved_games : DataType
 {
     [PrimaryKey] public override int id { get; set; }
     public int dict_gametype_id { get; set; }
-    public string nick1 { get; set; }
+    public string? nick1 { get; set; }
     public int nick2 { get; set; }
     public int nick3 { get; set; }
     public int nick4 { get; set; }
@@ -112,6 +112,6 @@ public class solitaire_log : DataType
 public class var_settings : DataType
 {
     [PrimaryKey] public override int id { get; set; }
-    public string name { get; set; }
-    public string value { get; set; }
+    public string? name { get; set; }
+    public string? value { get; set; }
 }

@@ -31,19 +31,19 @@ public sealed class SQLiteWrapper : IDisposable
     /// <summary>Double-quotes an identifier so a table or column name read from a file can never act as SQL.</summary>
     public static string Quote(string identifier) => "\"" + identifier.Replace("\"", "\"\"") + "\"";
 
-    public int Execute(string sql, params object[] args)
+    public int Execute(string sql, params object?[] args)
     {
         beforeStatement?.Invoke(sql);
         return _db.Execute(sql, args);
     }
 
-    public List<T> Query<T>(string sql, params object[] args) where T : new() => _db.Query<T>(sql, args);
+    public List<T> Query<T>(string sql, params object?[] args) where T : new() => _db.Query<T>(sql, args);
 
     /// <summary>Every result row as a new record of <paramref name="recordClass"/>.</summary>
-    public List<object> Query(Type recordClass, string sql, params object[] args) =>
+    public List<object> Query(Type recordClass, string sql, params object?[] args) =>
         _db.Query(_db.GetMapping(recordClass), sql, args);
 
-    public T QueryFirstRecord<T>(out bool found, string sql, params object[] args) where T : new()
+    public T QueryFirstRecord<T>(out bool found, string sql, params object?[] args) where T : new()
     {
         var rows = _db.Query<T>(sql, args);
         found = rows.Count > 0;

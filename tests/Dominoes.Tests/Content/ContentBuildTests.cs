@@ -53,11 +53,11 @@ public class ContentBuildTests
         using var f = new StoreFolder();
         DataManager Open() => f.Open("DictTypes", readOnly: true, configure: d => d.shippedContent = "dictionary");
         var first = Open();
-        var built = first.sqlite.databasePath;
+        var built = first.sqlite!.databasePath;
         first.Close();
         var stamp = File.GetLastWriteTimeUtc(built);
         var reused = Open();
-        Assert.Equal(built, reused.sqlite.databasePath);
+        Assert.Equal(built, reused.sqlite!.databasePath);
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(built));
         reused.Close();
 

@@ -22,7 +22,7 @@ public class ContentIntegrityTests : IClassFixture<ContentIntegrityTests.BootedG
     public ContentIntegrityTests(BootedGame booted)
     {
         dict = G.O.Dictionary;
-        l10n = G.O.L10n.dataManager;
+        l10n = G.O.L10n.dataManager!;
     }
 
     static readonly HashSet<string> TileNames = new(
@@ -160,7 +160,7 @@ public class ContentIntegrityTests : IClassFixture<ContentIntegrityTests.BootedG
     {
         var rows = l10n.GetTableData<L.Generic>();
         Assert.Equal(rows.Count, rows.Select(r => r.key).Distinct().Count());
-        var byKey = rows.ToDictionary(r => r.key);
+        var byKey = rows.ToDictionary(r => r.key!);
         Assert.All(NamedKeys, k => Assert.True(byKey.ContainsKey(k), k));
         foreach (var (key, mark) in new[] { ("round_N_over", "@@"), ("you_in_top", "@@"), ("current_level_text", "00"), ("opens_at_level", "@@"), ("new_level_notice", "N") })
         {
@@ -168,7 +168,7 @@ public class ContentIntegrityTests : IClassFixture<ContentIntegrityTests.BootedG
             Assert.Contains(mark, byKey[key].Russian);
         }
         // The level notice replaces every capital N, so none may stand elsewhere in the sentence.
-        Assert.Equal(1, byKey["new_level_notice"].English.Count(c => c == 'N'));
+        Assert.Equal(1, byKey["new_level_notice"].English!.Count(c => c == 'N'));
         // The results window turns "101" into "200" and "очко" into "очков" for the game played to 200.
         Assert.Contains("101", byKey["limit_info"].English);
         Assert.Contains("101 очко", byKey["limit_info"].Russian);

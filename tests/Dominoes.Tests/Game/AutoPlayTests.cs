@@ -12,7 +12,7 @@ public class AutoPlayTests
 {
     sealed class Watch
     {
-        public int seat1Placements, seat1Draws, rounds;
+        public int seat1Placements, seat1Draws;
         public readonly List<string> problems = new();
     }
 

@@ -15,7 +15,6 @@ public class MenuStartTests
     [InlineData(10, 0, 0, 0, true, false, false)]
     [InlineData(15, 0, 0, 0, true, false, false)]
     // Never asked: the first entry above 10 that is not a fifth one.
-    [InlineData(10, 0, 0, 0, true, false, false)]
     [InlineData(11, 0, 0, 0, false, false, true)]
     [InlineData(9, 0, 0, 0, false, false, false)]
     // Asked and closed: more than 3 entries later.

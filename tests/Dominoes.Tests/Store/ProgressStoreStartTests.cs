@@ -49,7 +49,7 @@ public class ProgressStoreStartTests
         Assert.Equal("1", StoreFolder.Strings(file, "SELECT number FROM _db_info WHERE name = 'db_version'").Single());
         // The loader's first opening on a fresh store: "first_run" is row 1, the menu row 2.
         Assert.Equal(new[] { "first_run", SceneCatalog.MainMenu }, G.O.Metrics.GetTableData<SceneOpeningNumber>().Select(r => r.scene_name));
-        Assert.Equal(2, G.O.Metrics.Find<SceneOpeningNumber>(r => r.scene_name == SceneCatalog.MainMenu).id);
+        Assert.Equal(2, G.O.Metrics.Find<SceneOpeningNumber>(r => r.scene_name == SceneCatalog.MainMenu)!.id);
 
         var before = Dump(file);
         var content = Directory.GetFiles(Path.Combine(game.dataFolder, "content")).Select(f => (f, File.GetLastWriteTimeUtc(f))).OrderBy(x => x.f).ToList();
@@ -64,7 +64,7 @@ public class ProgressStoreStartTests
             }
             G.O.Metrics.Close();
             G.O.Dictionary.Close();
-            G.O.L10n.dataManager.Close();
+            G.O.L10n.dataManager!.Close();
             second.Boot();
             var secondFile = Path.Combine(second.dataFolder, "metrics.bytes");
             Assert.Equal(before, Dump(secondFile));
@@ -100,11 +100,11 @@ public class ProgressStoreStartTests
         var store = f.Open("MetricsTypes", variables: ProgressVariables.Declaration());
         SceneLoadingCounter.Count(store, "SinglePlayer");
         var rows = store.GetTableData<SceneOpeningNumber>();
-        Assert.Equal(new[] { (1, "first_run", 1), (2, "SinglePlayer", 1) }, rows.Select(r => (r.id, r.scene_name, r.openings)));
+        Assert.Equal(new[] { (1, "first_run", 1), (2, "SinglePlayer", 1) }, rows.Select(r => (r.id, r.scene_name ?? "", r.openings)));
         SceneLoadingCounter.Count(store, "SinglePlayer");
         SceneLoadingCounter.Count(store, "MainMenu");
         rows = store.GetTableData<SceneOpeningNumber>();
-        Assert.Equal(new[] { (1, "first_run", 1), (2, "SinglePlayer", 2), (3, "first_run", 1), (4, "MainMenu", 1) }, rows.Select(r => (r.id, r.scene_name, r.openings)));
+        Assert.Equal(new[] { (1, "first_run", 1), (2, "SinglePlayer", 2), (3, "first_run", 1), (4, "MainMenu", 1) }, rows.Select(r => (r.id, r.scene_name ?? "", r.openings)));
         Assert.True(rows[1].date >= rows[0].date);
     }
 }

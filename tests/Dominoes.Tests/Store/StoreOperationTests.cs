@@ -127,7 +127,7 @@ public class StoreOperationTests
         using var f = new StoreFolder();
         var store = Writable(f);
         var name = store.GetVariable("username");
-        Assert.Equal("Player", name.node.Value);
+        Assert.Equal("Player", name.node!.Value);
         name.text = "Changed";
         Assert.Equal("Player", store.GetVariable("username").text);
         store.SetVariable(name);

@@ -10,15 +10,15 @@ namespace StoreTestV1
     public class items : DataType
     {
         [PrimaryKey] public override int id { get; set; }
-        public string name { get; set; }
+        public string? name { get; set; }
         public int count { get; set; }
-        public string colour { get; set; }
+        public string? colour { get; set; }
     }
 
     public class notes : DataType
     {
         [PrimaryKey] public override int id { get; set; }
-        public string text { get; set; }
+        public string? text { get; set; }
     }
 
     public class saved_games : DataType
@@ -33,7 +33,7 @@ namespace StoreTestV2
     public class items : DataType
     {
         [PrimaryKey] public override int id { get; set; }
-        public string name { get; set; }
+        public string? name { get; set; }
         public int count { get; set; }
         public float weight { get; set; }
     }
