@@ -136,7 +136,7 @@ public sealed class SpriteTextures : IDisposable
             {
                 // Pictures wanted now come first; the rest are painted while nothing is wanted.
                 if (!_urgent.TryTake(out var job)) BlockingCollection<Job>.TakeFromAny(queues, out job, _stop.Token);
-                if (job.painted.IsSet) continue;
+                if (job == null || job.painted.IsSet) continue;
                 lock (job)
                 {
                     if (job.painted.IsSet) continue;

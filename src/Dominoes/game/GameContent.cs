@@ -34,7 +34,7 @@ public static class GameContent
         if (dict != null)
         {
             var row = dict.GetRowData<DictTypes.covers>(cover, out bool exists);
-            if (exists && ArtCatalog.Covers.Contains(row.pic)) return row.pic;
+            if (exists && row?.pic is { } pic && ArtCatalog.Covers.Contains(pic)) return pic;
         }
         return DefaultCover;
     }
@@ -45,7 +45,7 @@ public static class GameContent
         var dict = Dictionary;
         if (avatarId == 0 || dict == null) return "";
         var row = dict.GetRowData<DictTypes.avatars>(avatarId, out bool exists);
-        return exists ? row.pic ?? "" : "";
+        return exists ? row?.pic ?? "" : "";
     }
 
     /// <summary>The id of a bot group drawn at random from the content; 0 when the content has none.</summary>
@@ -64,7 +64,7 @@ public static class GameContent
         var dict = Dictionary;
         if (dict == null || id == 0) return group;
         var row = dict.GetRowData<DictTypes.bot_groups>(id, out bool exists);
-        if (!exists) return group;
+        if (!exists || row == null) return group;
         group.pics = new[] { row.pic_1 ?? "pigs1", row.pic_2 ?? "pigs2", row.pic_3 ?? "pigs3" };
         group.names = new[] { row.name_1 ?? "Bob", row.name_2 ?? "Alice", row.name_3 ?? "Max" };
         var l10n = G.O?.L10n;

@@ -24,8 +24,8 @@ public class LocalizationManager : MegaBehavior
     public SystemLanguage loclang;
     public string localizationLanguage = "";
     public DataManager? dataManager;
-    public Dictionary<string, Dictionary<int, string>> localeText = new();
-    public Dictionary<string, string> genericKeyText = new();
+    public Dictionary<string, Dictionary<int, string?>> localeText = new();
+    public Dictionary<string, string?> genericKeyText = new();
 
     bool _chosen;
     static readonly Dictionary<(Type, string), PropertyInfo?> _columns = new();
@@ -74,7 +74,7 @@ public class LocalizationManager : MegaBehavior
 
     // ---- texts -----------------------------------------------------------------------------
 
-    public string GetText(string rowTextKey)
+    public string? GetText(string rowTextKey)
     {
         EnsureLanguage();
         if (genericKeyText.TryGetValue(rowTextKey, out var cached)) return cached;
@@ -87,9 +87,9 @@ public class LocalizationManager : MegaBehavior
         return text;
     }
 
-    public string GetText(int rowTextID) => GetText<Generic>(rowTextID);
+    public string? GetText(int rowTextID) => GetText<Generic>(rowTextID);
 
-    public string GetText<T>(int rowTextID) where T : LocalizedType, new()
+    public string? GetText<T>(int rowTextID) where T : LocalizedType, new()
     {
         EnsureLanguage();
         var table = typeof(T).Name;
@@ -120,22 +120,22 @@ public class LocalizationManager : MegaBehavior
 
     public string[] GetText(int rowTextID, bool asArray) => AsArray(GetText(rowTextID));
 
-    static string[] AsArray(string text)
+    static string[] AsArray(string? text)
     {
+        if (text == null) throw new LocalizationManagerException("Failed to generate an array of strings.");
         var node = JSONNode.Parse(text);
         if (node == null) throw new LocalizationManagerException("Failed to generate an array of strings.");
         return node.Children.Select(c => c.Value).ToArray();
     }
 
     /// <summary>The chosen language's cell of a row; the file's table must have that column.</summary>
-    string ReadColumn(LocalizedType row, string table)
+    string? ReadColumn(LocalizedType row, string table)
     {
         var column = localizationLanguage;
         bool inFile = Store.tables.TryGetValue(table, out var t) && t.columns.Any(c => c.name == column);
         var prop = ColumnProperty(row.GetType(), column);
         if (!inFile || prop == null) throw new LocalizationManagerException("No localization for " + column + " in " + table + "!");
-        // An empty cell in the file reads as an empty text rather than a missing one.
-        return (string?)prop.GetValue(row) ?? "";
+        return (string?)prop.GetValue(row);
     }
 
     static PropertyInfo? ColumnProperty(Type type, string column)

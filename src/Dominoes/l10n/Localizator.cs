@@ -16,7 +16,7 @@ public class Localizator : MegaObject
         if (string.IsNullOrEmpty(genericTextID) || text == null || l10n == null) return;
         try
         {
-            text.text = l10n.GetText(genericTextID);
+            text.text = l10n.GetText(genericTextID) ?? "";
         }
         catch (LocalizationManagerException)
         {

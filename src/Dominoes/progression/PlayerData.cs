@@ -29,7 +29,7 @@ public partial class PlayerData : Component
     public int cupsCount1 = 0, cupsCount2 = 0, cupsCount3 = 0;
     public int todayWins = 0, todayCups = 0;
     public int currentRatingPosition = 99999;
-    public PlayerInfoShort[] currentPlayersData;
+    public PlayerInfoShort[]? currentPlayersData;
     public int tournamentWins = 0;
     public int premiumEnds = 0;
     public bool is_premium = false;

@@ -28,7 +28,7 @@ public class ProfileGameFlowTests
         var gm = GameManager.Find(rig.game.engine)!;
         // Opening the game counts nothing; the scene setting up its seats counts one start.
         Assert.Equal(1, rig.Stats(1)!.games);
-        Assert.Equal(gm.totalPlayers, p.currentPlayersData.Length);
+        Assert.Equal(gm.totalPlayers, p.currentPlayersData!.Length);
 
         Assert.True(GameProfile.RecordRoundResult(new GameResults { points = new[] { 0, 14 }, draftPoints = new[] { 0, 14 } }));
         Assert.True(GameProfile.RecordRoundResult(new GameResults { points = new[] { 20, 14 }, draftPoints = new[] { 20, 14 } }));
@@ -91,7 +91,7 @@ public class ProfileGameFlowTests
 
         using var rig = new ProfileTestRig();
         GameProfile.NewGameStarted(PlayerData.DefaultSeats()[..3]);
-        Assert.Equal(3, rig.profile.currentPlayersData.Length);
+        Assert.Equal(3, rig.profile.currentPlayersData!.Length);
         Assert.Equal(1, rig.Stats(1)!.games);
     }
 }

@@ -19,7 +19,7 @@ public class ProfileProgressionTests
         Assert.Equal(50, p.maxLevel);
         Assert.Equal(3, p.nextLevelExp);
         Assert.Empty(p.currentGameScores);
-        Assert.Equal(4, p.currentPlayersData.Length);
+        Assert.Equal(4, p.currentPlayersData!.Length);
         Assert.Equal(("Player 1", "musketeers3", 777, true), (p.currentPlayersData[0].name, p.currentPlayersData[0].avatar,
             p.currentPlayersData[0].level, p.currentPlayersData[0].is_premium));
         Assert.Equal("pigs3", p.currentPlayersData[3].avatar);

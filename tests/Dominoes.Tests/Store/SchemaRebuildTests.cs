@@ -28,7 +28,7 @@ public class SchemaRebuildTests
     static void AssertMigrated(StoreFolder f, DataManager v2)
     {
         var items = v2.GetTableData<StoreTestV2.items>();
-        Assert.Equal(new[] { (1, "sword", 1), (2, "shield", 2), (3, "bow", 3) }, items.Select(i => (i.id, i.name, i.count)));
+        Assert.Equal(new (int, string?, int)[] { (1, "sword", 1), (2, "shield", 2), (3, "bow", 3) }, items.Select(i => (i.id, i.name, i.count)));
         Assert.All(items, i => Assert.Equal(0f, i.weight));
         Assert.Equal(42, v2.GetRowData<StoreTestV2.saved_games>(1).points1);
         Assert.Equal(11, v2.GetVariable("keys").number);

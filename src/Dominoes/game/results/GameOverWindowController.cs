@@ -432,7 +432,7 @@ public class GameOverWindowController : Component
     {
         var l10n = G.O?.L10n;
         if (l10n?.dataManager?.sqlite == null) return fallback;
-        try { return l10n.GetText(key); }
+        try { return l10n.GetText(key) ?? fallback; }
         catch (LocalizationManagerException) { return fallback; }
         catch (DataManagerException) { return fallback; }
     }

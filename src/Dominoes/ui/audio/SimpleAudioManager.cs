@@ -18,8 +18,8 @@ public class SimpleAudioManager : Component
     public AudioClip[] musicTracks = Array.Empty<AudioClip>();
     public readonly Dictionary<string, AudioClip> clipLinks = new();
     public readonly Dictionary<string, AudioSource> loopSounds = new();
-    public AudioSource audioSource;
-    public AudioSource musicChannel;
+    public AudioSource audioSource = null!;  // made in OnCreated
+    public AudioSource musicChannel = null!;
     public Routine? nextTrack;
 
     // Music choice is not a game rule, so it keeps its own generator and never disturbs the deal's numbers.

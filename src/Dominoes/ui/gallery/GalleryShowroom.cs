@@ -8,12 +8,13 @@ namespace Dominoes.UI;
 /// <summary>Runs the interface gallery: opens its windows, counts button reports, fills the table and loops one demo of each tween.</summary>
 public sealed class GalleryShowroom : MegaBehavior
 {
-    public ButtonUIE openWindow, openWindowUIE, openRate, openFreeKey, oneShot, reusable, blink;
-    public ButtonAdvanced advanced;
-    public Text tapCounter, advancedCounter, lastTapped;
-    public ScrollTable table;
-    public SceneObject popupLayer;
-    public WindowsInvoker invoker;
+    // Handed over by the gallery scene's builder before the first frame.
+    public ButtonUIE openWindow = null!, openWindowUIE = null!, openRate = null!, openFreeKey = null!, oneShot = null!, reusable = null!, blink = null!;
+    public ButtonAdvanced advanced = null!;
+    public Text tapCounter = null!, advancedCounter = null!, lastTapped = null!;
+    public ScrollTable table = null!;
+    public SceneObject popupLayer = null!;
+    public WindowsInvoker invoker = null!;
     public readonly List<SceneObject> tweenSubjects = new();
 
     public int oneShotTaps, reusableTaps, advancedActions;

@@ -128,7 +128,7 @@ public class MainMenuController : MegaBehavior
     {
         if (profileAvatar == null || profile.currentAvatar == 0) return;
         var row = G.O.Dictionary.GetRowData<DictTypes.avatars>(profile.currentAvatar, out var exists);
-        var sprite = exists ? "avatars/" + row.pic : null;
+        var sprite = exists && row != null ? "avatars/" + row.pic : null;
         if (sprite != null && ArtCatalog.CanDraw(sprite)) profileAvatar.spriteName = sprite;
     }
 
@@ -219,7 +219,7 @@ public class MainMenuController : MegaBehavior
             return;
         }
         var quest = g.Dictionary.GetRowData<DictTypes.Quests>(q, out var exists);
-        if (!exists)
+        if (!exists || quest == null)
         {
             QuestData?.SetActive(false);
             return;
@@ -404,7 +404,7 @@ public class MainMenuController : MegaBehavior
         if (q >= 1)
         {
             var quest = g.Dictionary.GetRowData<DictTypes.Quests>(q, out var exists);
-            if (exists) questType = quest.quest_type;
+            if (exists && quest != null) questType = quest.quest_type;
         }
         int savedId = GameSelectElement.LastSavedGame(1, quest: true);
         if (savedId != 0 && questType is 4 or 5 or 6) GameSelectElement.AskContinue(this, savedId, SceneCatalog.SinglePlayer);
