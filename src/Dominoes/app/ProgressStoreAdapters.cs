@@ -1,7 +1,7 @@
-using Dominoes.App;
+using Dominoes.Store;
 using Dominoes.UI;
 
-namespace Dominoes.Store;
+namespace Dominoes.App;
 
 /// <summary>
 /// The progress store as the screens' small store interfaces see it. Installed by the start scene, so
