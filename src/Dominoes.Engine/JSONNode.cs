@@ -11,13 +11,27 @@ public enum JSONNodeKind { None, Object, Array, String, Number, Bool, Null }
 /// </summary>
 public sealed class JSONNode
 {
+    /// <summary>The deepest nesting of objects and arrays the reader follows; see <see cref="Parse"/>.</summary>
+    public const int MaxDepth = 512;
+
+    /// <summary>Objects with more members than this look their keys up through an index instead of a scan.</summary>
+    const int IndexedMemberCount = 8;
+
     public JSONNodeKind kind { get; private set; }
     string _text = "";
     double _number;
     bool _bool;
     List<KeyValuePair<string, JSONNode>>? _members;
+    Dictionary<string, int>? _memberIndex;
     List<JSONNode>? _items;
 
+    JSONNode() { }
+
+    /// <summary>
+    /// What every look-up of an absent member or index answers. It is the one node of kind None and cannot be
+    /// written: setting a member or item on it, or adding to it, throws, so no document can change what a missing
+    /// look-up reads elsewhere.
+    /// </summary>
     public static readonly JSONNode Missing = new() { kind = JSONNodeKind.None };
 
     public static JSONNode Str(string s) => new() { kind = JSONNodeKind.String, _text = s ?? "" };
@@ -67,23 +81,70 @@ public sealed class JSONNode
     public IEnumerable<KeyValuePair<string, JSONNode>> Members => _members ?? Enumerable.Empty<KeyValuePair<string, JSONNode>>();
     public IEnumerable<JSONNode> Children => _items ?? (IEnumerable<JSONNode>?)_members?.Select(m => m.Value) ?? Enumerable.Empty<JSONNode>();
 
-    public bool HasKey(string key) => _members?.Any(m => m.Key == key) ?? false;
+    public bool HasKey(string key) => MemberPosition(key) >= 0;
 
-    /// <summary>A member; a missing one reads as an empty node. Setting turns a missing node into an object.</summary>
+    /// <summary>
+    /// A member; a missing one reads as <see cref="Missing"/>. Setting a member of a value that is not an object
+    /// turns it into an empty object first; setting one on <see cref="Missing"/> throws.
+    /// </summary>
     public JSONNode this[string key]
     {
         get
         {
-            if (_members != null) foreach (var m in _members) if (m.Key == key) return m.Value;
-            return Missing;
+            int at = MemberPosition(key);
+            return at >= 0 ? _members![at].Value : Missing;
         }
         set
         {
-            if (kind != JSONNodeKind.Object) { kind = JSONNodeKind.Object; _members = new(); _items = null; }
-            for (int i = 0; i < _members!.Count; i++)
-                if (_members[i].Key == key) { _members[i] = new(key, value); return; }
-            _members.Add(new(key, value));
+            var members = MembersForWriting();
+            int at = MemberPosition(key);
+            if (at >= 0) { members[at] = new(key, value); return; }
+            members.Add(new(key, value));
+            if (_memberIndex != null) _memberIndex[key] = members.Count - 1;
+            else if (members.Count > IndexedMemberCount) IndexMembers(members);
         }
+    }
+
+    int MemberPosition(string key)
+    {
+        if (_members == null) return -1;
+        if (_memberIndex != null) return _memberIndex.TryGetValue(key, out var at) ? at : -1;
+        for (int i = 0; i < _members.Count; i++) if (_members[i].Key == key) return i;
+        return -1;
+    }
+
+    void IndexMembers(List<KeyValuePair<string, JSONNode>> members)
+    {
+        _memberIndex = new(members.Count * 2);
+        for (int i = 0; i < members.Count; i++) _memberIndex.TryAdd(members[i].Key, i);
+    }
+
+    List<KeyValuePair<string, JSONNode>> MembersForWriting()
+    {
+        RefuseWritingMissing();
+        if (kind != JSONNodeKind.Object || _members == null)
+        {
+            kind = JSONNodeKind.Object; _members = new(); _memberIndex = null; _items = null;
+        }
+        return _members;
+    }
+
+    List<JSONNode> ItemsForWriting()
+    {
+        RefuseWritingMissing();
+        if (kind != JSONNodeKind.Array || _items == null)
+        {
+            kind = JSONNodeKind.Array; _items = new(); _members = null; _memberIndex = null;
+        }
+        return _items;
+    }
+
+    void RefuseWritingMissing()
+    {
+        if (kind == JSONNodeKind.None)
+            throw new InvalidOperationException(
+                "A missing JSON member or item cannot be written to: it is the shared answer of every absent look-up. " +
+                "Set the member on its parent first, e.g. node[\"x\"] = JSONNode.NewObject(), then write into it.");
     }
 
     public JSONNode this[int index]
@@ -96,16 +157,12 @@ public sealed class JSONNode
         }
         set
         {
-            if (kind != JSONNodeKind.Array) { kind = JSONNodeKind.Array; _items = new(); _members = null; }
-            if (index < 0 || index >= _items!.Count) _items.Add(value); else _items[index] = value;
+            var items = ItemsForWriting();
+            if (index < 0 || index >= items.Count) items.Add(value); else items[index] = value;
         }
     }
 
-    public void Add(JSONNode item)
-    {
-        if (kind != JSONNodeKind.Array) { kind = JSONNodeKind.Array; _items = new(); _members = null; }
-        _items!.Add(item);
-    }
+    public void Add(JSONNode item) => ItemsForWriting().Add(item);
 
     public void Add(string key, JSONNode item) => this[key] = item;
 
@@ -184,7 +241,13 @@ public sealed class JSONNode
 
     // ---- reading ---------------------------------------------------------------------------
 
-    /// <summary>Reads JSON text leniently. Null or blank text gives null; a bare word is a string.</summary>
+    /// <summary>
+    /// Reads JSON text leniently, never throwing and in time linear in the text's length. Null or blank text gives
+    /// null; a bare word is a string; an unclosed string, array or object ends with the text; an array closed by
+    /// <c>}</c> ends there as if closed by <c>]</c>, while in an object a <c>]</c> starts a bare key. Objects and arrays nested deeper than <see cref="MaxDepth"/>
+    /// are not followed: the reading stops where the first one too deep opens, so the result is what the text cut
+    /// off at that bracket reads as.
+    /// </summary>
     public static JSONNode? Parse(string? text)
     {
         if (text == null) return null;
@@ -192,7 +255,7 @@ public sealed class JSONNode
         p.SkipSpace();
         if (p.AtEnd) return null;
         var first = text.TrimStart()[0];
-        if (first is '{' or '[' or '"' or '\'') return p.ReadValue();
+        if (first is '{' or '[' or '"' or '\'') return p.ReadValue(depth: 0);
         // A bare text at the top is one string value, whatever it holds (numbers and true/false aside).
         var whole = text.Trim();
         if (whole is "true" or "false") return Bool(whole == "true");
@@ -219,18 +282,26 @@ public sealed class JSONNode
             }
         }
 
-        public JSONNode ReadValue()
+        /// <summary>
+        /// The value at the reading position, inside <paramref name="depth"/> open objects and arrays. Answers
+        /// <see cref="Missing"/> only at the end of the text, or where a container too deep opens: the reading
+        /// then stops as if the text ended there.
+        /// </summary>
+        public JSONNode ReadValue(int depth)
         {
             SkipSpace();
             if (AtEnd) return Missing;
             char c = _s[_i];
-            if (c == '{') return ReadObject();
-            if (c == '[') return ReadArray();
+            if (c is '{' or '[')
+            {
+                if (depth >= MaxDepth) { _i = _s.Length; return Missing; }
+                return c == '{' ? ReadObject(depth + 1) : ReadArray(depth + 1);
+            }
             if (c == '"' || c == '\'') return Str(ReadQuoted());
             return ReadBare();
         }
 
-        JSONNode ReadObject()
+        JSONNode ReadObject(int depth)
         {
             var node = NewObject();
             _i++;
@@ -240,15 +311,15 @@ public sealed class JSONNode
                 if (AtEnd) return node;
                 if (_s[_i] == '}') { _i++; return node; }
                 if (_s[_i] == ',') { _i++; continue; }
+                // A quoted key is kept as written; a bare one comes trimmed from ReadWord.
                 string key = _s[_i] == '"' || _s[_i] == '\'' ? ReadQuoted() : ReadWord(":,}");
                 SkipSpace();
                 if (!AtEnd && _s[_i] == ':') _i++;
-                var value = ReadValue();
-                node[key.Trim()] = value;
+                node[key] = ReadValue(depth);
             }
         }
 
-        JSONNode ReadArray()
+        JSONNode ReadArray(int depth)
         {
             var node = NewArray();
             _i++;
@@ -256,15 +327,26 @@ public sealed class JSONNode
             {
                 SkipSpace();
                 if (AtEnd) return node;
-                if (_s[_i] == ']') { _i++; return node; }
+                // A '}' here cannot start an item (a bare word stops at it), so it closes the array as ']' would.
+                if (_s[_i] is ']' or '}') { _i++; return node; }
                 if (_s[_i] == ',') { _i++; continue; }
-                node.Add(ReadValue());
+                var item = ReadValue(depth);
+                if (ReferenceEquals(item, Missing)) return node;
+                node.Add(item);
             }
         }
 
         string ReadQuoted()
         {
             char q = _s[_i++];
+            // Most strings hold no escape: take them as one slice of the text.
+            int plainEnd = _s.AsSpan(_i).IndexOfAny(q, '\\');
+            if (plainEnd >= 0 && _s[_i + plainEnd] == q)
+            {
+                var plain = _s.Substring(_i, plainEnd);
+                _i += plainEnd + 1;
+                return plain;
+            }
             var sb = new StringBuilder();
             while (_i < _s.Length && _s[_i] != q)
             {
@@ -293,7 +375,7 @@ public sealed class JSONNode
         {
             int start = _i;
             while (_i < _s.Length && stops.IndexOf(_s[_i]) < 0 && _s[_i] != '\n') _i++;
-            return _s[start.._i].Trim();
+            return _s.AsSpan(start, _i - start).Trim().ToString();
         }
 
         JSONNode ReadBare()
