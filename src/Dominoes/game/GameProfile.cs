@@ -19,7 +19,7 @@ public static class GameProfile
     public static void NewGameStarted(PlayerInfoShort[] seats)
     {
         if (newGameStarted != null) { newGameStarted(seats); return; }
-        var profile = G.O?.PlayerData;
+        var profile = G.Optional?.PlayerData;
         if (profile == null) return;
         profile.forceNetworkWinner = 0;
         profile.currentGameScores = new List<RoundScores>();
@@ -33,7 +33,7 @@ public static class GameProfile
     public static bool RecordRoundResult(GameResults results)
     {
         if (recordRoundResult != null) { recordRoundResult(results); return true; }
-        var profile = G.O?.PlayerData;
+        var profile = G.Optional?.PlayerData;
         if (profile != null) AppendRound(profile.currentGameScores, results);
         return false;
     }

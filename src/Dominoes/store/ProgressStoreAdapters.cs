@@ -14,7 +14,7 @@ public sealed class ProgressStoreAdapter : IInvokerStore, IVariableStore
 
     /// <summary>The running game's store, or null when there is none (a scene started on its own).</summary>
     public static ProgressStoreAdapter? Current() =>
-        G.O?.Metrics is { } m && m.alive ? new ProgressStoreAdapter(m) : null;
+        G.Optional?.Metrics is { } m && m.alive ? new ProgressStoreAdapter(m) : null;
 
     public static void Install()
     {

@@ -26,7 +26,7 @@ public sealed class TestGame : IDisposable
         var target = nextScene ?? SceneCatalog.MainMenu;
         host.RunUntil(() => engine.scenes.activeScene?.name == target, maxFrames);
         // The loader drops requests until its loading screen has gone; tests go on from an idle loader.
-        host.RunUntil(() => G.O?.SceneLoader?.loading.op == null, maxFrames);
+        host.RunUntil(() => G.Optional?.SceneLoader?.loading.op == null, maxFrames);
         return this;
     }
 
