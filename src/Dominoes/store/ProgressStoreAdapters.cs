@@ -16,10 +16,10 @@ public sealed class ProgressStoreAdapter : IInvokerStore, IVariableStore
     public static ProgressStoreAdapter? Current() =>
         G.Optional?.Metrics is { } m && m.alive ? new ProgressStoreAdapter(m) : null;
 
-    public static void Install()
+    public static void Install(Engine engine)
     {
-        WindowsInvoker.DefaultStore = Current;
-        SimpleTextFill.DefaultStore = Current;
+        WindowsInvoker.DefaultsOf(engine).store = Current;
+        SimpleTextFill.DefaultOf(engine).store = Current;
     }
 
     float IInvokerStore.GetVariable(string name) => _metrics.GetVariable(name).number;

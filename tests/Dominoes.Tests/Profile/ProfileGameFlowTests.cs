@@ -45,11 +45,10 @@ public class ProfileGameFlowTests
     public void A_round_played_by_the_bots_lands_on_the_score_sheet_as_the_game_counted_it(bool withResultsWindow, int seed)
     {
         int opened = 0;
-        GameSceneOptions.autoPlayLocalSeat = true;
-        try
         {
             using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g =>
             {
+                GameSceneOptions.Of(g.engine).localSeatByBot = true;
                 g.engine.random.InitState(seed);
                 if (withResultsWindow) RegisterResultsWindow(g, () => opened++);
             });
@@ -65,7 +64,6 @@ public class ProfileGameFlowTests
             int exp = (int)rig.metrics.GetVariable("exp").number;
             Assert.Equal(exp, rig.Stats(1)!.wins);
         }
-        finally { GameSceneOptions.autoPlayLocalSeat = false; }
     }
 
     [Fact]
