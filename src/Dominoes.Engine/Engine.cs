@@ -96,6 +96,8 @@ public sealed class Engine
     /// it stands still.
     /// </summary>
     internal long geometryEpoch;
+    /// <summary>The input field being edited, if any: one per game, as the keyboard is.</summary>
+    internal InputField? focusedField;
     public readonly int mainThreadId;
     /// <summary>A list the per-frame passes reuse for the scene roots, so a frame allocates nothing for them.</summary>
     internal readonly List<SceneObject> rootsScratch = new();
