@@ -6,6 +6,7 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests;
 
+[Collection(GameSceneCollection.Name)]
 public class AppRegistryTests
 {
     [Theory]
