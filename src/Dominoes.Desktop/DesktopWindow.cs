@@ -82,7 +82,7 @@ public sealed class DesktopWindow : IDisposable
         var boldPath = Path.Combine(FontMetrics.FontsFolder, "Roboto-Bold.ttf");
         _regular = new FontAtlas(regularPath, FontMetrics.Regular);
         _bold = new FontAtlas(boldPath, FontMetrics.Bold);
-        _textures = new SpriteTextures();
+        _textures = new SpriteTextures(_engine);
         _renderer = new DrawListRenderer(_textures, _regular, _bold);
         _engine.Rendering += Draw;
 
