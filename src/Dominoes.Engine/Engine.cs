@@ -85,7 +85,7 @@ public sealed class Engine
     public readonly Screen screen;
     public readonly Resources resources = new();
     public Device device;
-    public IAudioBackend audio = new SilentAudioBackend();
+    public IAudioBackend audio;
     public IBrowser browser = new LoggingBrowser();
     public readonly LocalNotifications notifications;
     /// <summary>The services the game hangs on this engine, one per type.</summary>
@@ -120,6 +120,7 @@ public sealed class Engine
         routines = new RoutineScheduler(this);
         input = new PointerInput(this);
         this.device = device ?? Device.ForFolder(null);
+        audio = new SilentAudioBackend(clock);
         notifications = new LocalNotifications(this);
     }
 
