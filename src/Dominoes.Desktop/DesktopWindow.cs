@@ -82,11 +82,11 @@ public sealed class DesktopWindow : IDisposable
         var boldPath = Path.Combine(FontMetrics.FontsFolder, "Roboto-Bold.ttf");
         _regular = new FontAtlas(regularPath, FontMetrics.Regular);
         _bold = new FontAtlas(boldPath, FontMetrics.Bold);
-        _textures = new SpriteTextures();
+        _textures = new SpriteTextures(_engine);
         _renderer = new DrawListRenderer(_textures, _regular, _bold);
         _engine.Rendering += Draw;
 
-        _audio = RaylibAudioBackend.Open();
+        _audio = RaylibAudioBackend.Open(_engine.clock);
         _engine.audio = _audio;
 
         if (_settings.fullScreen) ToggleFullScreen();
@@ -243,7 +243,7 @@ public sealed class DesktopWindow : IDisposable
     {
         _engine.Rendering -= Draw;
         (_audio as IDisposable)?.Dispose();
-        _engine.audio = new SilentAudioBackend();
+        _engine.audio = new SilentAudioBackend(_engine.clock);
         _textures?.Dispose();
         _regular?.Dispose();
         _bold?.Dispose();

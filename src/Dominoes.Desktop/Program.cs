@@ -20,7 +20,6 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (cl.autoplay) _autoplay = cl;
         try
         {
             return cl.mode switch
@@ -45,13 +44,15 @@ public static class Program
 
     static Device DeviceFor(CommandLine cl) => Device.ForFolder(cl.dataDir);
 
-    static CommandLine? _autoplay;
-    static AutoPlayer? _player;
-
-    /// <summary>Starts the game; false (exit code 2 set) when the scene asked for does not exist.</summary>
-    static bool Boot(Engine engine, string? scene, out int exitCode)
+    /// <summary>
+    /// Starts the game, with the bot at seat 1 when the command line asks for autoplay; false (exit code 2 set)
+    /// when the scene asked for does not exist.
+    /// </summary>
+    static bool Boot(Engine engine, CommandLine cl, out AutoPlayer? autoPlayer, out int exitCode)
     {
         exitCode = 0;
+        autoPlayer = null;
+        var scene = cl.scene;
         if (scene == RenderCheckScene.Name)
         {
             RenderCheckScene.Register(engine);
@@ -59,11 +60,10 @@ public static class Program
             return true;
         }
         GameBoot.Start(engine, scene);
-        if (_autoplay != null)
+        if (cl.autoplay)
         {
-            var cl = _autoplay;
             var player = AutoPlayer.Start(engine, cl.gameType, cl.players, cl.seed);
-            _player = player;
+            autoPlayer = player;
             // In the window the game closes a moment after it has ended, so the last screen can be seen.
             player.finished.AddListener(_ => player.InvokeAfter(cl.mode == RunMode.Headless ? 0 : 2f, engine.Quit));
         }
@@ -79,8 +79,8 @@ public static class Program
     static int Headless(CommandLine cl)
     {
         var host = new HeadlessHost(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, DeviceFor(cl));
-        if (!Boot(host.engine, cl.scene, out var code)) return code;
-        if (_player == null)
+        if (!Boot(host.engine, cl, out var p, out var code)) return code;
+        if (p == null)
         {
             host.StepFrames(cl.frames!.Value);
             return 0;
@@ -89,12 +89,11 @@ public static class Program
         host.timeWarp = true;
         int frames = 0;
         while (!host.engine.quitRequested && (cl.frames == null || frames < cl.frames)) { host.Step(); frames++; }
-        var p = _player;
         Console.WriteLine($"{{\"gameType\":{cl.gameType},\"players\":{cl.players},\"seed\":{(cl.seed?.ToString() ?? "null")},\"finished\":{(p.done ? "true" : "false")},\"outcome\":\"{p.outcome}\",\"rounds\":{p.rounds},\"drags\":{p.drags},\"draws\":{p.draws},\"refusedDrops\":{p.refusedDrops},\"frames\":{frames}}}");
         return 0;
     }
 
-    static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow>? after = null)
+    static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow, AutoPlayer?>? after = null)
     {
         CodeWarmer.Start(typeof(Engine).Assembly, typeof(Program).Assembly);
         var device = DeviceFor(cl);
@@ -103,10 +102,10 @@ public static class Program
         var engine = new Engine(settings.width, settings.height, device);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
         if (!win.Open()) return 1;
-        if (!Boot(engine, cl.scene, out var code)) return code;
+        if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;
         win.Run(frames, screenshot);
-        after?.Invoke(win);
+        after?.Invoke(win, player);
         return 0;
     }
 
@@ -115,7 +114,7 @@ public static class Program
         BenchHook.Run(Console.Out);
         const int frames = 600;
         var scene = cl.scene ?? SceneCatalog.Gallery;
-        return Windowed(cl, frames, null, win =>
+        return Windowed(cl, frames, null, (win, _) =>
         {
             var work = win.workTimes.Skip(10).OrderBy(t => t).ToList();
             var interval = win.frameTimes.Skip(10).OrderBy(t => t).ToList();
@@ -136,21 +135,21 @@ public static class Program
         }, scene);
     }
 
-    static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow> after, string scene)
+    static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow, AutoPlayer?> after, string scene)
     {
         cl.scene = scene;
         return Windowed(cl, frames, screenshot, after);
     }
 
     /// <summary>After an autoplayed game in the window: how steady its frames were, and the memory it took.</summary>
-    static void PrintFrameFigures(DesktopWindow win)
+    static void PrintFrameFigures(DesktopWindow win, AutoPlayer? player)
     {
         var work = win.workTimes.Skip(10).OrderBy(t => t).ToList();
         var interval = win.frameTimes.Skip(10).OrderBy(t => t).ToList();
         using var p = Process.GetCurrentProcess();
         p.Refresh();
         var o = Console.Out;
-        o.WriteLine($"autoplay: {win.workTimes.Count} frames at {win.engine.screen.width}x{win.engine.screen.height}, display {win.engine.screen.refreshRate} Hz, outcome {_player?.outcome}");
+        o.WriteLine($"autoplay: {win.workTimes.Count} frames at {win.engine.screen.width}x{win.engine.screen.height}, display {win.engine.screen.refreshRate} Hz, outcome {player?.outcome}");
         if (work.Count > 0)
             o.WriteLine($"frame work (update + draw): median {Ms(Pct(work, 0.5))}, 99th {Ms(Pct(work, 0.99))}, worst {Ms(work[^1])}, over 33 ms: {work.Count(t => t > 0.033)}");
         if (interval.Count > 0)

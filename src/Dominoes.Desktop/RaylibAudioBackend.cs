@@ -18,12 +18,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool available => true;
 
     /// <summary>The backend of the sound device, or the silent one (said once in the log) when there is none.</summary>
-    public static IAudioBackend Open()
+    public static IAudioBackend Open(Clock clock)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Write("Sound is off: no audio device found");
-        return new SilentAudioBackend();
+        return new SilentAudioBackend(clock);
     }
 
     Sound SoundOf(AudioClip clip)

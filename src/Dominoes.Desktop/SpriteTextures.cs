@@ -61,8 +61,12 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Draws that found their picture not ready yet and skipped it for that frame.</summary>
     public int missedDraws { get; private set; }
 
-    public SpriteTextures()
+    /// <summary>The game whose log the painters write to.</summary>
+    readonly Engine _engine;
+
+    public SpriteTextures(Engine engine)
     {
+        _engine = engine;
         using var bmp = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
         bmp.Erase(SKColors.White);
         white = Upload(bmp, mipmaps: false);
@@ -129,6 +133,9 @@ public sealed class SpriteTextures : IDisposable
 
     void Work()
     {
+        // Entered only so that what the painting logs lands in this game's log; a painter touches nothing else of
+        // the engine.
+        using var entered = _engine.Enter();
         var queues = new[] { _urgent, _ahead };
         try
         {

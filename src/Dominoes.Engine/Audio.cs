@@ -36,8 +36,12 @@ public sealed class SilentAudioBackend : IAudioBackend
     int _next = 1;
     public bool available => false;
     public readonly List<string> played = new();
+    readonly Clock _clock;
 
-    static double Now => Engine.HasCurrent ? Engine.Current.clock.timeExact : 0;
+    /// <summary>A silent device whose voices run on <paramref name="clock"/>, the game clock of its engine.</summary>
+    public SilentAudioBackend(Clock clock) { _clock = clock; }
+
+    double Now => _clock.timeExact;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {

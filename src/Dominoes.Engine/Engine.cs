@@ -23,22 +23,41 @@ public static class Time
 }
 
 /// <summary>
-/// One running game: its clock, scenes, object lifecycle, routines, input, screen and device facilities.
-/// Hosts create one and call <see cref="Frame"/> once per frame; the last engine created is <see cref="Current"/>.
+/// One running game: its clock, scenes, object lifecycle, routines, input, screen, device facilities, log and
+/// services. Hosts create one and call <see cref="Frame"/> once per frame. Each thread has its own
+/// <see cref="Current"/> engine: the one last created or stepped on it, or the one it has entered.
 /// </summary>
 public sealed class Engine
 {
-    [ThreadStatic] static Engine? _threadCurrent;
-    static Engine? _current;
+    [ThreadStatic] static Engine? _current;
 
-    /// <summary>The engine that scene objects created without one belong to.</summary>
+    /// <summary>
+    /// The engine this thread runs: scene objects created without a parent or an engine join it. Setting it
+    /// changes this thread only; <see cref="Enter"/> sets it for a scope.
+    /// </summary>
     public static Engine Current
     {
-        get => _threadCurrent ?? _current ?? throw new InvalidOperationException("No engine is running");
-        set { _current = value; _threadCurrent = value; }
+        get => _current ?? throw new InvalidOperationException("No engine is running on this thread");
+        set => _current = value;
     }
 
-    public static bool HasCurrent => (_threadCurrent ?? _current) != null;
+    public static bool HasCurrent => _current != null;
+
+    /// <summary>Makes this engine the thread's current one until the scope is disposed, then restores the previous one.</summary>
+    public Scope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>A scope of <see cref="Enter"/>; disposing it restores the engine that was current before.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        readonly Engine? _previous;
+        internal Scope(Engine? previous) { _previous = previous; }
+        public void Dispose() => _current = _previous;
+    }
 
     public readonly Clock clock = new();
     /// <summary>
@@ -66,9 +85,19 @@ public sealed class Engine
     public readonly Screen screen;
     public readonly Resources resources = new();
     public Device device;
-    public IAudioBackend audio = new SilentAudioBackend();
+    public IAudioBackend audio;
     public IBrowser browser = new LoggingBrowser();
     public readonly LocalNotifications notifications;
+    /// <summary>The services the game hangs on this engine, one per type.</summary>
+    public readonly Services services = new();
+    public readonly EngineLog log = new();
+    /// <summary>
+    /// Counts changes of any transform of this engine's objects: cached rectangles and matrices are valid while
+    /// it stands still.
+    /// </summary>
+    internal long geometryEpoch;
+    /// <summary>The input field being edited, if any: one per game, as the keyboard is.</summary>
+    internal InputField? focusedField;
     public readonly int mainThreadId;
     /// <summary>A list the per-frame passes reuse for the scene roots, so a frame allocates nothing for them.</summary>
     internal readonly List<SceneObject> rootsScratch = new();
@@ -91,6 +120,7 @@ public sealed class Engine
         routines = new RoutineScheduler(this);
         input = new PointerInput(this);
         this.device = device ?? Device.ForFolder(null);
+        audio = new SilentAudioBackend(clock);
         notifications = new LocalNotifications(this);
     }
 

@@ -12,7 +12,8 @@ internal sealed class Lifecycle
     readonly List<(SceneObject obj, double at)> _timedDestroys = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
+    // Which lifecycle methods a type overrides is a fact about the type, shared by every engine.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> _overrides = new();
 
     public Lifecycle(Engine engine) { _engine = engine; }
 
@@ -54,11 +55,7 @@ internal sealed class Lifecycle
     {
         c._created = true;
         var t = c.GetType();
-        if (!_overrides.TryGetValue(t, out var o))
-        {
-            o = (Component.Overrides(t, "OnUpdate"), Component.Overrides(t, "OnLateUpdate"));
-            _overrides[t] = o;
-        }
+        var o = _overrides.GetOrAdd(t, type => (Component.Overrides(type, "OnUpdate"), Component.Overrides(type, "OnLateUpdate")));
         if (o.update) _updatables.Add(c);
         if (o.late) _lateUpdatables.Add(c);
         if (!_inBuildActivation) { c.OnCreated(); return; }

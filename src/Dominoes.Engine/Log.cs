@@ -1,15 +1,17 @@
 namespace Dominoes.Platform;
 
-/// <summary>The game's log: plain lines to standard output and, once a folder is set, to a file there.</summary>
-public static class Log
+/// <summary>The log of one engine: plain lines to standard output and, once a folder is set, to a file there.</summary>
+public sealed class EngineLog
 {
-    static readonly object _lock = new();
-    static StreamWriter? _file;
-    public static bool toConsole = true;
+    // Standard output is the process's, so lines of games side by side must not interleave inside a line.
+    static readonly object ConsoleLock = new();
+    readonly object _lock = new();
+    StreamWriter? _file;
+    public bool toConsole = true;
     /// <summary>Extra listeners (tests capture lines here).</summary>
-    public static event Action<string>? Line;
+    public event Action<string>? Line;
 
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         lock (_lock)
         {
@@ -24,18 +26,53 @@ public static class Log
         }
     }
 
-    public static void Write(string line)
+    public void Write(string line)
     {
-        lock (_lock)
-        {
-            if (toConsole) Console.Out.WriteLine(line);
-            _file?.WriteLine(line);
-        }
+        if (toConsole) WriteConsole(line);
+        lock (_lock) _file?.WriteLine(line);
         Line?.Invoke(line);
     }
 
-    public static void Close()
+    public void Close()
     {
         lock (_lock) { _file?.Dispose(); _file = null; }
     }
+
+    internal static void WriteConsole(string line)
+    {
+        lock (ConsoleLock) Console.Out.WriteLine(line);
+    }
+}
+
+/// <summary>
+/// The log of the engine current on this thread. A line written where no engine runs (a worker thread, before
+/// start-up) goes to standard output only.
+/// </summary>
+public static class Log
+{
+    static EngineLog? Current => Engine.HasCurrent ? Engine.Current.log : null;
+
+    /// <summary>Whether the current engine's lines are echoed to standard output.</summary>
+    public static bool toConsole
+    {
+        get => Current?.toConsole ?? true;
+        set => (Current ?? throw new InvalidOperationException("No engine is running on this thread")).toConsole = value;
+    }
+
+    /// <summary>Listeners of the current engine's lines.</summary>
+    public static event Action<string>? Line
+    {
+        add => (Current ?? throw new InvalidOperationException("No engine is running on this thread")).Line += value;
+        remove { if (Current is { } log) log.Line -= value; }
+    }
+
+    public static void OpenFile(string path) => (Current ?? throw new InvalidOperationException("No engine is running on this thread")).OpenFile(path);
+
+    public static void Write(string line)
+    {
+        if (Current is { } log) log.Write(line);
+        else EngineLog.WriteConsole(line);
+    }
+
+    public static void Close() => Current?.Close();
 }

@@ -102,7 +102,7 @@ public sealed class PointerInput
     {
         HandleMove(pos);
         var hit = Raycast(pos);
-        InputField.PointerPressed(hit);
+        InputField.PointerPressed(_engine, hit);
         var e = new PointerEventData { position = pos, pressPosition = pos, eligibleForClick = true, pointerEnter = hit, clickCount = 1 };
         _press = e;
         var downTarget = Handler<IPointerDown>(hit, out var downHandlers);

@@ -21,18 +21,23 @@ public sealed class SceneObject
     /// <summary>True once the object's destruction is queued for the end of the frame.</summary>
     public bool destroyQueued => _destroyQueued;
 
-    /// <summary>Creates an object at the root of the active scene, or under <paramref name="parent"/>.</summary>
-    public SceneObject(string name, SceneObject? parent = null) : this(Engine.Current, name, parent) { }
+    /// <summary>
+    /// Creates an object under <paramref name="parent"/>, in the parent's engine, or without one at the root of
+    /// the active scene of the thread's current engine.
+    /// </summary>
+    public SceneObject(string name, SceneObject? parent = null) : this(parent?.engine ?? Engine.Current, name, parent) { }
 
     public SceneObject(Engine engine, string name, SceneObject? parent = null)
     {
+        if (parent != null && parent.engine != engine)
+            throw new InvalidOperationException($"'{name}' cannot be made in one engine under '{parent.name}' of another");
         this.engine = engine;
         this.name = name;
         transform = new Transform(this);
         if (parent != null)
         {
             transform._parent = parent.transform;
-            Transform.Touch();
+            transform.Touch();
             parent.transform._children.Add(transform);
             _scene = parent._scene;
             _activeInHierarchy = parent._activeInHierarchy;
@@ -169,6 +174,8 @@ public sealed class SceneObject
     public void SetParent(SceneObject? newParent, bool worldPositionStays = false)
     {
         if (_destroyed) return;
+        if (newParent != null && newParent.engine != engine)
+            throw new InvalidOperationException($"Cannot parent '{name}' under '{newParent.name}' of another engine");
         if (newParent != null && newParent.transform.IsChildOf(transform))
             throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant '{newParent.name}'");
         Vector3 worldPos = default; Quaternion worldRot = default; Vector3 worldScale = default;
@@ -178,7 +185,7 @@ public sealed class SceneObject
         else _scene?.roots.Remove(transform);
 
         transform._parent = newParent?.transform;
-        Transform.Touch();
+        transform.Touch();
         if (newParent != null)
         {
             newParent.transform._children.Add(transform);

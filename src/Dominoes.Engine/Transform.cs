@@ -19,7 +19,9 @@ public sealed class Transform
     Vector3 _euler;
     Vector3 _scale = Vector3.One;
 
-    internal Transform(SceneObject owner) { gameObject = owner; }
+    readonly Engine _engine;
+
+    internal Transform(SceneObject owner) { gameObject = owner; _engine = owner.engine; }
 
     // ---- hierarchy -------------------------------------------------------------------------
 
@@ -78,8 +80,8 @@ public sealed class Transform
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
 
     // Rectangles and matrices are derived through every parent. They are cached until any transform of any
-    // object changes: geometry code reads far more often than it writes, and one counter keeps that exact.
-    static long s_epoch;
+    // object of the same engine changes: geometry code reads far more often than it writes, and one counter
+    // on the engine keeps that exact.
     long _rectEpoch = -1, _worldEpoch = -1, _inverseEpoch = -1;
     Rect _rectCache;
     Matrix4x4 _worldCache, _inverseCache;
@@ -87,7 +89,7 @@ public sealed class Transform
     Quaternion _rotationCache = Quaternion.Identity;
 
     /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
-    internal static void Touch() => s_epoch++;
+    internal void Touch() => _engine.geometryEpoch++;
 
     /// <summary>The parent's rectangle in the parent's local space (relative to its pivot). Roots have an empty one at the origin.</summary>
     internal Rect ParentRect => _parent?.rect ?? new Rect(0, 0, 0, 0);
@@ -113,10 +115,10 @@ public sealed class Transform
     {
         get
         {
-            if (_rectEpoch == s_epoch) return _rectCache;
+            if (_rectEpoch == _engine.geometryEpoch) return _rectCache;
             var r = RectIn(ParentRect);
             _rectCache = r;
-            _rectEpoch = s_epoch;
+            _rectEpoch = _engine.geometryEpoch;
             return r;
         }
     }
@@ -204,10 +206,10 @@ public sealed class Transform
     {
         get
         {
-            if (_worldEpoch == s_epoch) return _worldCache;
+            if (_worldEpoch == _engine.geometryEpoch) return _worldCache;
             var m = _parent == null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
             _worldCache = m;
-            _worldEpoch = s_epoch;
+            _worldEpoch = _engine.geometryEpoch;
             return m;
         }
     }
@@ -216,10 +218,10 @@ public sealed class Transform
     {
         get
         {
-            if (_inverseEpoch == s_epoch) return _inverseCache;
+            if (_inverseEpoch == _engine.geometryEpoch) return _inverseCache;
             var m = Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
             _inverseCache = m;
-            _inverseEpoch = s_epoch;
+            _inverseEpoch = _engine.geometryEpoch;
             return m;
         }
     }

@@ -6,6 +6,7 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests;
 
+[Collection(GameSceneCollection.Name)]
 public class AppRegistryTests
 {
     [Theory]
@@ -30,7 +31,7 @@ public class AppRegistryTests
         Assert.Equal("Main", game.engine.scenes.activeScene?.name);
         Assert.Empty(changes);
         Assert.Null(G.O.SceneLoader.loading.op);
-        Assert.Same(G.O, Global.Objects);
+        Assert.Same(G.O, game.engine.services.Get<Global>());
     }
 
     [Fact]
@@ -51,6 +52,6 @@ public class AppRegistryTests
         Assert.Equal(SceneCatalog.SinglePlayer, G.O.SceneLoader.previousSceneName);
         Assert.NotNull(first.gameObject.GetComponent<PlayerEventHost>());
         // Window invokers of later scenes find the loader to listen to.
-        Assert.Same(G.O.SceneLoader, WindowsInvoker.DefaultSceneChanges?.Invoke());
+        Assert.Same(G.O.SceneLoader, WindowsInvoker.DefaultsOf(game.engine).sceneChanges?.Invoke());
     }
 }

@@ -5,6 +5,7 @@ using Dominoes.Store;
 
 namespace Dominoes.Tests;
 
+[Collection(GameSceneCollection.Name)]
 public class SceneLoaderTests
 {
     /// <summary>An engine with three small scenes, a stand-in loading scene and a kept loader.</summary>

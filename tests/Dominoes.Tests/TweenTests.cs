@@ -137,7 +137,7 @@ public class TweenTests
         using var f = new UIFixture();
         var starts = new List<string>();
         TransitionEvent l = (n, _) => starts.Add(n);
-        Transition.startEvent += l;
+        Transition.EventsOf(f.engine).startEvent += l;
         try
         {
             var box = Box(f);
@@ -149,7 +149,7 @@ public class TweenTests
             f.Run(0.3f);
             Assert.Equal(new[] { "MoveLocal" }, starts);
         }
-        finally { Transition.startEvent -= l; }
+        finally { Transition.EventsOf(f.engine).startEvent -= l; }
     }
 
     [Fact]
@@ -196,11 +196,11 @@ public class TweenTests
         var p = new Transition.Properties { _obj = a, _transName = "Move", completeListener = (_, _) => calls++ };
         Transition.PrepareListeners(ref p);
         Assert.NotNull(p._finalListener);
-        Transition.completedEvent("Scale", a);
-        Transition.completedEvent("Move", b);
+        Transition.EventsOf(f.engine).RaiseCompleted("Scale", a);
+        Transition.EventsOf(f.engine).RaiseCompleted("Move", b);
         Assert.Equal(0, calls);
-        Transition.completedEvent("Move", a);
-        Transition.completedEvent("Move", a);
+        Transition.EventsOf(f.engine).RaiseCompleted("Move", a);
+        Transition.EventsOf(f.engine).RaiseCompleted("Move", a);
         Assert.Equal(1, calls);
     }
 

@@ -98,8 +98,8 @@ public class UIWindowTests
         w.Close(true);
         // Another object's fade-out, and another tween on this one, are not this window's close.
         var other = new SceneObject(f.engine, "Other", f.gui).AddComponent<CanvasGroup>();
-        Transition.completedEvent("FadeOut", other.gameObject);
-        Transition.completedEvent("Scale", root);
+        Transition.EventsOf(f.engine).RaiseCompleted("FadeOut", other.gameObject);
+        Transition.EventsOf(f.engine).RaiseCompleted("Scale", root);
         Assert.Equal(0, closed);
         f.Run(0.4f);
         Assert.Equal(1, closed);

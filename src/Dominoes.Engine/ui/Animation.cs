@@ -84,7 +84,8 @@ public sealed class AnimationClip
         }
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    // The method a callback name finds on a type is a fact about the type, shared by every engine.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> _methods = new();
 
     /// <summary>Calls the named method on every component of the object that has it.</summary>
     internal static void SendCallback(SceneObject obj, string function, string? argument)
@@ -93,13 +94,9 @@ public sealed class AnimationClip
         {
             if (!c.alive) continue;
             var key = (c.GetType(), function);
-            if (!_methods.TryGetValue(key, out var m))
-            {
-                m = c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                    .FirstOrDefault(x => x.Name == function && x.GetParameters().Length <= 1
-                        && (x.GetParameters().Length == 0 || x.GetParameters()[0].ParameterType == typeof(string)));
-                _methods[key] = m;
-            }
+            var m = _methods.GetOrAdd(key, k => k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .FirstOrDefault(x => x.Name == k.Item2 && x.GetParameters().Length <= 1
+                    && (x.GetParameters().Length == 0 || x.GetParameters()[0].ParameterType == typeof(string))));
             if (m == null) continue;
             m.Invoke(c, m.GetParameters().Length == 0 ? null : new object?[] { argument ?? "" });
         }

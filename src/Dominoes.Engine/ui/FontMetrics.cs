@@ -14,14 +14,17 @@ public sealed class FontMetrics
     readonly int _numberOfHMetrics;
     readonly int _hmtx;
     readonly int _cmap4, _cmap12;
-    readonly Dictionary<int, float> _advanceCache = new();
+    // The two bundled fonts are shared by every engine of the process, so their cache takes readers on any thread.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> _advanceCache = new();
     /// <summary>Ascender, descender (negative) and line gap in em.</summary>
     public readonly float ascender, descender, lineGap;
 
     public static string FontsFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-    static FontMetrics? _regular, _bold;
-    public static FontMetrics Regular => _regular ??= new FontMetrics(Path.Combine(FontsFolder, "Roboto-Medium.ttf"));
-    public static FontMetrics Bold => _bold ??= new FontMetrics(Path.Combine(FontsFolder, "Roboto-Bold.ttf"));
+    // The metrics are a pure reading of a shipped file, read once for the whole process.
+    static readonly Lazy<FontMetrics> _regular = new(() => new FontMetrics(Path.Combine(FontsFolder, "Roboto-Medium.ttf")));
+    static readonly Lazy<FontMetrics> _bold = new(() => new FontMetrics(Path.Combine(FontsFolder, "Roboto-Bold.ttf")));
+    public static FontMetrics Regular => _regular.Value;
+    public static FontMetrics Bold => _bold.Value;
 
     public FontMetrics(string path)
     {

@@ -17,7 +17,6 @@ public sealed class InputField : Component, IPointerClick
     string _text = "";
     int _caret;
     bool _focused;
-    static InputField? _focusedField;
 
     public string text
     {
@@ -51,8 +50,9 @@ public sealed class InputField : Component, IPointerClick
 
     public void ActivateInputField()
     {
-        if (_focusedField != null && _focusedField != this) _focusedField.DeactivateInputField();
-        _focusedField = this;
+        var focused = engine.focusedField;
+        if (focused != null && focused != this) focused.DeactivateInputField();
+        engine.focusedField = this;
         _focused = true;
         _caret = _text.Length;
         Refresh();
@@ -62,17 +62,17 @@ public sealed class InputField : Component, IPointerClick
     {
         if (!_focused) return;
         _focused = false;
-        if (_focusedField == this) _focusedField = null;
+        if (engine.focusedField == this) engine.focusedField = null;
         Refresh();
         onEndEdit.Invoke(_text);
     }
 
     /// <summary>A press outside the focused field ends its editing.</summary>
-    internal static void PointerPressed(SceneObject? hit)
+    internal static void PointerPressed(Engine engine, SceneObject? hit)
     {
-        var f = _focusedField;
+        var f = engine.focusedField;
         if (f == null) return;
-        if (!f.alive) { _focusedField = null; return; }
+        if (!f.alive) { engine.focusedField = null; return; }
         if (hit == null || !hit.transform.IsChildOf(f.transform)) f.DeactivateInputField();
     }
 

@@ -16,6 +16,8 @@ public sealed class Sprite
 
     Sprite(string name, Vector2 size, Vector4 border) { this.name = name; this.size = size; this.border = border; }
 
+    // One catalogue for the process: a sprite is only a name and a size from the game's fixed picture table, the
+    // same for every engine, and the one window's painter listens for first requests. Both are safe from any thread.
     static readonly ConcurrentDictionary<string, Sprite> _known = new();
     static readonly List<(string prefix, Vector2 size, Vector4 border)> _prefixSizes = new();
 

@@ -11,7 +11,7 @@ public class AdsAgent : MegaBehavior, IInterstitialAds
 {
     public void ShowInterstitial()
     {
-        var profile = G.O?.PlayerData;
+        var profile = G.Optional?.PlayerData;
         if (profile != null && (profile.is_premium || profile.noAds)) return;
         Log.Write("AdsAgent: interstitial requested");
     }

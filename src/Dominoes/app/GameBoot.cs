@@ -10,8 +10,8 @@ public static class GameBoot
     public static void Start(Engine engine, string? nextScene = null)
     {
         Directory.CreateDirectory(engine.device.persistentDataPath);
-        Log.OpenFile(Path.Combine(engine.device.persistentDataPath, "dominoes.log"));
-        StartOptions.nextScene = nextScene;
+        engine.log.OpenFile(Path.Combine(engine.device.persistentDataPath, "dominoes.log"));
+        StartOptions.Of(engine).nextScene = nextScene;
         SceneCatalog.Register(engine);
         // The results window is part of the whole game; the bare rigs of the rules' own tests and the
         // simulation go on from round to round without it.

@@ -11,45 +11,41 @@ namespace Dominoes.App;
 
 /// <summary>
 /// The service registry: one instance on the long-lived object of the start scene "Main". Every part of the
-/// game reaches a service as a field of <see cref="G.O"/>.
+/// game reaches a service as a field of <see cref="G.O"/>. It sits in its own engine's service slot, so games
+/// side by side each reach their own.
 /// </summary>
 public sealed class Global : Component
 {
-    public Settings Settings;
-    public Variables Variables;
-    public DataManager Dictionary;
-    public DataManager Metrics;
-    public LocalizationManager L10n;
-    public EventsServer EventsServer;
-    public SceneLoader SceneLoader;
-    public SimpleAudioManager SimpleAudioManager;
-    public Noobhub Noobhub;
-    public PlayerData PlayerData;
-    public HTTPClient HTTPClient;
-    public Informer Informer;
-    public AdsAgent AdsAgent;
-    public QuestMode QuestMode;
+    // Filled by the start scene before any other component runs; a test registry may leave some out.
+    public Settings Settings = null!;
+    public Variables Variables = null!;
+    public DataManager Dictionary = null!;
+    public DataManager Metrics = null!;
+    public LocalizationManager L10n = null!;
+    public EventsServer EventsServer = null!;
+    public SceneLoader SceneLoader = null!;
+    public SimpleAudioManager SimpleAudioManager = null!;
+    public Noobhub Noobhub = null!;
+    public PlayerData PlayerData = null!;
+    public HTTPClient HTTPClient = null!;
+    public Informer Informer = null!;
+    public AdsAgent AdsAgent = null!;
+    public QuestMode QuestMode = null!;
 
-    public static Global Objects;
+    protected override void OnCreated() => engine.services.Set(this);
 
-    protected override void OnCreated()
-    {
-        Objects = this;
-        G.O = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        // A registry that is gone must not be reached through G.O (tests start many games in one process).
-        if (G.O == this) G.O = null;
-        if (Objects == this) Objects = null;
-    }
+    // A registry that is gone must not be reached through G.O.
+    protected override void OnDestroyed() => engine.services.Remove(this);
 }
 
-/// <summary>The static holder of the one registry.</summary>
+/// <summary>The registry of the engine current on this thread.</summary>
 public static class G
 {
-    public static Global O;
+    /// <summary>The registry; throws when this engine has none.</summary>
+    public static Global O => Optional ?? throw new InvalidOperationException("No service registry in this engine");
+
+    /// <summary>The registry, or null where the game runs without one (a component built alone in a test).</summary>
+    public static Global? Optional => Engine.HasCurrent ? Engine.Current.services.TryGet<Global>() : null;
 }
 
 /// <summary>Keeps its object across scene loads.</summary>

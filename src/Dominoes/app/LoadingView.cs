@@ -27,7 +27,7 @@ public sealed class LoadingView : Component
     protected override void OnStarted()
     {
         foreach (var t in tiles) _tileHomes.Add(t.anchoredPosition);
-        _loader = G.O?.SceneLoader;
+        _loader = G.Optional?.SceneLoader;
         _loader?.ProgressListeners.Add(OnProgress);
         Show(0);
     }

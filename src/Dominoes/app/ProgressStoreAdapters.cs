@@ -14,12 +14,12 @@ public sealed class ProgressStoreAdapter : IInvokerStore, IVariableStore
 
     /// <summary>The running game's store, or null when there is none (a scene started on its own).</summary>
     public static ProgressStoreAdapter? Current() =>
-        G.O?.Metrics is { } m && m.alive ? new ProgressStoreAdapter(m) : null;
+        G.Optional?.Metrics is { } m && m.alive ? new ProgressStoreAdapter(m) : null;
 
-    public static void Install()
+    public static void Install(Engine engine)
     {
-        WindowsInvoker.DefaultStore = Current;
-        SimpleTextFill.DefaultStore = Current;
+        WindowsInvoker.DefaultsOf(engine).store = Current;
+        SimpleTextFill.DefaultOf(engine).store = Current;
     }
 
     float IInvokerStore.GetVariable(string name) => _metrics.GetVariable(name).number;

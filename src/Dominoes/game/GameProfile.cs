@@ -6,20 +6,32 @@ namespace Dominoes.Game;
 
 /// <summary>
 /// What the game tells the player's profile. The profile's own operations (score sheet, statistics,
-/// experience, the results window) plug in through the three delegates; until they do, the score sheet is
-/// kept here the way the profile keeps it, so the game and its results read the same numbers either way.
+/// experience, the results window) plug in through the three delegates of their engine; until they do, the
+/// score sheet is kept here the way the profile keeps it, so the game and its results read the same numbers
+/// either way.
 /// </summary>
 public static class GameProfile
 {
-    public static Action<PlayerInfoShort[]>? newGameStarted;
+    /// <summary>The three seams of one engine.</summary>
+    public sealed class Seams
+    {
+        public Action<PlayerInfoShort[]>? newGameStarted;
+        public Action<GameResults>? recordRoundResult;
+        public Action<int>? changeExp;
+    }
+
+    public static Seams Of(Engine engine) => engine.services.GetOrAdd(() => new Seams());
+    static Seams Current => Of(Engine.Current);
+
+    public static Action<PlayerInfoShort[]>? newGameStarted { get => Current.newGameStarted; set => Current.newGameStarted = value; }
     /// <summary>Records a finished round (cumulative totals) and opens the results window.</summary>
-    public static Action<GameResults>? recordRoundResult;
-    public static Action<int>? changeExp;
+    public static Action<GameResults>? recordRoundResult { get => Current.recordRoundResult; set => Current.recordRoundResult = value; }
+    public static Action<int>? changeExp { get => Current.changeExp; set => Current.changeExp = value; }
 
     public static void NewGameStarted(PlayerInfoShort[] seats)
     {
         if (newGameStarted != null) { newGameStarted(seats); return; }
-        var profile = G.O?.PlayerData;
+        var profile = G.Optional?.PlayerData;
         if (profile == null) return;
         profile.forceNetworkWinner = 0;
         profile.currentGameScores = new List<RoundScores>();
@@ -33,7 +45,7 @@ public static class GameProfile
     public static bool RecordRoundResult(GameResults results)
     {
         if (recordRoundResult != null) { recordRoundResult(results); return true; }
-        var profile = G.O?.PlayerData;
+        var profile = G.Optional?.PlayerData;
         if (profile != null) AppendRound(profile.currentGameScores, results);
         return false;
     }

@@ -74,7 +74,6 @@ public sealed class GameSimulator
     {
         var engine = _host.engine;
         Engine.Current = engine;
-        G.O = engine.scenes.persistentScene.rootObjects[0].GetComponent<Global>();
         bool instant = engine.instantMotion, auto = GameSceneOptions.autoPlayLocalSeat;
         engine.instantMotion = true;
         GameSceneOptions.autoPlayLocalSeat = true;
@@ -197,12 +196,10 @@ public sealed class GameSimulator
         if (players is < 2 or > 4) { error.WriteLine("--players must be 2, 3 or 4"); return 2; }
         int first = seed ?? Environment.TickCount;
         var previousEngine = Engine.HasCurrent ? Engine.Current : null;
-        var previousGlobal = G.O;
-        bool console = Log.toConsole;
-        Log.toConsole = false;
         try
         {
             var sim = new GameSimulator(gameType, players);
+            sim.engine.log.toConsole = false;
             for (int i = 1; i <= games; i++)
             {
                 int gameSeed = unchecked(first + i - 1);
@@ -222,8 +219,6 @@ public sealed class GameSimulator
         }
         finally
         {
-            Log.toConsole = console;
-            G.O = previousGlobal!;
             if (previousEngine != null) Engine.Current = previousEngine;
         }
     }

@@ -12,7 +12,7 @@ public class Localizator : MegaObject
     protected override void OnStarted()
     {
         var text = textMesh;
-        var l10n = G.O?.L10n;
+        var l10n = G.Optional?.L10n;
         if (string.IsNullOrEmpty(genericTextID) || text == null || l10n == null) return;
         try
         {

@@ -12,7 +12,7 @@ public class SimpleLocalization : Component
 
     protected override void OnStarted()
     {
-        if (string.IsNullOrEmpty(GenericKey) || G.O == null) return;
+        if (string.IsNullOrEmpty(GenericKey) || G.Optional == null) return;
         var text = GetComponent<Text>();
         if (text == null) return;
         text.text = prefix + G.O.L10n.GetText(GenericKey) + postfix;

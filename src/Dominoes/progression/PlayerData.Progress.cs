@@ -14,7 +14,7 @@ public partial class PlayerData
     public const string NextLevelWindowTemplate = "Windows/NextLevelWindow";
 
     /// <summary>True when the registry has both stores the profile keeps its values in.</summary>
-    public static bool hasStores => G.O?.Metrics != null && G.O.Dictionary != null;
+    public static bool hasStores => G.Optional?.Metrics != null && G.O.Dictionary != null;
 
     static DataManager Metrics => G.O.Metrics;
     static DataManager Dictionary => G.O.Dictionary;

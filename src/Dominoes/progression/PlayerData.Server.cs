@@ -23,7 +23,7 @@ public partial class PlayerData
     /// <summary>Number of trophy entries of an answer that are read; the rest are ignored.</summary>
     public const int TrophiesRead = 10;
 
-    static HTTPClient? Http => G.O?.HTTPClient;
+    static HTTPClient? Http => G.Optional?.HTTPClient;
 
     void Send(string endpoint, HTTPClient.RequestData fields)
     {

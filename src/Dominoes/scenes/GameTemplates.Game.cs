@@ -39,10 +39,11 @@ public static partial class GameTemplates
         root.AddComponent<CardDragHandler>();
     }
 
-    static AnimatorController? _openEndAnimator;
+    /// <summary>The animator of an open end, made once for each engine.</summary>
+    sealed class OpenEndAnimatorSlot { public readonly AnimatorController controller = MakeOpenEndAnimator(); }
 
     /// <summary>"Idle" rests; "Vibrate" trembles while a tile is dragged near the end.</summary>
-    public static AnimatorController OpenEndAnimator => _openEndAnimator ??= MakeOpenEndAnimator();
+    public static AnimatorController OpenEndAnimatorOf(Engine engine) => engine.services.GetOrAdd(() => new OpenEndAnimatorSlot()).controller;
 
     static AnimatorController MakeOpenEndAnimator()
     {
@@ -57,7 +58,7 @@ public static partial class GameTemplates
     {
         root.transform.SetSize(GameManager.TileSize.X, GameManager.TileSize.Y);
         root.AddComponent<Image>(i => { i.spriteName = "ui/end-marker"; i.color = new Color(1, 1, 1, 0.55f); i.enabled = false; });
-        root.AddComponent<Animator>(a => a.runtimeAnimatorController = OpenEndAnimator);
+        root.AddComponent<Animator>(a => a.runtimeAnimatorController = OpenEndAnimatorOf(root.engine));
         root.AddComponent<NextTurnHandler>();
     }
 

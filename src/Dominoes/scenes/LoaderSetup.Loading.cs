@@ -13,6 +13,6 @@ public static partial class LoaderSetup
         loader.delayBeforHideLoadingScene = 0.25f;
         loader.unloadLoadingScene = true;
         // The window invoker of each menu listens to the registry's loader.
-        WindowsInvoker.DefaultSceneChanges = () => G.O?.SceneLoader;
+        WindowsInvoker.DefaultsOf(loader.engine).sceneChanges = () => G.Optional?.SceneLoader;
     }
 }

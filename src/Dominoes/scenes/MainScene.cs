@@ -40,7 +40,7 @@ public static class MainScene
         global.AdsAgent = root.AddComponent<AdsAgent>();
         global.QuestMode = root.AddComponent<QuestMode>();
         root.AddComponent<DoNotDestroy>();
-        ProgressStoreAdapter.Install();
+        ProgressStoreAdapter.Install(root.engine);
 
         var startup = new SceneObject("Startup");
         var hand = startup.AddComponent<onGlobalsLoaded>();
@@ -49,7 +49,7 @@ public static class MainScene
             SceneCatalog.Main, SceneCatalog.MainMenu, SceneCatalog.SinglePlayer, "MultiPlayer", SceneCatalog.Loading,
             SceneCatalog.Gallery, "", "", "", "", "",
         };
-        hand.nextSceneIndex = StartOptions.nextScene switch
+        hand.nextSceneIndex = StartOptions.Of(startup.engine).nextScene switch
         {
             null or "" => SceneIndex.Scene1,
             var name => (SceneIndex)Math.Max(0, Array.IndexOf(hand.scenesIndexes, name)),
@@ -57,9 +57,12 @@ public static class MainScene
     }
 }
 
-/// <summary>What the command line asked the start-up to open after "Main".</summary>
-public static class StartOptions
+/// <summary>What the command line asked the start-up of one engine to open after "Main".</summary>
+public sealed class StartOptions
 {
     /// <summary>The scene to open after "Main"; null for the main menu.</summary>
-    public static string? nextScene;
+    public string? nextScene;
+
+    /// <summary>The start options of <paramref name="engine"/>, made the first time they are asked for.</summary>
+    public static StartOptions Of(Engine engine) => engine.services.GetOrAdd(() => new StartOptions());
 }

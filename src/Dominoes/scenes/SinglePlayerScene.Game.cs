@@ -47,7 +47,7 @@ public static partial class SinglePlayerScene
         var rightMarker = Child(gui, "Player Domino Right Marker");
         Anchor(rightMarker, 0.5f, 0f, new Vector2(820, 175), new Vector2(10, 10));
 
-        int seats = G.O?.PlayerData?.playersCount ?? 2;
+        int seats = G.Optional?.PlayerData?.playersCount ?? 2;
         for (int n = 1; n <= 4; n++) BuildSeat(gui, n, seats);
 
         var boneyard = Child(gui, "Boneyard");

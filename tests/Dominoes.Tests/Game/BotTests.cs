@@ -4,6 +4,7 @@ using Dominoes.Store;
 
 namespace Dominoes.Tests.Game;
 
+[Collection(GameSceneCollection.Name)]
 public class BotTests
 {
     [Fact]

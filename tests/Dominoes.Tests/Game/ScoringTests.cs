@@ -5,6 +5,7 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 
+[Collection(GameSceneCollection.Name)]
 public class ScoringTests
 {
     [Theory]

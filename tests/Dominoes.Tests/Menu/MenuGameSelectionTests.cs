@@ -1,3 +1,4 @@
+using Dominoes.Tests.Support;
 using MetricsTypes;
 using Dominoes.Scenes;
 using Dominoes.Store;
@@ -5,6 +6,7 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Menu;
 
+[Collection(GameSceneCollection.Name)]
 public class MenuGameSelectionTests
 {
     [Theory]

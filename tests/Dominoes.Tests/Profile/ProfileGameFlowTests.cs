@@ -8,6 +8,7 @@ using Dominoes.UI;
 namespace Dominoes.Tests.Profile;
 
 /// <summary>The game's reports reach the profile through the game's profile seam.</summary>
+[Collection(GameSceneCollection.Name)]
 public class ProfileGameFlowTests
 {
     static void RegisterResultsWindow(TestGame g, Action opened) =>
@@ -45,11 +46,10 @@ public class ProfileGameFlowTests
     public void A_round_played_by_the_bots_lands_on_the_score_sheet_as_the_game_counted_it(bool withResultsWindow, int seed)
     {
         int opened = 0;
-        GameSceneOptions.autoPlayLocalSeat = true;
-        try
         {
             using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer, beforeBoot: g =>
             {
+                GameSceneOptions.Of(g.engine).localSeatByBot = true;
                 g.engine.random.InitState(seed);
                 if (withResultsWindow) RegisterResultsWindow(g, () => opened++);
             });
@@ -65,7 +65,6 @@ public class ProfileGameFlowTests
             int exp = (int)rig.metrics.GetVariable("exp").number;
             Assert.Equal(exp, rig.Stats(1)!.wins);
         }
-        finally { GameSceneOptions.autoPlayLocalSeat = false; }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Dominoes.Tests.Support;
 using Dominoes.Tests.Http;
 using MetricsTypes;
 using Dominoes.Game;
@@ -8,6 +9,7 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Profile;
 
+[Collection(GameSceneCollection.Name)]
 public class ProfileGameRecordTests
 {
     static GameResults Totals(int[] points, int[]? draft = null) => new() { points = points, draftPoints = draft ?? new int[points.Length] };

@@ -20,16 +20,16 @@ public sealed class ResultsFixture : IDisposable
     public ResultsFixture(bool autoPlaySeat1 = false)
     {
         game.engine.instantMotion = true;
-        GameSceneOptions.autoPlayLocalSeat = autoPlaySeat1;
-        Log.Line += log.Add;
+        GameSceneOptions.Of(game.engine).localSeatByBot = autoPlaySeat1;
+        game.engine.log.Line += log.Add;
         game.Boot();
         game.host.timeWarp = true;
     }
 
     public HeadlessHost host => game.host;
     public Engine engine => game.engine;
-    public PlayerData profile => G.O.PlayerData;
-    public DataManager metrics => G.O.Metrics;
+    public PlayerData profile => game.registry.PlayerData;
+    public DataManager metrics => game.registry.Metrics;
 
     /// <summary>One sheet row from the points (and draft points) each seat gained in a round.</summary>
     public static RoundScores Row(int[] points, int[]? draft = null)
@@ -103,8 +103,7 @@ public sealed class ResultsFixture : IDisposable
 
     public void Dispose()
     {
-        Log.Line -= log.Add;
-        GameSceneOptions.autoPlayLocalSeat = false;
+        game.engine.log.Line -= log.Add;
         game.Dispose();
     }
 }

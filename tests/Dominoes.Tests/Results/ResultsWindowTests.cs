@@ -1,3 +1,4 @@
+using Dominoes.Tests.Support;
 using Dominoes.Game;
 using Dominoes.Scenes;
 using Dominoes.Store;
@@ -6,6 +7,7 @@ using Dominoes.UI;
 namespace Dominoes.Tests.Results;
 
 /// <summary>The results window on prepared score sheets: the decision it shows, its marks, its texts and what a finished game clears.</summary>
+[Collection(GameSceneCollection.Name)]
 public class ResultsWindowTests
 {
     public static TheoryData<int, int[], bool, int, int, string> Decisions => new()

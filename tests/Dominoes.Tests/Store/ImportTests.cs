@@ -20,7 +20,19 @@ public class ImportTests
             Directory.CreateDirectory(app);
             Directory.CreateDirectory(Path.GetDirectoryName(other)!);
         }
-        public void Run() => DatabaseImporter.Run(persistent, app, other);
+        /// <summary>Runs the import as the game does, inside an engine; returns the lines it logged.</summary>
+        public List<string> Run()
+        {
+            var engine = new Engine();
+            var lines = new List<string>();
+            using (engine.Enter())
+            {
+                engine.log.toConsole = false;
+                engine.log.Line += lines.Add;
+                DatabaseImporter.Run(persistent, app, other);
+            }
+            return lines;
+        }
         public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
 
@@ -40,9 +52,7 @@ public class ImportTests
             ["other"] = f.other,
         };
         foreach (var p in present) File.WriteAllText(files[p], p);
-        var lines = new List<string>();
-        Log.Line += lines.Add;
-        try { f.Run(); } finally { Log.Line -= lines.Add; }
+        var lines = f.Run();
 
         if (taken == null) Assert.False(File.Exists(f.metrics));
         else Assert.Equal(taken, File.ReadAllText(f.metrics));
@@ -58,9 +68,7 @@ public class ImportTests
         using var f = new Folders();
         File.WriteAllText(f.metrics, "mine");
         File.WriteAllText(Path.Combine(f.persistent, "data.db"), "older");
-        var lines = new List<string>();
-        Log.Line += lines.Add;
-        try { f.Run(); } finally { Log.Line -= lines.Add; }
+        var lines = f.Run();
         Assert.Equal("mine", File.ReadAllText(f.metrics));
         Assert.Contains("metrics.bytes FOUND", lines);
     }

@@ -62,9 +62,9 @@ public class ProgressStoreStartTests
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 if (!f.EndsWith(".log")) File.Copy(f, target);
             }
-            G.O.Metrics.Close();
-            G.O.Dictionary.Close();
-            G.O.L10n.dataManager!.Close();
+            game.registry.Metrics.Close();
+            game.registry.Dictionary.Close();
+            game.registry.L10n.dataManager!.Close();
             second.Boot();
             var secondFile = Path.Combine(second.dataFolder, "metrics.bytes");
             Assert.Equal(before, Dump(secondFile));

@@ -24,11 +24,11 @@ public sealed class GameTable : IDisposable
     {
         game = new TestGame(2560, 1440);
         game.engine.instantMotion = true;
+        game.engine.log.toConsole = false;
         game.Boot();
-        Log.toConsole = false;
         host = game.host;
         host.timeWarp = true;
-        profile = G.O.PlayerData;
+        profile = game.registry.PlayerData;
         profile.gameTypeID = gameType;
         profile.playersCount = players;
         profile.isQuestGame = false;
@@ -82,7 +82,6 @@ public sealed class GameTable : IDisposable
 
     public void Dispose()
     {
-        GameSceneOptions.autoPlayLocalSeat = false;
         game.Dispose();
     }
 }

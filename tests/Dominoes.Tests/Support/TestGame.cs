@@ -18,6 +18,8 @@ public sealed class TestGame : IDisposable
     }
 
     public Engine engine => host.engine;
+    /// <summary>This game's registry, whichever engine the thread is on.</summary>
+    public Global registry => engine.services.Get<Global>();
 
     /// <summary>Starts the whole game (import, "Main", then <paramref name="nextScene"/> or the main menu) and runs until that scene is active.</summary>
     public TestGame Boot(string? nextScene = null, int maxFrames = 600)
@@ -26,15 +28,14 @@ public sealed class TestGame : IDisposable
         var target = nextScene ?? SceneCatalog.MainMenu;
         host.RunUntil(() => engine.scenes.activeScene?.name == target, maxFrames);
         // The loader drops requests until its loading screen has gone; tests go on from an idle loader.
-        host.RunUntil(() => G.O?.SceneLoader?.loading.op == null, maxFrames);
+        host.RunUntil(() => engine.services.TryGet<Global>()?.SceneLoader?.loading.op == null, maxFrames);
         return this;
     }
 
     public void Dispose()
     {
         engine.Shutdown();
-        G.O = null;
-        Log.Close();
+        engine.log.Close();
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

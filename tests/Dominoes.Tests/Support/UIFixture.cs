@@ -19,8 +19,8 @@ public sealed class UIFixture : IDisposable
         gui.AddComponent<Canvas>();
         runner = new SceneObject(host.engine, "Runner").AddComponent<MegaBehavior>();
         _capture = line => { lock (_log) _log.Add(line); };
-        Log.Line += _capture;
-        Log.toConsole = false;
+        host.engine.log.Line += _capture;
+        host.engine.log.toConsole = false;
     }
 
     public Engine engine => host.engine;
@@ -40,8 +40,9 @@ public sealed class UIFixture : IDisposable
     {
         var list = new List<(string, SceneObject)>();
         TransitionEvent l = (n, o) => list.Add((n, o));
-        Transition.completedEvent += l;
-        _cleanup.Add(() => Transition.completedEvent -= l);
+        var events = Transition.EventsOf(engine);
+        events.completedEvent += l;
+        _cleanup.Add(() => events.completedEvent -= l);
         return list;
     }
 
@@ -50,7 +51,6 @@ public sealed class UIFixture : IDisposable
     public void Dispose()
     {
         foreach (var c in _cleanup) c();
-        Log.Line -= _capture;
-        Log.toConsole = true;
+        engine.log.Line -= _capture;
     }
 }

@@ -31,7 +31,7 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, 
 
     int _oldSibling;
     Routine? _return;
-    static readonly Vector3[] _zoneCorners = new Vector3[4];
+    readonly Vector3[] _zoneCorners = new Vector3[4];
 
     protected override void OnStarted()
     {

@@ -22,7 +22,7 @@ public class SelectDominoSideForCrossWindow : Window, IPointerDown, IPointerUp
     public NextTurnHandler? nextTurnHandler;
     public bool selected;
 
-    static readonly Vector3[] _corners = new Vector3[4];
+    readonly Vector3[] _corners = new Vector3[4];
 
     protected override void OnCreated()
     {
@@ -54,7 +54,7 @@ public class SelectDominoSideForCrossWindow : Window, IPointerDown, IPointerUp
         else if (Within(closeBack, position)) Choose(closeBack!, closed: true);
     }
 
-    static bool Within(Image? picture, Vector2 p)
+    bool Within(Image? picture, Vector2 p)
     {
         if (picture == null || !picture.gameObject.activeInHierarchy) return false;
         GameManager.GetObjectCorners(picture.gameObject, _corners);

@@ -15,7 +15,7 @@ public static partial class AudioSetup
         {
             AudioClip[] tracks;
             try { tracks = SoundSynth.Music(); }
-            catch (Exception e) { Log.Write("Music could not be made: " + e.Message); return; }
+            catch (Exception e) { engine.log.Write("Music could not be made: " + e.Message); return; }
             engine.dispatcher.Enqueue(() => { if (audio.alive) audio.AddMusicTracks(tracks); });
         });
     }

@@ -11,29 +11,36 @@ public static class SoundSynth
 {
     public const int Rate = 44100;
 
+    // The samples are made once per process and never written after; each game gets clips of its own around
+    // them, because an audio backend hangs its loaded sound on the clip.
     static AudioClip[]? _effects;
     static AudioClip[]? _music;
     static readonly object _lock = new();
 
-    /// <summary>The short sounds, made once per process (a few milliseconds of work).</summary>
+    /// <summary>The short sounds, their samples made once per process (a few milliseconds of work).</summary>
     public static AudioClip[] Effects()
     {
         lock (_lock)
-            return _effects ??= new[] { ButtonPress(), Round(), DominoClick(), Applause(), Ticking(), RifleLoop() };
+            return Fresh(_effects ??= new[] { ButtonPress(), Round(), DominoClick(), Applause(), Ticking(), RifleLoop() });
     }
 
-    /// <summary>The music tracks, made once per process; slower than the effects, so callers make them off the main thread.</summary>
+    /// <summary>The music tracks, their samples made once per process; slower than the effects, so callers make them off the main thread.</summary>
     public static AudioClip[] Music()
     {
         lock (_lock)
         {
-            if (_music != null) return _music;
-            // The tracks are independent, so they are made side by side.
-            var garden = Task.Run(GardenTrack);
-            var evening = EveningTrack();
-            return _music = new[] { garden.Result, evening };
+            if (_music == null)
+            {
+                // The tracks are independent, so they are made side by side.
+                var garden = Task.Run(GardenTrack);
+                var evening = EveningTrack();
+                _music = new[] { garden.Result, evening };
+            }
+            return Fresh(_music);
         }
     }
+
+    static AudioClip[] Fresh(AudioClip[] made) => Array.ConvertAll(made, c => new AudioClip(c.name, c.samples, c.sampleRate));
 
     // ---- helpers ---------------------------------------------------------------------------
 

@@ -17,12 +17,12 @@ internal static class UISound
     {
         get
         {
-            var g = G.O;
+            var g = G.Optional;
             if (g == null || !g.alive || !Engine.HasCurrent || g.engine != Engine.Current) return null;
             var audio = g.SimpleAudioManager;
             return audio != null && audio.alive ? audio : null;
         }
     }
 
-    public static bool RegistryExists => G.O != null && G.O.alive && Engine.HasCurrent && G.O.engine == Engine.Current;
+    public static bool RegistryExists => G.Optional is { alive: true } g && Engine.HasCurrent && g.engine == Engine.Current;
 }

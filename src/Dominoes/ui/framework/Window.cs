@@ -57,7 +57,7 @@ public class Window : MegaObject
         if (_listening) return;
         StopRoutine(_opening);
         _listening = true;
-        Transition.completedEvent += OnClose;
+        Transition.EventsOf(engine).completedEvent += OnClose;
         StartRoutine(Transition.FadeOut(gameObject.GetOrAddComponent<CanvasGroup>(), 0.25f));
     }
 
@@ -76,7 +76,7 @@ public class Window : MegaObject
     {
         if (!_listening) return;
         _listening = false;
-        Transition.completedEvent -= OnClose;
+        Transition.EventsOf(engine).completedEvent -= OnClose;
     }
 
     protected override void OnDestroyed() => StopListening();

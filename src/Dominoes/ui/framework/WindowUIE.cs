@@ -52,7 +52,7 @@ public class WindowUIE : UIElement
         if (_listening) return;
         StopRoutine(_opening);
         _listening = true;
-        Transition.completedEvent += OnClose;
+        Transition.EventsOf(engine).completedEvent += OnClose;
         StartRoutine(Transition.FadeOut(gameObject.GetOrAddComponent<CanvasGroup>(), 0.25f));
     }
 
@@ -78,7 +78,7 @@ public class WindowUIE : UIElement
     {
         if (!_listening) return;
         _listening = false;
-        Transition.completedEvent -= OnClose;
+        Transition.EventsOf(engine).completedEvent -= OnClose;
     }
 
     protected override void OnDestroyed()

@@ -24,19 +24,25 @@ public class WindowsInvoker : MegaBehavior
     /// <summary>The advert counters; the registry's settings when not set.</summary>
     public Settings.Ads? adsSettings;
 
-    /// <summary>How the invoker finds the services when its scene does not set them (wired by the start scene).</summary>
-    public static Func<ISceneChangeSource?>? DefaultSceneChanges;
-    public static Func<IInvokerStore?>? DefaultStore;
-    public static Func<IInterstitialAds?>? DefaultAds;
+    /// <summary>How the invokers of one engine find the services when their scene does not set them (wired by the start scene).</summary>
+    public sealed class Defaults
+    {
+        public Func<ISceneChangeSource?>? sceneChanges;
+        public Func<IInvokerStore?>? store;
+        public Func<IInterstitialAds?>? ads;
+    }
+
+    public static Defaults DefaultsOf(Engine engine) => engine.services.GetOrAdd(() => new Defaults());
 
     ISceneChangeSource? _subscribed;
 
     protected override void OnStarted()
     {
-        sceneChanges ??= DefaultSceneChanges?.Invoke()
+        var defaults = DefaultsOf(engine);
+        sceneChanges ??= defaults.sceneChanges?.Invoke()
             ?? (UISound.RegistryExists && G.O.SceneLoader != null ? new SceneLoaderChanges(G.O.SceneLoader) : null);
-        store ??= DefaultStore?.Invoke();
-        ads ??= DefaultAds?.Invoke();
+        store ??= defaults.store?.Invoke();
+        ads ??= defaults.ads?.Invoke();
         adsSettings ??= UISound.RegistryExists && G.O.Settings != null ? G.O.Settings.ads : new Settings.Ads();
 
         if (store != null && store.GetVariable("repeat_reward_video") == 0)

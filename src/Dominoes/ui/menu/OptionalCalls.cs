@@ -12,7 +12,8 @@ namespace Dominoes.UI;
 /// </summary>
 public static class OptionalCalls
 {
-    static readonly Dictionary<(Type, string, int), MethodInfo?> _methods = new();
+    // The method a name finds on a type is a fact about the type, shared by every engine.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, int), MethodInfo?> _methods = new();
 
     /// <summary>True when <paramref name="target"/> has a public method of that name taking these arguments.</summary>
     public static bool Has(object? target, string method, int argumentCount = 0) => Find(target, method, argumentCount) != null;
@@ -38,10 +39,7 @@ public static class OptionalCalls
     {
         if (target == null) return null;
         var key = (target.GetType(), method, argumentCount);
-        if (_methods.TryGetValue(key, out var found)) return found;
-        found = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == argumentCount);
-        _methods[key] = found;
-        return found;
+        return _methods.GetOrAdd(key, k => k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .FirstOrDefault(x => x.Name == k.Item2 && x.GetParameters().Length == k.Item3));
     }
 }

@@ -9,30 +9,39 @@ public delegate void TransitionEvent(string transitionName, SceneObject obj);
 /// <summary>
 /// The tween library. Every tween is a timed routine that the caller starts on one of its own components
 /// (<c>component.StartRoutine(Transition.Move(...))</c>); the library keeps no list of running tweens.
-/// Completion is reported through <see cref="completedEvent"/> with the tween's name and object.
+/// Completion is reported through the <see cref="Events.completedEvent"/> of the moved object's engine, with the
+/// tween's name and object.
 /// </summary>
 public static class Transition
 {
     /// <summary>Seconds of game time between two steps of every tween.</summary>
-    public static float timeStep = 0.01f;
+    public const float timeStep = 0.01f;
 
-    // Each starts with one empty listener so raising it never finds it empty.
-    public static TransitionEvent startEvent = delegate { };
-    public static TransitionEvent completedEvent = delegate { };
+    /// <summary>The start and completed events of the tweens of one engine.</summary>
+    public sealed class Events
+    {
+        public event TransitionEvent? startEvent;
+        public event TransitionEvent? completedEvent;
+        public void RaiseStart(string transitionName, SceneObject obj) => startEvent?.Invoke(transitionName, obj);
+        public void RaiseCompleted(string transitionName, SceneObject obj) => completedEvent?.Invoke(transitionName, obj);
+    }
+
+    /// <summary>The tween events of <paramref name="engine"/>: a tween reports on the engine of the object it moves.</summary>
+    public static Events EventsOf(Engine engine) => engine.services.GetOrAdd(() => new Events());
 
     /// <summary>What the three record forms (<see cref="Scale(Properties)"/>, <see cref="Move(Properties)"/>, <see cref="MoveLocal(Properties)"/>) take.</summary>
     public struct Properties
     {
-        public Transform transform;
+        public Transform? transform;
         public float time;
         public float delay;
         public float scaleFactor;
         public Vector3 newPosition;
-        public TransitionEvent startListener;
-        public TransitionEvent completeListener;
-        public SceneObject _obj;
-        public string _transName;
-        public TransitionEvent _finalListener;
+        public TransitionEvent? startListener;
+        public TransitionEvent? completeListener;
+        public SceneObject? _obj;
+        public string? _transName;
+        public TransitionEvent? _finalListener;
     }
 
     // ---- shared stepping -------------------------------------------------------------------
@@ -45,7 +54,9 @@ public static class Transition
 
     static double Now(SceneObject o) => o.engine.clock.timeExact;
 
-    static void RaiseCompleted(string name, SceneObject obj) => completedEvent?.Invoke(name, obj);
+    static void RaiseCompleted(string name, SceneObject obj) => EventsOf(obj.engine).RaiseCompleted(name, obj);
+
+    static IEnumerator Nothing() { yield break; }
 
     /// <summary>
     /// The common step of the one-shot tweens: read the start value on the first step, move linearly by the game
@@ -106,16 +117,16 @@ public static class Transition
     // ---- fades -----------------------------------------------------------------------------
 
     /// <summary>Fades an image's alpha to 1, keeping its colour; reports "FadeIn".</summary>
-    public static IEnumerator FadeIn(Image img, float time) =>
-        Fade(img?.gameObject, () => Exists(img), () => img.color.a, a => img.color = img.color.WithAlpha(a), 1f, time, "FadeIn", colorLerp: img);
+    public static IEnumerator FadeIn(Image? img, float time) => img == null ? Nothing() :
+        Fade(img.gameObject, () => Exists(img), () => img.color.a, a => img.color = img.color.WithAlpha(a), 1f, time, "FadeIn", colorLerp: img);
 
     /// <summary>Fades a group's alpha to 1; reports "FadeIn".</summary>
-    public static IEnumerator FadeIn(CanvasGroup canvas, float time) =>
-        Fade(canvas?.gameObject, () => Exists(canvas), () => canvas.alpha, a => canvas.alpha = a, 1f, time, "FadeIn");
+    public static IEnumerator FadeIn(CanvasGroup? canvas, float time) => canvas == null ? Nothing() :
+        Fade(canvas.gameObject, () => Exists(canvas), () => canvas.alpha, a => canvas.alpha = a, 1f, time, "FadeIn");
 
     /// <summary>Fades a group's alpha to 0; reports "FadeOut".</summary>
-    public static IEnumerator FadeOut(CanvasGroup canvas, float time) =>
-        Fade(canvas?.gameObject, () => Exists(canvas), () => canvas.alpha, a => canvas.alpha = a, 0f, time, "FadeOut");
+    public static IEnumerator FadeOut(CanvasGroup? canvas, float time) => canvas == null ? Nothing() :
+        Fade(canvas.gameObject, () => Exists(canvas), () => canvas.alpha, a => canvas.alpha = a, 0f, time, "FadeOut");
 
     static bool AtEnd(float alpha, float end) => end >= 1f ? alpha >= 1f : alpha <= 0f;
 
@@ -149,19 +160,20 @@ public static class Transition
     /// Moves an image's alpha to <paramref name="alphaTo"/> over <paramref name="time"/>. Nothing in the game
     /// relies on it; it does what its name says rather than only waiting, and reports no completion.
     /// </summary>
-    public static IEnumerator Alpha(Image img, float alphaTo, float time) =>
-        OneShot(img?.gameObject, () => Exists(img), () => img.color.a, a => img.color = img.color.WithAlpha(a), () => alphaTo, Lerp1, time, null);
+    public static IEnumerator Alpha(Image? img, float alphaTo, float time) => img == null ? Nothing() :
+        OneShot(img.gameObject, () => Exists(img), () => img.color.a, a => img.color = img.color.WithAlpha(a), () => alphaTo, Lerp1, time, null);
 
     /// <summary>Moves a group's alpha to <paramref name="alphaTo"/> over <paramref name="time"/>; reports no completion.</summary>
-    public static IEnumerator Alpha(CanvasGroup canvas, float alphaTo, float time) =>
-        OneShot(canvas?.gameObject, () => Exists(canvas), () => canvas.alpha, a => canvas.alpha = a, () => alphaTo, Lerp1, time, null);
+    public static IEnumerator Alpha(CanvasGroup? canvas, float alphaTo, float time) => canvas == null ? Nothing() :
+        OneShot(canvas.gameObject, () => Exists(canvas), () => canvas.alpha, a => canvas.alpha = a, () => alphaTo, Lerp1, time, null);
 
     // ---- scale, move, rotate ---------------------------------------------------------------
 
     /// <summary>Scales uniformly from the start scale's x to <paramref name="scaleFactor"/>; reports "Scale".</summary>
-    public static IEnumerator Scale(Transform transform, float scaleFactor, float time)
+    public static IEnumerator Scale(Transform? transform, float scaleFactor, float time)
     {
-        var o = transform?.gameObject;
+        if (transform == null) return Nothing();
+        var o = transform.gameObject;
         return OneShot(o, () => Exists(o), () => transform.localScale.X, s => transform.localScale = new Vector3(s, s, s),
             () => scaleFactor, Lerp1, time, "Scale");
     }
@@ -175,9 +187,10 @@ public static class Transition
     }
 
     /// <summary>Moves the world position to <paramref name="newPos"/>; reports "Move".</summary>
-    public static IEnumerator Move(Transform transform, Vector3 newPos, float time)
+    public static IEnumerator Move(Transform? transform, Vector3 newPos, float time)
     {
-        var o = transform?.gameObject;
+        if (transform == null) return Nothing();
+        var o = transform.gameObject;
         return OneShot(o, () => Exists(o), () => transform.position, p => transform.position = p, () => newPos, Lerp3, time, "Move");
     }
 
@@ -190,15 +203,15 @@ public static class Transition
     }
 
     /// <summary>Moves the local position to <paramref name="newPos"/>, raising the start event "MoveLocal" first; reports "MoveLocal".</summary>
-    public static IEnumerator MoveLocal(Transform transform, Vector3 newPos, float time)
+    public static IEnumerator MoveLocal(Transform? transform, Vector3 newPos, float time)
     {
         var o = transform?.gameObject;
-        if (!Exists(o)) yield break;
-        startEvent?.Invoke("MoveLocal", o!);
+        if (transform == null || o == null || !Exists(o)) yield break;
+        EventsOf(o.engine).RaiseStart("MoveLocal", o);
         yield return OneShot(o, () => Exists(o), () => transform.localPosition, p => transform.localPosition = p, () => newPos, Lerp3, time, "MoveLocal");
     }
 
-    public static IEnumerator MoveLocal(Transform transform, Vector3 newPos, float time, float delay)
+    public static IEnumerator MoveLocal(Transform? transform, Vector3 newPos, float time, float delay)
     {
         if (delay > 0) yield return new WaitSeconds(delay);
         if (transform == null || !transform.gameObject.alive) yield break;
@@ -214,24 +227,27 @@ public static class Transition
     }
 
     /// <summary>Moves a rectangle's anchored position to <paramref name="newPos"/>; reports "MoveRect".</summary>
-    public static IEnumerator MoveRect(Transform transform, Vector2 newPos, float time)
+    public static IEnumerator MoveRect(Transform? transform, Vector2 newPos, float time)
     {
-        var o = transform?.gameObject;
+        if (transform == null) return Nothing();
+        var o = transform.gameObject;
         return OneShot(o, () => Exists(o), () => transform.anchoredPosition, p => transform.anchoredPosition = p, () => newPos, Lerp2, time, "MoveRect");
     }
 
     /// <summary>Turns the world Euler angles to <paramref name="newRotation"/> (read back in the engine's range, no shortest way); reports "Rotate".</summary>
-    public static IEnumerator Rotate(Transform transform, Vector3 newRotation, float time)
+    public static IEnumerator Rotate(Transform? transform, Vector3 newRotation, float time)
     {
-        var o = transform?.gameObject;
+        if (transform == null) return Nothing();
+        var o = transform.gameObject;
         return OneShot(o, () => Exists(o), () => transform.eulerAngles, e => transform.eulerAngles = e,
             () => ReadBack(() => transform.eulerAngles, e => transform.eulerAngles = e, newRotation), Lerp3, time, "Rotate");
     }
 
     /// <summary>Turns the local Euler angles to <paramref name="newRotation"/>; reports "RotateLocal".</summary>
-    public static IEnumerator RotateLocal(Transform transform, Vector3 newRotation, float time)
+    public static IEnumerator RotateLocal(Transform? transform, Vector3 newRotation, float time)
     {
-        var o = transform?.gameObject;
+        if (transform == null) return Nothing();
+        var o = transform.gameObject;
         return OneShot(o, () => Exists(o), () => transform.localEulerAngles, e => transform.localEulerAngles = e,
             () => ReadBack(() => transform.localEulerAngles, e => transform.localEulerAngles = e, newRotation), Lerp3, time, "RotateLocal");
     }
@@ -290,24 +306,24 @@ public static class Transition
     }
 
     /// <summary>Shakes the world position by half the ranges either side of where it starts, until the object is gone.</summary>
-    public static IEnumerator Shake(Transform transform, float time, float xRange, float yRange)
+    public static IEnumerator Shake(Transform? transform, float time, float xRange, float yRange)
     {
         var o = transform?.gameObject;
-        if (!Exists(o)) yield break;
+        if (transform == null || o == null || !Exists(o)) yield break;
         var range = new Vector3(xRange, yRange, 0);
         float d = -1;
-        yield return Endless(o!, () => Exists(o), () => transform.position, p => transform.position = p, transform.position + range * 0.5f,
+        yield return Endless(o, () => Exists(o), () => transform.position, p => transform.position = p, transform.position + range * 0.5f,
             Lerp3, CompareVectors, cur => { var next = cur + range * d; d = FlipDirection(d); return next; }, time);
     }
 
     /// <summary>Swings the local scale by half the ranges either side of where it starts, until the object is gone.</summary>
-    public static IEnumerator Pulse(Transform transform, float time, float xRange, float yRange)
+    public static IEnumerator Pulse(Transform? transform, float time, float xRange, float yRange)
     {
         var o = transform?.gameObject;
-        if (!Exists(o)) yield break;
+        if (transform == null || o == null || !Exists(o)) yield break;
         var range = new Vector3(xRange, yRange, 0);
         float d = -1;
-        yield return Endless(o!, () => Exists(o), () => transform.localScale, s => transform.localScale = s, transform.localScale + range * 0.5f,
+        yield return Endless(o, () => Exists(o), () => transform.localScale, s => transform.localScale = s, transform.localScale + range * 0.5f,
             Lerp3, CompareVectors, cur => { var next = cur + range * d; d = FlipDirection(d); return next; }, time);
     }
 
@@ -315,17 +331,17 @@ public static class Transition
     /// Swings the local scale out by <paramref name="deltaScale"/> and back, the swing shrinking by
     /// <paramref name="damping"/> after each return, until it is 0.005 or less; then the start scale is restored.
     /// </summary>
-    public static IEnumerator Bounce(Transform transform, float deltaScale, float time, float damping)
+    public static IEnumerator Bounce(Transform? transform, float deltaScale, float time, float damping)
     {
         var o = transform?.gameObject;
-        if (!Exists(o)) yield break;
+        if (transform == null || o == null || !Exists(o)) yield break;
         var def = transform.localScale;
         float swing = deltaScale;
         int arrivals = 0;
         Vector3 Outer() => new(def.X + swing, def.Y + swing, def.Z);
         if (swing > 0.005f)
         {
-            yield return Endless(o!, () => Exists(o), () => transform.localScale, s => transform.localScale = s, Outer(), Lerp3, CompareVectors,
+            yield return Endless(o, () => Exists(o), () => transform.localScale, s => transform.localScale = s, Outer(), Lerp3, CompareVectors,
                 _ =>
                 {
                     arrivals++;
@@ -350,19 +366,22 @@ public static class Transition
         var complete = props.completeListener;
         var name = props._transName;
         var obj = props._obj;
-        if (start != null) startEvent += start;
+        // A tween of no object never starts or completes, so there is nothing to listen to.
+        if (obj == null) return;
+        var events = EventsOf(obj.engine);
+        if (start != null) events.startEvent += start;
         if (complete != null)
         {
-            TransitionEvent? filter = null;
+            TransitionEvent filter = null!;
             filter = (transitionName, o) =>
             {
                 if (transitionName != name || o != obj) return;
                 complete(transitionName, o);
-                if (start != null) startEvent -= start;
-                completedEvent -= filter;
+                if (start != null) events.startEvent -= start;
+                events.completedEvent -= filter;
             };
             props._finalListener = filter;
-            completedEvent += filter;
+            events.completedEvent += filter;
         }
     }
 

@@ -20,11 +20,16 @@ public class SimpleTextFill : Component
     public string prefix = "";
     public string postfix = "";
     public varType VariableType = varType.Auto;
-    /// <summary>Where the variables come from; <see cref="DefaultStore"/> when not set.</summary>
+    /// <summary>Where the variables come from; the engine's <see cref="Default"/> when not set.</summary>
     public IVariableStore? store;
 
-    /// <summary>How the widget finds the progress store when its scene does not set one (wired by the start scene).</summary>
-    public static Func<IVariableStore?>? DefaultStore;
+    /// <summary>How the widgets of one engine find the progress store when their scene does not set one (wired by the start scene).</summary>
+    public sealed class Default
+    {
+        public Func<IVariableStore?>? store;
+    }
+
+    public static Default DefaultOf(Engine engine) => engine.services.GetOrAdd(() => new Default());
 
     protected override void OnEnabled() => forceUpdate();
 
@@ -32,7 +37,7 @@ public class SimpleTextFill : Component
     {
         if (string.IsNullOrEmpty(VariablesKey)) return;
         var text = GetComponent<Text>();
-        var source = store ?? DefaultStore?.Invoke();
+        var source = store ?? DefaultOf(engine).store?.Invoke();
         if (text == null || source == null) return;
         var (number, value) = source.GetVariable(VariablesKey);
         text.text = prefix + value + postfix;

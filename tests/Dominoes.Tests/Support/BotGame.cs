@@ -1,0 +1,75 @@
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+
+namespace Dominoes.Tests.Support;
+
+/// <summary>
+/// One whole game on the real game scene with every seat played by the bot, headless and time-warped, on an
+/// engine of its own; it records what happened so that two runs can be compared move by move.
+/// </summary>
+public static class BotGame
+{
+    public sealed record Outcome(int gameType, int players, int seed, List<string> placements, List<int[]> roundTotals, int winner)
+    {
+        public override string ToString() =>
+            $"type {gameType}, {players} seats, seed {seed}: {placements.Count} placements, rounds [{string.Join(" | ", roundTotals.Select(r => string.Join(",", r)))}], winner {winner}";
+    }
+
+    public const int MaxFrames = 400000;
+
+    public static Outcome Play(int gameType, int players, int seed)
+    {
+        var host = new HeadlessHost(2560, 1440) { timeWarp = true };
+        var engine = host.engine;
+        using (engine.Enter())
+        {
+            engine.log.toConsole = false;
+            engine.layoutPass = false;
+            engine.instantMotion = true;
+            SceneCatalog.Register(engine);
+            // A bare registry: the profile the game reads its settings from, and no stores, so nothing is saved.
+            var registry = new SceneObject(engine, "Bot Game Globals");
+            var global = registry.AddComponent<Global>();
+            var profile = global.PlayerData = registry.AddComponent<PlayerData>();
+            global.QuestMode = registry.AddComponent<QuestMode>();
+            SceneObject.DontDestroyOnLoad(registry);
+            profile.playersCount = players;
+            profile.gameTypeID = gameType;
+            profile.isQuestGame = false;
+            profile.is_network = false;
+            profile.currentGameScores = new List<RoundScores>();
+            GameSceneOptions.Of(engine).localSeatByBot = true;
+            engine.random.InitState(seed);
+
+            var placements = new List<string>();
+            var rounds = new List<int[]>();
+            int winner = -1;
+            bool over = false, nextRound = false;
+            GameManager? gm = null;
+            engine.scenes.Load(SceneCatalog.SinglePlayer);
+            for (int frame = 0; frame < MaxFrames && !over; frame++)
+            {
+                host.Step();
+                if (gm == null && GameManager.Find(engine) is { } found)
+                {
+                    gm = found;
+                    gm.placing += (tile, end) => placements.Add($"{tile.player}:{tile.name}@{end.value}");
+                    gm.drawn += tile => placements.Add($"{tile.player}:draw");
+                    gm.roundEnded += results =>
+                    {
+                        rounds.Add((int[])results.points.Clone());
+                        var outcome = found.Outcome();
+                        if (outcome.gameOver) { winner = outcome.winner; over = true; }
+                        else nextRound = true;
+                    };
+                }
+                if (nextRound) { nextRound = false; gm!.StartNewRound(); }
+            }
+            if (!over) throw new InvalidOperationException($"game type {gameType} with seed {seed} did not end within {MaxFrames} frames");
+            engine.Shutdown();
+            return new Outcome(gameType, players, seed, placements, rounds, winner);
+        }
+    }
+}
