@@ -50,6 +50,7 @@ public sealed class Global : Component
 public static class G
 {
     public static Global O;
+    public static Global? Optional => O;
 }
 
 /// <summary>Keeps its object across scene loads.</summary>

@@ -4,6 +4,12 @@ using Dominoes.UI;
 
 namespace Dominoes.App;
 
+/// <summary>Where the scene loader records each scene it has opened.</summary>
+public interface ISceneOpeningLog
+{
+    void CountOpening(string sceneName);
+}
+
 /// <summary>
 /// The one way the game changes scenes: directly, or behind a loading scene that shows the progress of the
 /// next scene's background load. Counts every opening and announces every change.
@@ -26,6 +32,8 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
     public string loadingSceneName = "";
     public float delayBeforHideLoadingScene = 0f;
     public bool unloadLoadingScene = true;
+    /// <summary>Records each opening; the start scene hands over the progress store. A loader without one counts nothing.</summary>
+    public ISceneOpeningLog? openings;
 
     /// <summary>Raised with (previous scene name, next scene name) once the next scene is active.</summary>
     public event Action<string, string>? OnSceneChanged;
@@ -66,7 +74,7 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
     void OnDirectLoaded(SceneLoadOperation op)
     {
         op.completed -= OnDirectLoaded;
-        SceneOpeningHook.Count(nextSceneName);
+        openings?.CountOpening(nextSceneName);
         RaiseSceneChanged();
     }
 
@@ -107,7 +115,7 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
         loading.progress = 1f;
         loading.isDone = true;
 
-        SceneOpeningHook.Count(nextSceneName);
+        openings?.CountOpening(nextSceneName);
         var scene = engine.scenes.GetSceneByName(nextSceneName);
         if (scene != null) engine.scenes.SetActiveScene(scene);
         ReportProgress(nextSceneName, 1f);

@@ -30,6 +30,7 @@ public static class MainScene
         EventsSetup.Configure(root, global.EventsServer);
         global.SceneLoader = root.AddComponent<SceneLoader>();
         LoaderSetup.Configure(global.SceneLoader);
+        global.SceneLoader.openings = new ProgressStoreAdapter(global.Metrics);
         root.AddComponent<AudioSource>();
         global.SimpleAudioManager = root.AddComponent<SimpleAudioManager>();
         AudioSetup.Configure(global.SimpleAudioManager);
@@ -40,7 +41,6 @@ public static class MainScene
         global.AdsAgent = root.AddComponent<AdsAgent>();
         global.QuestMode = root.AddComponent<QuestMode>();
         root.AddComponent<DoNotDestroy>();
-        ProgressStoreAdapter.Install();
 
         var startup = new SceneObject("Startup");
         var hand = startup.AddComponent<onGlobalsLoaded>();

@@ -1,14 +1,14 @@
-using Dominoes.L10n;
 using Dominoes.Store;
 
-namespace Dominoes.Scenes;
+namespace Dominoes.L10n;
 
-public static partial class L10nSetup
+/// <summary>The languages of the game and the localisation store, set on the start scene's localisation service.</summary>
+public static class L10nSetup
 {
     /// <summary>The settings file beside the progress store; its "language" member forces a language.</summary>
     public const string SettingsFile = "settings.json";
 
-    static partial void ConfigureL10n(LocalizationManager l10n)
+    public static void Configure(LocalizationManager l10n)
     {
         l10n.defaultLanguage = SystemLanguage.English;
         l10n.supportedLanguages = new() { SystemLanguage.English, SystemLanguage.Russian };
