@@ -49,10 +49,25 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
 
     bool busy => loading.op != null;
 
-    /// <summary>Changes to the named scene; ignored while a load through the loading scene is under way.</summary>
+    /// <summary>
+    /// Changes to the named scene; ignored while a load through the loading scene is under way. A name that no
+    /// scene is registered under is refused with an error before anything is unloaded: the current scene stays
+    /// and the loader takes the next request.
+    /// </summary>
     public void Load(string sceneName)
     {
         if (busy) return;
+        var scenes = engine.scenes;
+        if (!scenes.IsRegistered(sceneName))
+        {
+            Log.Write("Error: scene '" + sceneName + "' is not registered; staying in '" + (scenes.activeScene?.name ?? "") + "'");
+            return;
+        }
+        if (!string.IsNullOrEmpty(loadingSceneName) && !scenes.IsRegistered(loadingSceneName))
+        {
+            Log.Write("Error: the loading scene '" + loadingSceneName + "' is not registered; opening '" + sceneName + "' without it");
+            loadingSceneName = "";
+        }
         prevSceneName = previousSceneName = engine.scenes.activeScene?.name ?? "";
         nextSceneName = sceneName;
         loading = new Loading();
