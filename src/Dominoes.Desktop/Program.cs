@@ -58,7 +58,7 @@ public static class Program
             engine.scenes.Load(RenderCheckScene.Name);
             return true;
         }
-        GameBoot.Start(engine, scene);
+        GameBoot.Start(engine, scene, failOnMissingWindows: false);
         if (_autoplay != null)
         {
             var cl = _autoplay;

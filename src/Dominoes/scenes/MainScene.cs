@@ -17,6 +17,14 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        var global = BuildRegistry();
+        StartupCheck.Verify(global);
+        BuildStartup();
+    }
+
+    /// <summary>The long-lived object with every service, each set up and handed what it needs.</summary>
+    public static Global BuildRegistry()
+    {
         var root = new SceneObject(RegistryObjectName);
         var global = root.AddComponent<Global>();
         global.Settings = root.AddComponent<Settings>();
@@ -41,7 +49,12 @@ public static class MainScene
         global.AdsAgent = root.AddComponent<AdsAgent>();
         global.QuestMode = root.AddComponent<QuestMode>();
         root.AddComponent<DoNotDestroy>();
+        return global;
+    }
 
+    /// <summary>The hand-over to the scene the command line asked for, or the main menu.</summary>
+    static void BuildStartup()
+    {
         var startup = new SceneObject("Startup");
         var hand = startup.AddComponent<onGlobalsLoaded>();
         hand.scenesIndexes = new[]

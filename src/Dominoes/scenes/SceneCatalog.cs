@@ -14,7 +14,11 @@ public static class SceneCatalog
     public const string SinglePlayer = "SinglePlayer";
     public const string Gallery = "gallery";
 
-    public static void Register(Engine engine)
+    /// <summary>Every scene of the whole game.</summary>
+    public static readonly string[] All = { Import, Main, MainMenu, Loading, SinglePlayer, Gallery };
+
+    /// <param name="failOnMissingWindows">false in the player's window: a missing window is logged instead of thrown</param>
+    public static void Register(Engine engine, bool failOnMissingWindows = true)
     {
         var s = engine.scenes;
         s.Register(Import, ImportScene.Build);
@@ -23,8 +27,7 @@ public static class SceneCatalog
         s.Register(Loading, LoadingSceneBuilder.Build);
         s.Register(SinglePlayer, SinglePlayerScene.Build);
         s.Register(Gallery, GalleryScene.Build);
-        WindowTemplates.Register(engine.resources);
-        GameTemplates.Register(engine.resources);
+        GameWindows.Register(engine.resources, failOnMissingWindows);
         ArtCatalog.DeclareSizes();
     }
 }

@@ -90,7 +90,9 @@ public class WindowsInvoker : MegaBehavior
     {
         var layer = SceneObject.Find(engine, PopupLayer);
         if (layer == null) return;
-        var window = engine.resources.Instantiate(template, layer);
-        window?.GetComponent<Window>()?.Open();
+        var window = WindowCatalog.Instantiate(engine, template, layer);
+        if (window == null) return;
+        var frame = window.GetComponent<Window>() ?? throw new InvalidOperationException("The template '" + template + "' makes no Window");
+        frame.Open();
     }
 }

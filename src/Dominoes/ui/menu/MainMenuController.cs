@@ -15,6 +15,7 @@ namespace Dominoes.UI;
 public class MainMenuController : MegaBehavior
 {
     public const string GameSelectElementTemplate = "GameSelectElement";
+    public const string AwardWindowTemplate = "AwardWindowUIE";
 
     /// <summary>The rating tiers, ascending.</summary>
     public static readonly int[] RatingTiers = { 0, 1, 3, 5, 10, 25, 50, 100, 500, 1000, 10000 };
@@ -344,9 +345,11 @@ public class MainMenuController : MegaBehavior
                 type.Stat1 = s.games;
                 type.Stat2 = s.wins;
             }
-            var element = engine.resources.Instantiate(elementTemplate, gamesContainer);
+            var element = WindowCatalog.Instantiate(engine, elementTemplate, gamesContainer);
             if (element == null) continue;
-            element.GetComponent<GameSelectElement>()?.initBlock(type);
+            var card = element.GetComponent<GameSelectElement>()
+                ?? throw new InvalidOperationException("The template '" + elementTemplate + "' makes no GameSelectElement");
+            card.initBlock(type);
             element.transform.localScale = Vector3.One;
         }
     }
@@ -399,7 +402,7 @@ public class MainMenuController : MegaBehavior
             return;
         }
         // Keys are only spent on an award the player can be shown.
-        if (!engine.resources.Contains("AwardWindowUIE"))
+        if (!WindowCatalog.IsBuilt(engine, AwardWindowTemplate))
         {
             ComingSoon();
             return;
@@ -407,7 +410,7 @@ public class MainMenuController : MegaBehavior
         chestOpenButton?.SetActive(false);
         profile.changeKeys(-Settings.KeysPerChest);
         ShowKeys();
-        MenuWindows.Open(engine, "AwardWindowUIE", MenuWindows.GuiLayer);
+        MenuWindows.Open(engine, AwardWindowTemplate, MenuWindows.GuiLayer);
     }
 
     /// <summary>"ErrorShake": a quick side-to-side shake that ends where it began.</summary>
