@@ -44,6 +44,6 @@ public class WindowCatalogTests
         using var f = new UIFixture();
         GameWindows.Register(f.engine.resources);
         Assert.Empty(GameWindows.MissingRequired(f.engine.resources));
-        Assert.Empty(GameWindows.Planned.Where(n => WindowCatalog.IsBuilt(f.engine, n)));
+        Assert.DoesNotContain(GameWindows.Planned, n => WindowCatalog.IsBuilt(f.engine, n));
     }
 }

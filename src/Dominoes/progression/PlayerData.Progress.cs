@@ -13,8 +13,11 @@ public partial class PlayerData
     public const string AdsButtonName = "adsButton";
     public const string NextLevelWindowTemplate = "Windows/NextLevelWindow";
 
-    /// <summary>True when the registry has both stores the profile keeps its values in.</summary>
-    public static bool hasStores => G.O?.Metrics != null && G.O.Dictionary != null;
+    /// <summary>
+    /// True when the registry has both stores the profile keeps its values in: always in the whole game; the
+    /// simulation's bare registry has none, and a rig without a registry has no stores either.
+    /// </summary>
+    public static bool hasStores => G.Optional is { Metrics: not null, Dictionary: not null };
 
     static DataManager Metrics => G.O.Metrics;
     static DataManager Dictionary => G.O.Dictionary;

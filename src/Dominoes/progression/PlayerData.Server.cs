@@ -23,14 +23,9 @@ public partial class PlayerData
     /// <summary>Number of trophy entries of an answer that are read; the rest are ignored.</summary>
     public const int TrophiesRead = 10;
 
-    static HTTPClient? Http => G.O?.HTTPClient;
+    static HTTPClient Http => G.O.HTTPClient;
 
-    void Send(string endpoint, HTTPClient.RequestData fields)
-    {
-        var http = Http;
-        if (http == null) { Log.Write("No HTTP client for " + fields["action"]); return; }
-        http.SendRequest(endpoint, fields, netListener);
-    }
+    void Send(string endpoint, HTTPClient.RequestData fields) => Http.SendRequest(endpoint, fields, netListener);
 
     static HTTPClient.RequestData Action(string action)
     {

@@ -67,7 +67,7 @@ public static class ProfileScene
     public static void Open(SceneObject window)
     {
         if (window.GetComponent<WindowUIE>() is { } uie) uie.Open();
-        else window.GetComponent<Window>()?.Open();
+        else (window.GetComponent<Window>() ?? throw new InvalidOperationException("'" + window.name + "' is neither a Window nor a WindowUIE")).Open();
     }
 }
 

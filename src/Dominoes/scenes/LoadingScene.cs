@@ -75,6 +75,7 @@ public static class LoadingSceneBuilder
             v.percentText = percentText;
             v.group = group;
             v.tiles = tiles;
+            v.loader = G.O.SceneLoader;
         });
     }
 }

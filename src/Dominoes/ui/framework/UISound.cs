@@ -3,7 +3,10 @@ using Dominoes.Store;
 
 namespace Dominoes.UI;
 
-/// <summary>Plays the interface's short sounds through the registry's audio service, when there is one.</summary>
+/// <summary>
+/// Plays the interface's short sounds through the registry's audio service, when there is one: the interface
+/// parts also run on their own, without any registry (their tests, the layout tools).
+/// </summary>
 internal static class UISound
 {
     public static void Play(string name)
@@ -17,12 +20,12 @@ internal static class UISound
     {
         get
         {
-            var g = G.O;
+            var g = G.Optional;
             if (g == null || !g.alive || !Engine.HasCurrent || g.engine != Engine.Current) return null;
             var audio = g.SimpleAudioManager;
             return audio != null && audio.alive ? audio : null;
         }
     }
 
-    public static bool RegistryExists => G.O != null && G.O.alive && Engine.HasCurrent && G.O.engine == Engine.Current;
+    public static bool RegistryExists => G.Optional is { alive: true } g && Engine.HasCurrent && g.engine == Engine.Current;
 }

@@ -30,11 +30,12 @@ public static class MenuWindows
         return root;
     }
 
-    /// <summary>Opens whichever kind of window the object carries.</summary>
+    /// <summary>Opens whichever kind of window the object carries; a template that made neither is a fault of the template.</summary>
     public static void OpenWindowOn(SceneObject root)
     {
         var uie = root.GetComponent<WindowUIE>();
         if (uie != null) { uie.Open(); return; }
-        root.GetComponent<Window>()?.Open();
+        var window = root.GetComponent<Window>() ?? throw new InvalidOperationException("'" + root.name + "' is neither a Window nor a WindowUIE");
+        window.Open();
     }
 }
