@@ -5,8 +5,8 @@ namespace Dominoes.L10n;
 /// <summary>The languages of the game and the localisation store, set on the start scene's localisation service.</summary>
 public static class L10nSetup
 {
-    /// <summary>The settings file beside the progress store; its "language" member forces a language.</summary>
-    public const string SettingsFile = "settings.json";
+    /// <summary>The member of the settings file that forces a language.</summary>
+    public const string LanguageMember = "language";
 
     public static void Configure(LocalizationManager l10n)
     {
@@ -35,17 +35,9 @@ public static class L10nSetup
     /// <summary>The language the player chose in the settings file, if any.</summary>
     public static SystemLanguage? ForcedLanguage(string dataFolder)
     {
-        var path = Path.Combine(dataFolder, SettingsFile);
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var node = JSONNode.Parse(File.ReadAllText(path));
-            var name = node?["language"].Value;
-            if (string.IsNullOrEmpty(name)) return null;
-            var lang = LocalizationManager.ParseLanguage(name);
-            return lang == SystemLanguage.Unknown ? null : lang;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var name = new SettingsFile(dataFolder).ReadText(LanguageMember);
+        if (string.IsNullOrEmpty(name)) return null;
+        var lang = LocalizationManager.ParseLanguage(name);
+        return lang == SystemLanguage.Unknown ? null : lang;
     }
 }
