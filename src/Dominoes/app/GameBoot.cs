@@ -15,8 +15,7 @@ public static class GameBoot
     {
         Directory.CreateDirectory(engine.device.persistentDataPath);
         Log.OpenFile(Path.Combine(engine.device.persistentDataPath, "dominoes.log"));
-        StartOptions.nextScene = nextScene;
-        SceneCatalog.Register(engine, failOnMissingWindows);
+        SceneCatalog.Register(engine, nextScene, failOnMissingWindows);
         engine.scenes.Load(SceneCatalog.Import);
     }
 }

@@ -1,5 +1,4 @@
 using Dominoes.App;
-using Dominoes.Scenes;
 using Dominoes.Store;
 
 namespace Dominoes.Progression;
@@ -105,7 +104,7 @@ public partial class PlayerData
         recalcLevel();
         // The notice tells the player at once; the level-up keys wait for the main menu.
         if (level > before && deltaExp > 0) RaiseNewLevel(level);
-        if (deltaExp == 1 && engine.scenes.activeScene?.name == SceneCatalog.SinglePlayer) singleGameWon();
+        if (deltaExp == 1 && engine.scenes.activeScene?.name == SceneNames.SinglePlayer) singleGameWon();
     }
 
     /// <summary>Adds keys, or removes them with a negative value; callers that spend keys check the balance first.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using MetricsTypes;
 using Dominoes.App;
-using Dominoes.Scenes;
 using Dominoes.Server;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -170,7 +169,7 @@ public partial class PlayerData
         foreach (var obj in ProfileScene.WithTag(engine, UsernameTag).ToList())
             if (obj.GetComponent<Text>() is { } label) label.text = username;
 
-        var scene = engine.scenes.GetSceneByName(SceneCatalog.MainMenu);
+        var scene = engine.scenes.GetSceneByName(SceneNames.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)
                 foreach (var menu in root.GetComponentsInChildren<MainMenuController>(true))

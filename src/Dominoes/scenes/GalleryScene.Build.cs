@@ -31,6 +31,8 @@ public static class GalleryScene
         var popup = UiKit.Stretched(gui, WindowsInvoker.PopupLayer);
         popup.transform.SetAsLastSibling();
         showroom.popupLayer = popup;
+        showroom.demoWindow = WindowTemplates.DemoWindow;
+        showroom.demoWindowUIE = WindowTemplates.DemoWindowUIE;
         var g = G.O;
         showroom.invoker = new SceneObject("WindowsInvoker", gui).AddComponent<WindowsInvoker>(i =>
         {

@@ -15,11 +15,12 @@ public static class MainScene
 {
     public const string RegistryObjectName = "Globals";
 
-    public static void Build(Scene scene)
+    /// <param name="nextScene">the scene to open after "Main"; null for the main menu</param>
+    public static void Build(Scene scene, string? nextScene)
     {
         var global = BuildRegistry();
         StartupCheck.Verify(global);
-        BuildStartup();
+        BuildStartup(nextScene);
     }
 
     /// <summary>The long-lived object with every service, each set up and handed what it needs.</summary>
@@ -53,7 +54,7 @@ public static class MainScene
     }
 
     /// <summary>The hand-over to the scene the command line asked for, or the main menu.</summary>
-    static void BuildStartup()
+    static void BuildStartup(string? nextScene)
     {
         var startup = new SceneObject("Startup");
         var hand = startup.AddComponent<onGlobalsLoaded>();
@@ -62,17 +63,10 @@ public static class MainScene
             SceneCatalog.Main, SceneCatalog.MainMenu, SceneCatalog.SinglePlayer, "MultiPlayer", SceneCatalog.Loading,
             SceneCatalog.Gallery, "", "", "", "", "",
         };
-        hand.nextSceneIndex = StartOptions.nextScene switch
+        hand.nextSceneIndex = nextScene switch
         {
             null or "" => SceneIndex.Scene1,
             var name => (SceneIndex)Math.Max(0, Array.IndexOf(hand.scenesIndexes, name)),
         };
     }
-}
-
-/// <summary>What the command line asked the start-up to open after "Main".</summary>
-public static class StartOptions
-{
-    /// <summary>The scene to open after "Main"; null for the main menu.</summary>
-    public static string? nextScene;
 }

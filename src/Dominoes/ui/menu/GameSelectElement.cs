@@ -1,7 +1,6 @@
 using MetricsTypes;
 using Dominoes.App;
 using Dominoes.Progression;
-using Dominoes.Scenes;
 using Dominoes.Store;
 
 namespace Dominoes.UI;
@@ -62,7 +61,7 @@ public class GameSelectElement : MegaBehavior
         profile.gameTypeID = gameTypeID;
         profile.gameTypeName = gameTypeName;
         profile.is_network = false;
-        profile.gameTypeScene = SceneCatalog.SinglePlayer;
+        profile.gameTypeScene = SceneNames.SinglePlayer;
         profile.isQuestGame = false;
 
         int savedId = LastSavedGame(gameTypeID, quest: false);

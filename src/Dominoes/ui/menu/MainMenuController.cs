@@ -1,4 +1,3 @@
-using Dominoes.Scenes;
 using Dominoes.App;
 using Dominoes.Progression;
 using MetricsTypes;
@@ -90,7 +89,7 @@ public class MainMenuController : MegaBehavior
         profile.getPlayerData(true);
         updateUserBlock();
 
-        if (g.SceneLoader.prevSceneName != SceneCatalog.Main) CountMenuShow(g);
+        if (g.SceneLoader.prevSceneName != SceneNames.Main) CountMenuShow(g);
 
         ShowQuest();
 
@@ -138,7 +137,7 @@ public class MainMenuController : MegaBehavior
                 gameImage = row.pic ?? "",
                 Stat1 = 0,
                 Stat2 = 0,
-                sceneName = SceneCatalog.SinglePlayer,
+                sceneName = SceneNames.SinglePlayer,
             });
         }
         // A stable sort, so types of the same level keep the content's order.
@@ -376,7 +375,7 @@ public class MainMenuController : MegaBehavior
         profile.gameTypeName = "classic";
         profile.is_network = false;
         profile.isQuestGame = true;
-        profile.gameTypeScene = SceneCatalog.SinglePlayer;
+        profile.gameTypeScene = SceneNames.SinglePlayer;
         profile.updateGadgets();
 
         int q = (int)g.Metrics.GetVariable("quest_id").number;
@@ -387,8 +386,8 @@ public class MainMenuController : MegaBehavior
             if (exists && quest != null) questType = quest.quest_type;
         }
         int savedId = GameSelectElement.LastSavedGame(1, quest: true);
-        if (savedId != 0 && questType is 4 or 5 or 6) GameSelectElement.AskContinue(this, savedId, SceneCatalog.SinglePlayer);
-        else g.SceneLoader.Load(SceneCatalog.SinglePlayer);
+        if (savedId != 0 && questType is 4 or 5 or 6) GameSelectElement.AskContinue(this, savedId, SceneNames.SinglePlayer);
+        else g.SceneLoader.Load(SceneNames.SinglePlayer);
     }
 
     // ---- other buttons ---------------------------------------------------------------------
