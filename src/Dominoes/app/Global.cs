@@ -15,20 +15,22 @@ namespace Dominoes.App;
 /// </summary>
 public sealed class Global : Component
 {
-    public Settings Settings;
-    public Variables Variables;
-    public DataManager Dictionary;
-    public DataManager Metrics;
-    public LocalizationManager L10n;
-    public EventsServer EventsServer;
-    public SceneLoader SceneLoader;
-    public SimpleAudioManager SimpleAudioManager;
-    public Noobhub Noobhub;
-    public PlayerData PlayerData;
-    public HTTPClient HTTPClient;
-    public Informer Informer;
-    public AdsAgent AdsAgent;
-    public QuestMode QuestMode;
+    // Set by the start scene's builder, which checks that none is left out (StartupCheck). The simulation's
+    // bare registry sets only the profile and the quests.
+    public Settings Settings = null!;
+    public Variables Variables = null!;
+    public DataManager Dictionary = null!;
+    public DataManager Metrics = null!;
+    public LocalizationManager L10n = null!;
+    public EventsServer EventsServer = null!;
+    public SceneLoader SceneLoader = null!;
+    public SimpleAudioManager SimpleAudioManager = null!;
+    public Noobhub Noobhub = null!;
+    public PlayerData PlayerData = null!;
+    public HTTPClient HTTPClient = null!;
+    public Informer Informer = null!;
+    public AdsAgent AdsAgent = null!;
+    public QuestMode QuestMode = null!;
 
     public static Global Objects;
 
