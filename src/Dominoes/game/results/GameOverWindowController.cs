@@ -103,7 +103,7 @@ public class GameOverWindowController : Component
         SetText(windowTitle, Localized("gameover", "Game over"));
         bool won = outcome.topSeat == 1;
         SetText(infoGameText, won ? Localized("you_win", "You won the game!") : Localized("you_lose", "You lost this time. Try again!"));
-        if (won) G.O.SimpleAudioManager?.PlayOneShot("aplo");
+        if (won) G.O.SimpleAudioManager.PlayOneShot("aplo");
         infoGame?.SetActive(true);
         buttonNewGame?.SetActive(true);
         infoRound?.SetActive(false);
@@ -264,7 +264,7 @@ public class GameOverWindowController : Component
         try
         {
             GameContent.UseUpGadgets();
-            G.O.PlayerData?.updateGadgets();
+            G.O.PlayerData.updateGadgets();
         }
         catch (DataManagerException e)
         {
@@ -308,7 +308,7 @@ public class GameOverWindowController : Component
         SetText(windowTitle, won ? Localized("you_win_title", "Victory!") : Localized("you_lose_title", "Defeat"));
         if (won)
         {
-            G.O.SimpleAudioManager?.PlayOneShot("aplo");
+            G.O.SimpleAudioManager.PlayOneShot("aplo");
             keyImage?.GetComponent<SimpleAnimation>()?.Stop();
             if (scoresBlockWin != null && scoresBlock?.GetComponent<Image>() is { } s) s.sprite = scoresBlockWin;
             if (contentsBlockWin != null && contentsBlock?.GetComponent<Image>() is { } c) c.sprite = contentsBlockWin;
@@ -388,14 +388,14 @@ public class GameOverWindowController : Component
         GameContent.DeleteSavedGames(_gameTypeID, _questGame);
         CountContinuePress();
         CloseWindow();
-        G.O.SceneLoader?.Load(profile?.gameTypeScene is { Length: > 0 } scene ? scene : SceneCatalog.SinglePlayer);
+        G.O.SceneLoader.Load(profile?.gameTypeScene is { Length: > 0 } scene ? scene : SceneCatalog.SinglePlayer);
     }
 
     public void MainMenu()
     {
         if (_answered) return;
         _answered = true;
-        G.O.SceneLoader?.Load(SceneCatalog.MainMenu);
+        G.O.SceneLoader.Load(SceneCatalog.MainMenu);
     }
 
     /// <summary>"continue_pressed" grows by one; every so many presses an advert is shown.</summary>
