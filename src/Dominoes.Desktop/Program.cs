@@ -59,7 +59,7 @@ public static class Program
             engine.scenes.Load(RenderCheckScene.Name);
             return true;
         }
-        GameBoot.Start(engine, scene);
+        GameBoot.Start(engine, scene, failOnMissingWindows: false);
         if (cl.autoplay)
         {
             var player = AutoPlayer.Start(engine, cl.gameType, cl.players, cl.seed);

@@ -51,7 +51,9 @@ public class AppRegistryTests
         Assert.True(first.alive);
         Assert.Equal(SceneCatalog.SinglePlayer, G.O.SceneLoader.previousSceneName);
         Assert.NotNull(first.gameObject.GetComponent<PlayerEventHost>());
-        // Window invokers of later scenes find the loader to listen to.
-        Assert.Same(G.O.SceneLoader, WindowsInvoker.DefaultsOf(game.engine).sceneChanges?.Invoke());
+        // The loader counts every scene it opened in the progress store it was handed.
+        int Openings(string scene) => G.O.Metrics.GetTableData<MetricsTypes.SceneOpeningNumber>().Single(r => r.scene_name == scene).openings;
+        Assert.Equal(1, Openings(SceneCatalog.SinglePlayer));
+        Assert.Equal(2, Openings(SceneCatalog.MainMenu));
     }
 }

@@ -143,11 +143,33 @@ public class SceneLoaderTests
         Assert.Equal(("MainMenu", "SinglePlayer"), rig.changes[^1]);
     }
 
-    [Fact]
-    public void Unknown_scene_fails_in_the_scene_loading_itself()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_that_is_not_registered_is_refused_with_an_error_and_the_loader_stays_usable(bool withLoadingScene)
     {
-        var rig = new Rig(withLoadingScene: false);
-        Assert.Throws<ArgumentException>(() => rig.loader.Load("Nowhere"));
+        var rig = new Rig(withLoadingScene);
+        var lines = new List<string>();
+        void Capture(string l) => lines.Add(l);
+        Log.Line += Capture;
+        try
+        {
+            rig.loader.Load("Nowhere");
+            rig.host.RunFor(1f);
+        }
+        finally { Log.Line -= Capture; }
+
+        Assert.Contains(lines, l => l.Contains("'Nowhere'") && l.Contains("not registered"));
+        Assert.Equal("Start", rig.active);
+        Assert.True(rig.Has("StartThing"));
+        Assert.False(rig.Has("LoadingThing"));
+        Assert.Empty(rig.changes);
+        Assert.Null(rig.loader.loading.op);
+
+        rig.loader.Load("MainMenu");
+        Assert.True(rig.host.RunUntil(() => rig.changes.Count > 0, 200));
+        Assert.Equal(new[] { ("Start", "MainMenu") }, rig.changes);
+        Assert.Equal("MainMenu", rig.active);
     }
 
     [Fact]

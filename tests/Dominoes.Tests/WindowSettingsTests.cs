@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Dominoes.App;
+using Dominoes.L10n;
+using Dominoes.Server;
 using Dominoes.Store;
 
 namespace Dominoes.Tests;
@@ -48,5 +50,25 @@ public sealed class WindowSettingsTests : IDisposable
         new WindowSettings().Save(_dir);
         Assert.Equal("{ \"volume\": 0.5, oops", File.ReadAllText(FilePath + ".bad"));
         Assert.Equal(WindowSettings.DefaultWidth, WindowSettings.Load(_dir).width);
+    }
+
+    [Fact]
+    public void Every_reader_of_the_file_reads_what_the_window_rewrite_kept_and_no_temporary_file_stays()
+    {
+        File.WriteAllText(FilePath, """
+            // written by hand
+            { "language": "Russian", "api_host": " http://127.0.0.1:8080 ", "window": { "width": 700 }, }
+            """);
+        Assert.Equal(700, WindowSettings.Load(_dir).width);
+        Assert.Equal(SystemLanguage.Russian, L10nSetup.ForcedLanguage(_dir));
+        Assert.Equal("http://127.0.0.1:8080", ServerSettings.ApiHost(_dir));
+
+        new WindowSettings { width = 1000, height = 700 }.Save(_dir);
+        new WindowSettings { width = 1100, height = 700 }.Save(_dir);
+
+        Assert.Equal(1100, WindowSettings.Load(_dir).width);
+        Assert.Equal(SystemLanguage.Russian, L10nSetup.ForcedLanguage(_dir));
+        Assert.Equal("http://127.0.0.1:8080", ServerSettings.ApiHost(_dir));
+        Assert.Equal(new[] { SettingsFile.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 }

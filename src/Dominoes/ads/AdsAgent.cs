@@ -11,8 +11,8 @@ public class AdsAgent : MegaBehavior, IInterstitialAds
 {
     public void ShowInterstitial()
     {
-        var profile = G.Optional?.PlayerData;
-        if (profile != null && (profile.is_premium || profile.noAds)) return;
+        var profile = G.O.PlayerData;
+        if (profile.is_premium || profile.noAds) return;
         Log.Write("AdsAgent: interstitial requested");
     }
 }

@@ -23,10 +23,3 @@ public static partial class BenchHook
     public static void Run(TextWriter output) => RunBench(output);
     static partial void RunBench(TextWriter output);
 }
-
-/// <summary>Counts a scene opening in the progress store (supplied by the store).</summary>
-public static partial class SceneOpeningHook
-{
-    public static void Count(string sceneName) => CountOpening(sceneName);
-    static partial void CountOpening(string sceneName);
-}

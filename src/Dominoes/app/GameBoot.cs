@@ -7,15 +7,15 @@ namespace Dominoes.App;
 public static class GameBoot
 {
     /// <summary>Registers everything and starts at the import scene, which leads to "Main" and on.</summary>
-    public static void Start(Engine engine, string? nextScene = null)
+    /// <param name="failOnMissingWindows">
+    /// false for the player's window: a window asked for and missing is then logged as an error rather than
+    /// stopping the game; everywhere else (tests above all) it throws
+    /// </param>
+    public static void Start(Engine engine, string? nextScene = null, bool failOnMissingWindows = true)
     {
         Directory.CreateDirectory(engine.device.persistentDataPath);
         engine.log.OpenFile(Path.Combine(engine.device.persistentDataPath, "dominoes.log"));
-        StartOptions.Of(engine).nextScene = nextScene;
-        SceneCatalog.Register(engine);
-        // The results window is part of the whole game; the bare rigs of the rules' own tests and the
-        // simulation go on from round to round without it.
-        GameOverWindowTemplate.EnsureRegistered(engine.resources);
+        SceneCatalog.Register(engine, nextScene, failOnMissingWindows);
         engine.scenes.Load(SceneCatalog.Import);
     }
 }

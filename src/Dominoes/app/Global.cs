@@ -16,7 +16,8 @@ namespace Dominoes.App;
 /// </summary>
 public sealed class Global : Component
 {
-    // Filled by the start scene before any other component runs; a test registry may leave some out.
+    // Set by the start scene's builder, which checks that none is left out (StartupCheck). The simulation's
+    // bare registry sets only the profile and the quests.
     public Settings Settings = null!;
     public Variables Variables = null!;
     public DataManager Dictionary = null!;

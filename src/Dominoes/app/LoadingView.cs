@@ -14,6 +14,8 @@ public sealed class LoadingView : Component
     public CanvasGroup? group;
     /// <summary>Decorative tiles that bob up and down.</summary>
     public List<Transform> tiles = new();
+    /// <summary>The loader whose progress the bar shows; the scene builder hands over the registry's.</summary>
+    public SceneLoader? loader;
     /// <summary>How fast the shown progress catches up with the real one, per second.</summary>
     public float catchUpSpeed = 6f;
     public float fadeSeconds = 0.2f;
@@ -27,8 +29,8 @@ public sealed class LoadingView : Component
     protected override void OnStarted()
     {
         foreach (var t in tiles) _tileHomes.Add(t.anchoredPosition);
-        _loader = G.Optional?.SceneLoader;
-        _loader?.ProgressListeners.Add(OnProgress);
+        _loader = loader ?? throw new InvalidOperationException("The loading view has no scene loader: its scene builder must hand one over");
+        _loader.ProgressListeners.Add(OnProgress);
         Show(0);
     }
 

@@ -4,22 +4,21 @@ using Dominoes.UI;
 namespace Dominoes.App;
 
 /// <summary>
-/// The progress store as the screens' small store interfaces see it. Installed by the start scene, so
-/// widgets and the window invoker read the running game's "metrics.bytes".
+/// The progress store as the screens' small store interfaces see it. Scene builders hand one over to the
+/// widgets and the window invoker, and the start scene to the scene loader, so they read the running game's
+/// "metrics.bytes".
 /// </summary>
-public sealed class ProgressStoreAdapter : IInvokerStore, IVariableStore
+public sealed class ProgressStoreAdapter : IInvokerStore, IVariableStore, ISceneOpeningLog
 {
     readonly DataManager _metrics;
     public ProgressStoreAdapter(DataManager metrics) { _metrics = metrics; }
 
-    /// <summary>The running game's store, or null when there is none (a scene started on its own).</summary>
-    public static ProgressStoreAdapter? Current() =>
-        G.Optional?.Metrics is { } m && m.alive ? new ProgressStoreAdapter(m) : null;
 
-    public static void Install(Engine engine)
+    public void CountOpening(string sceneName)
     {
-        WindowsInvoker.DefaultsOf(engine).store = Current;
-        SimpleTextFill.DefaultOf(engine).store = Current;
+        // A store that could not open has said so already; the openings are then not counted.
+        if (!_metrics.alive || _metrics.sqlite == null) return;
+        SceneLoadingCounter.Count(_metrics, sceneName);
     }
 
     float IInvokerStore.GetVariable(string name) => _metrics.GetVariable(name).number;

@@ -4,6 +4,12 @@ using Dominoes.UI;
 
 namespace Dominoes.App;
 
+/// <summary>Where the scene loader records each scene it has opened.</summary>
+public interface ISceneOpeningLog
+{
+    void CountOpening(string sceneName);
+}
+
 /// <summary>
 /// The one way the game changes scenes: directly, or behind a loading scene that shows the progress of the
 /// next scene's background load. Counts every opening and announces every change.
@@ -26,6 +32,8 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
     public string loadingSceneName = "";
     public float delayBeforHideLoadingScene = 0f;
     public bool unloadLoadingScene = true;
+    /// <summary>Records each opening; the start scene hands over the progress store. A loader without one counts nothing.</summary>
+    public ISceneOpeningLog? openings;
 
     /// <summary>Raised with (previous scene name, next scene name) once the next scene is active.</summary>
     public event Action<string, string>? OnSceneChanged;
@@ -41,10 +49,25 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
 
     bool busy => loading.op != null;
 
-    /// <summary>Changes to the named scene; ignored while a load through the loading scene is under way.</summary>
+    /// <summary>
+    /// Changes to the named scene; ignored while a load through the loading scene is under way. A name that no
+    /// scene is registered under is refused with an error before anything is unloaded: the current scene stays
+    /// and the loader takes the next request.
+    /// </summary>
     public void Load(string sceneName)
     {
         if (busy) return;
+        var scenes = engine.scenes;
+        if (!scenes.IsRegistered(sceneName))
+        {
+            Log.Write("Error: scene '" + sceneName + "' is not registered; staying in '" + (scenes.activeScene?.name ?? "") + "'");
+            return;
+        }
+        if (!string.IsNullOrEmpty(loadingSceneName) && !scenes.IsRegistered(loadingSceneName))
+        {
+            Log.Write("Error: the loading scene '" + loadingSceneName + "' is not registered; opening '" + sceneName + "' without it");
+            loadingSceneName = "";
+        }
         prevSceneName = previousSceneName = engine.scenes.activeScene?.name ?? "";
         nextSceneName = sceneName;
         loading = new Loading();
@@ -66,7 +89,7 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
     void OnDirectLoaded(SceneLoadOperation op)
     {
         op.completed -= OnDirectLoaded;
-        SceneOpeningHook.Count(nextSceneName);
+        openings?.CountOpening(nextSceneName);
         RaiseSceneChanged();
     }
 
@@ -107,7 +130,7 @@ public class SceneLoader : MegaBehavior, ISceneChangeSource
         loading.progress = 1f;
         loading.isDone = true;
 
-        SceneOpeningHook.Count(nextSceneName);
+        openings?.CountOpening(nextSceneName);
         var scene = engine.scenes.GetSceneByName(nextSceneName);
         if (scene != null) engine.scenes.SetActiveScene(scene);
         ReportProgress(nextSceneName, 1f);

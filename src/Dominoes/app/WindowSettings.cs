@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Dominoes.Store;
 
@@ -6,11 +5,13 @@ namespace Dominoes.App;
 
 /// <summary>
 /// The window's remembered size, position and full-screen state, kept under "window" in settings.json in the
-/// data folder. The file may hold other settings of the game: rewriting it keeps every member it does not own.
+/// data folder, through the file's one owner <see cref="SettingsFile"/>.
 /// </summary>
 public sealed class WindowSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
+    /// <summary>The member of the settings file that holds the window's values.</summary>
+    public const string Member = "window";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinWidth = 640, MinHeight = 360;
 
@@ -20,14 +21,13 @@ public sealed class WindowSettings
     public int? x, y;
     public bool fullScreen;
 
-    public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
+    public static string PathIn(string dataFolder) => SettingsFile.PathIn(dataFolder);
 
     /// <summary>Reads the file; a missing, unreadable or odd file gives the defaults (odd values are clamped).</summary>
     public static WindowSettings Load(string dataFolder)
     {
         var s = new WindowSettings();
-        var root = ReadRoot(PathIn(dataFolder), out _);
-        if (root?["window"] is JsonObject w)
+        if (new SettingsFile(dataFolder).ReadObject(Member) is { } w)
         {
             s.width = Math.Max(MinWidth, Int(w["width"]) ?? DefaultWidth);
             s.height = Math.Max(MinHeight, Int(w["height"]) ?? DefaultHeight);
@@ -46,52 +46,15 @@ public sealed class WindowSettings
         return null;
     }
 
-    /// <summary>The file's members, or null when there is no file. A file that is not a JSON object sets <paramref name="broken"/>.</summary>
-    static JsonObject? ReadRoot(string path, out bool broken)
-    {
-        broken = false;
-        if (!File.Exists(path)) return null;
-        try
-        {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip,
-            });
-            if (node is JsonObject o) return o;
-        }
-        catch (JsonException) { }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        broken = true;
-        return null;
-    }
-
-    /// <summary>
-    /// Writes the window's members into the file, keeping the others. A file that cannot be read as JSON is
-    /// kept beside it as settings.json.bad rather than overwritten, so nothing the player had is lost.
-    /// </summary>
+    /// <summary>Writes the window's members under "window", keeping the file's other members.</summary>
     public void Save(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
-        var path = PathIn(dataFolder);
-        var root = ReadRoot(path, out var broken);
-        if (broken)
-        {
-            try { File.Copy(path, path + ".bad", overwrite: true); }
-            catch (IOException) { return; }
-            catch (UnauthorizedAccessException) { return; }
-            Log.Write("settings.json could not be read; kept it as settings.json.bad");
-        }
-        root ??= new JsonObject();
         var w = new JsonObject
         {
             ["width"] = width, ["height"] = height, ["fullScreen"] = fullScreen,
         };
         if (x != null) w["x"] = x.Value;
         if (y != null) w["y"] = y.Value;
-        root["window"] = w;
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temp, path, overwrite: true);
+        new SettingsFile(dataFolder).Write(Member, w);
     }
 }

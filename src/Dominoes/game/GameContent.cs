@@ -23,13 +23,13 @@ public static class GameContent
         public string[] pics = { "pigs1", "pigs2", "pigs3" };
     }
 
-    static DataManager? Dictionary => G.Optional?.Dictionary is { sqlite: not null } d ? d : null;
-    static DataManager? Metrics => G.Optional?.Metrics is { sqlite: not null } m && !m.isReadOnly ? m : null;
+    static DataManager? Dictionary => G.O.Dictionary is { sqlite: not null } d ? d : null;
+    static DataManager? Metrics => G.O.Metrics is { sqlite: not null } m && !m.isReadOnly ? m : null;
 
     /// <summary>The tile pictures' folder name of the player's current cover.</summary>
     public static string CoverPic()
     {
-        int cover = G.Optional?.PlayerData?.currentCover ?? 0;
+        int cover = G.O.PlayerData?.currentCover ?? 0;
         var dict = Dictionary;
         if (dict != null)
         {
@@ -67,7 +67,7 @@ public static class GameContent
         if (!exists || row == null) return group;
         group.pics = new[] { row.pic_1 ?? "pigs1", row.pic_2 ?? "pigs2", row.pic_3 ?? "pigs3" };
         group.names = new[] { row.name_1 ?? "Bob", row.name_2 ?? "Alice", row.name_3 ?? "Max" };
-        var l10n = G.Optional?.L10n;
+        var l10n = G.O.L10n;
         if (l10n?.dataManager != null)
         {
             try
@@ -149,7 +149,9 @@ public static class GameContent
         }
     }
 
-    public static void PlaySound(string name) => G.Optional?.SimpleAudioManager?.PlayOneShot(name);
-    public static void PlayLoop(string name) => G.Optional?.SimpleAudioManager?.PlayLoopSound(name);
+    // The table plays without sound in the simulation's bare registry, which has no audio service.
+    public static void PlaySound(string name) => G.O.SimpleAudioManager?.PlayOneShot(name);
+    public static void PlayLoop(string name) => G.O.SimpleAudioManager?.PlayLoopSound(name);
+    // Also called as the table goes, which at shutdown may be after the registry has gone: nothing is left to stop then.
     public static void StopLoop(string name) => G.Optional?.SimpleAudioManager?.StopLoopSound(name);
 }

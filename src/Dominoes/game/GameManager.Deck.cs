@@ -49,7 +49,7 @@ public partial class GameManager
             deck.Insert(random.Range(0, deck.Count), tile);
         }
 
-        var quest = G.Optional?.QuestMode;
+        var quest = G.O.QuestMode;
         if (questMode && quest != null)
         {
             if (quest.currentQuestType is 2 or 9)

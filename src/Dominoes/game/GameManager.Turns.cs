@@ -18,7 +18,7 @@ public partial class GameManager
     {
         NextTurnHandler.dominoesInLine.Clear();
         NextTurnHandler.totalInLine.Clear();
-        if (questMode) G.Optional?.QuestMode?.StartQuest();
+        if (questMode) G.O.QuestMode?.StartQuest();
         gameTurn = 0;
         whatPlayerIsMakingTurn = 0;
         gameSpeed = normalSpeed;
@@ -26,7 +26,7 @@ public partial class GameManager
         foreach (var tile in deck) ResetCardStatus(tile);
         foreach (var p in players.Values) { p.cards.Clear(); p.cardsOnHands = 0; }
         cardsOnTable.Clear();
-        var quest = G.Optional?.QuestMode;
+        var quest = G.O.QuestMode;
         if (questMode && quest != null && quest.currentQuestType == 6 && !isLoadedGame)
             playerPoints[SeatKeys.Of(1)] = PointsOf(1) + quest.currentQuestPoints;
         for (int n = 1; n <= 4; n++) playerTimeouts[SeatKeys.Of(n)] = 0;
@@ -77,7 +77,7 @@ public partial class GameManager
     /// <summary>Seats' names and pictures, then the profile's new score sheet.</summary>
     public virtual void UpdateAvatars()
     {
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         var me = PlayerAt(1);
         if (me != null)
         {
@@ -346,12 +346,12 @@ public partial class GameManager
             }
             if (MarketplaceTiles() == 0)
             {
-                if (questMode) G.Optional?.QuestMode?.SubmitAction();
+                if (questMode) G.O.QuestMode?.SubmitAction();
                 CheckNextTurn();
                 if (isOnline) SendOlineCheckNextTurn();
                 return;
             }
-            if (questMode) G.Optional?.QuestMode?.SubmitAction();
+            if (questMode) G.O.QuestMode?.SubmitAction();
             gameState = GameState.marketplace;
             marketplaceDropZone?.SetActive(true);
             CrossFade(marketplace, 1, 0.6f, 0);
@@ -502,7 +502,7 @@ public partial class GameManager
     {
         var totals = new int[totalPlayers];
         for (int n = 1; n <= totalPlayers; n++) totals[n - 1] = PointsOf(n);
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         return GameOutcome.Decide(gameTypeID, totals, questMode, profile?.gameMustGoOn ?? true, ActiveSeats());
     }
 
@@ -542,7 +542,7 @@ public partial class GameManager
     public void ListenerBackToMenu(string subject, string button)
     {
         if (subject != "ExitGame") return;
-        var loader = G.Optional?.SceneLoader;
+        var loader = G.O.SceneLoader;
         if (button == "Exit") { if (loader != null) loader.Load("MainMenu"); else engine.scenes.Load("MainMenu"); }
         else if (button == "Replay") { if (loader != null) loader.Load("SinglePlayer"); else engine.scenes.Load("SinglePlayer"); }
     }

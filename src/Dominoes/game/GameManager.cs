@@ -123,7 +123,7 @@ public partial class GameManager : Component
         globalScale = screen.width / 784f;
         canvas ??= SceneObject.Find(engine, "GUI Layer");
         atlas = "bones/" + GameContent.CoverPic();
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         if (profile != null)
         {
             totalPlayers = profile.playersCount;
@@ -133,7 +133,7 @@ public partial class GameManager : Component
         if (questMode)
         {
             totalPlayers = 4;
-            gameTypeID = G.Optional?.QuestMode?.currentQuestGameType ?? gameTypeID;
+            gameTypeID = G.O.QuestMode?.currentQuestGameType ?? gameTypeID;
         }
         if (totalPlayers is < 2 or > 4) { Log.Write("GameManager: seats " + totalPlayers + " out of range, playing 2"); totalPlayers = 2; }
         if (gameTypeID is < 1 or > 4) { Log.Write("GameManager: game type " + gameTypeID + " unknown, playing 1"); gameTypeID = 1; }
@@ -161,7 +161,7 @@ public partial class GameManager : Component
             var seatObject = canvas?.Find("Player" + n);
             if (n > totalPlayers) { seatObject?.SetActive(false); continue; }
             var p = new Player { playerName = "Player " + n };
-            var profile = G.Optional?.PlayerData;
+            var profile = G.O.PlayerData;
             if (n == 1 && profile != null)
             {
                 p.playerName = profile.username;
@@ -185,7 +185,7 @@ public partial class GameManager : Component
             playerEggs[key] = 0;
         }
 
-        var quest = G.Optional?.QuestMode;
+        var quest = G.O.QuestMode;
         if (questMode && quest != null && quest.maxQuestID > 0 && quest.currentQuestID > quest.maxQuestID)
         {
             G.O!.SceneLoader?.Load("MainMenu");

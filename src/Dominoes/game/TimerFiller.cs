@@ -37,7 +37,7 @@ public class TimerFiller : Component
         gameManager ??= GameManager.Find(engine);
         bool online = gameManager != null && gameManager.isOnline;
         ResetTimer();
-        var audio = G.Optional?.SimpleAudioManager;
+        var audio = G.O.SimpleAudioManager;
         if (n == 1)
         {
             infinite = !online;

@@ -12,8 +12,9 @@ public class Localizator : MegaObject
     protected override void OnStarted()
     {
         var text = textMesh;
-        var l10n = G.Optional?.L10n;
-        if (string.IsNullOrEmpty(genericTextID) || text == null || l10n == null) return;
+        if (string.IsNullOrEmpty(genericTextID)) return;
+        if (text == null) throw new InvalidOperationException("Localizator on '" + gameObject.name + "' has no text to fill");
+        var l10n = G.O.L10n;
         try
         {
             text.text = l10n.GetText(genericTextID) ?? "";

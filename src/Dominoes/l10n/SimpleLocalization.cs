@@ -12,9 +12,8 @@ public class SimpleLocalization : Component
 
     protected override void OnStarted()
     {
-        if (string.IsNullOrEmpty(GenericKey) || G.Optional == null) return;
-        var text = GetComponent<Text>();
-        if (text == null) return;
+        if (string.IsNullOrEmpty(GenericKey)) return;
+        var text = GetComponent<Text>() ?? throw new InvalidOperationException("SimpleLocalization on '" + gameObject.name + "' needs a Text");
         text.text = prefix + G.O.L10n.GetText(GenericKey) + postfix;
     }
 }

@@ -1,5 +1,4 @@
 using Dominoes.App;
-using Dominoes.Scenes;
 using Dominoes.Store;
 
 namespace Dominoes.Progression;
@@ -13,8 +12,11 @@ public partial class PlayerData
     public const string AdsButtonName = "adsButton";
     public const string NextLevelWindowTemplate = "Windows/NextLevelWindow";
 
-    /// <summary>True when the registry has both stores the profile keeps its values in.</summary>
-    public static bool hasStores => G.Optional?.Metrics != null && G.O.Dictionary != null;
+    /// <summary>
+    /// True when the registry has both stores the profile keeps its values in: always in the whole game; the
+    /// simulation's bare registry has none, and a rig without a registry has no stores either.
+    /// </summary>
+    public static bool hasStores => G.Optional is { Metrics: not null, Dictionary: not null };
 
     static DataManager Metrics => G.O.Metrics;
     static DataManager Dictionary => G.O.Dictionary;
@@ -102,7 +104,7 @@ public partial class PlayerData
         recalcLevel();
         // The notice tells the player at once; the level-up keys wait for the main menu.
         if (level > before && deltaExp > 0) RaiseNewLevel(level);
-        if (deltaExp == 1 && engine.scenes.activeScene?.name == SceneCatalog.SinglePlayer) singleGameWon();
+        if (deltaExp == 1 && engine.scenes.activeScene?.name == SceneNames.SinglePlayer) singleGameWon();
     }
 
     /// <summary>Adds keys, or removes them with a negative value; callers that spend keys check the balance first.</summary>

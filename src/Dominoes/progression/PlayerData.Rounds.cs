@@ -1,6 +1,6 @@
 using MetricsTypes;
 using Dominoes.Game;
-using Dominoes.Scenes;
+using Dominoes.App;
 using Dominoes.Store;
 
 namespace Dominoes.Progression;

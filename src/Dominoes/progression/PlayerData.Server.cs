@@ -1,7 +1,6 @@
 using System.Globalization;
 using MetricsTypes;
 using Dominoes.App;
-using Dominoes.Scenes;
 using Dominoes.Server;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -23,14 +22,9 @@ public partial class PlayerData
     /// <summary>Number of trophy entries of an answer that are read; the rest are ignored.</summary>
     public const int TrophiesRead = 10;
 
-    static HTTPClient? Http => G.Optional?.HTTPClient;
+    static HTTPClient Http => G.O.HTTPClient;
 
-    void Send(string endpoint, HTTPClient.RequestData fields)
-    {
-        var http = Http;
-        if (http == null) { Log.Write("No HTTP client for " + fields["action"]); return; }
-        http.SendRequest(endpoint, fields, netListener);
-    }
+    void Send(string endpoint, HTTPClient.RequestData fields) => Http.SendRequest(endpoint, fields, netListener);
 
     static HTTPClient.RequestData Action(string action)
     {
@@ -175,7 +169,7 @@ public partial class PlayerData
         foreach (var obj in ProfileScene.WithTag(engine, UsernameTag).ToList())
             if (obj.GetComponent<Text>() is { } label) label.text = username;
 
-        var scene = engine.scenes.GetSceneByName(SceneCatalog.MainMenu);
+        var scene = engine.scenes.GetSceneByName(SceneNames.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)
                 foreach (var menu in root.GetComponentsInChildren<MainMenuController>(true))

@@ -44,7 +44,8 @@ public static class ProfileScene
 
     /// <summary>
     /// Makes the window from its template on the first canvas and opens it. Nothing happens when the scene
-    /// has no canvas or the template is not registered (a scene or build without that window).
+    /// has no canvas or the window is of a screen still being built; an unknown window is a fault
+    /// (<see cref="WindowCatalog.Find"/>).
     /// </summary>
     public static SceneObject? OpenWindowOnFirstCanvas(Engine engine, string templateName) =>
         OpenWindowOnFirstCanvasWith(engine, templateName, null);
@@ -52,11 +53,11 @@ public static class ProfileScene
     /// <summary>As <see cref="OpenWindowOnFirstCanvas"/>, with <paramref name="fill"/> run on the window before it opens.</summary>
     public static SceneObject? OpenWindowOnFirstCanvasWith(Engine engine, string templateName, Action<SceneObject>? fill)
     {
-        if (engine.resources.Load<Template>(templateName) == null) return null;
+        var template = WindowCatalog.Find(engine, templateName);
+        if (template == null) return null;
         var canvas = FirstCanvas(engine);
         if (canvas == null) return null;
-        var window = engine.resources.Instantiate(templateName, canvas);
-        if (window == null) return null;
+        var window = template.Instantiate(canvas);
         fill?.Invoke(window);
         Open(window);
         return window;
@@ -66,7 +67,7 @@ public static class ProfileScene
     public static void Open(SceneObject window)
     {
         if (window.GetComponent<WindowUIE>() is { } uie) uie.Open();
-        else window.GetComponent<Window>()?.Open();
+        else (window.GetComponent<Window>() ?? throw new InvalidOperationException("'" + window.name + "' is neither a Window nor a WindowUIE")).Open();
     }
 }
 

@@ -1,14 +1,15 @@
+using Dominoes.App;
 using Dominoes.Store;
 using Dominoes.UI;
 
 namespace Dominoes.Scenes;
 
 // The interface showroom ("--scene gallery"): windows, buttons, the scroll table, the spinner and every tween.
-public static partial class GalleryScene
+public static class GalleryScene
 {
     public const string PanelSprite = "ui/panel-dark";
 
-    static partial void BuildScene(Scene scene)
+    public static void Build(Scene scene)
     {
         var gui = UiKit.CanvasLayer("GUI Layer");
         var felt = UiKit.Stretched(gui, "Background");
@@ -30,7 +31,16 @@ public static partial class GalleryScene
         var popup = UiKit.Stretched(gui, WindowsInvoker.PopupLayer);
         popup.transform.SetAsLastSibling();
         showroom.popupLayer = popup;
-        showroom.invoker = new SceneObject("WindowsInvoker", gui).AddComponent<WindowsInvoker>();
+        showroom.demoWindow = WindowTemplates.DemoWindow;
+        showroom.demoWindowUIE = WindowTemplates.DemoWindowUIE;
+        var g = G.O;
+        showroom.invoker = new SceneObject("WindowsInvoker", gui).AddComponent<WindowsInvoker>(i =>
+        {
+            i.sceneChanges = g.SceneLoader;
+            i.store = new ProgressStoreAdapter(g.Metrics);
+            i.ads = g.AdsAgent;
+            i.adsSettings = g.Settings.ads;
+        });
     }
 
     static SceneObject Panel(SceneObject gui, string name, string header, float x, float width, float height = 1190)

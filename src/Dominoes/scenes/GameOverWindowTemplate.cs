@@ -185,7 +185,8 @@ public static class GameOverWindowTemplate
     {
         var button = WindowBuilder.Button(body, name, label, sprite, 600, 150, reusable: false, fontSize: 58);
         button.gameObject.Anchor(0.5f, 0f).At(x, 6);
-        button.gameObject.Find("ButtonText")?.AddComponent<Localizator>(l => l.genericTextID = key);
+        var text = button.gameObject.Find("ButtonText") ?? throw new InvalidOperationException("WindowBuilder.Button made no ButtonText");
+        text.AddComponent<Localizator>(l => l.genericTextID = key);
         return button;
     }
 }

@@ -4,14 +4,14 @@ using Dominoes.Store;
 namespace Dominoes.Scenes;
 
 // The templates of the game scene: a tile, an open end, the floating points and the placement effect.
-public static partial class GameTemplates
+public static class GameTemplates
 {
     public const string Domino = "Domino";
     public const string NextTurnHandler = "NextTurnHandler";
     public const string MugginsPoints = "MugginsPoints";
     public const string DominoPlacedAnimation = "DominoPlacedAnimation";
 
-    static partial void RegisterTemplates(Resources resources)
+    public static void Register(Resources resources)
     {
         resources.RegisterTemplate(Domino, BuildDomino);
         resources.RegisterTemplate(NextTurnHandler, BuildOpenEnd);

@@ -16,14 +16,7 @@ public sealed class ImportStep : Component
 {
     protected override void OnStarted()
     {
-        DatabaseImportHook.Run(engine);
+        DatabaseImporter.Run(engine.device);
         engine.scenes.Load(SceneCatalog.Main);
     }
-}
-
-/// <summary>The import of an older database, supplied by the store.</summary>
-public static partial class DatabaseImportHook
-{
-    public static void Run(Engine engine) => RunImport(engine);
-    static partial void RunImport(Engine engine);
 }

@@ -4,7 +4,7 @@ using Dominoes.Store;
 namespace Dominoes.Scenes;
 
 /// <summary>The loading screen: felt-green table, the title, a few tiles and the progress bar.</summary>
-public static partial class LoadingSceneBuilder
+public static class LoadingSceneBuilder
 {
     /// <summary>Above every other canvas, so the screen covers the scene that is being swapped underneath.</summary>
     public const int SortingOrder = 1000;
@@ -13,7 +13,7 @@ public static partial class LoadingSceneBuilder
     static readonly Color FeltDark = new(0.03f, 0.2f, 0.12f);
     static readonly Color Cream = new(0.98f, 0.95f, 0.86f);
 
-    static partial void BuildScene(Scene scene)
+    public static void Build(Scene scene)
     {
         var canvasObj = new SceneObject("Loading Canvas");
         canvasObj.AddComponent<Canvas>(c => c.sortingOrder = SortingOrder);
@@ -75,6 +75,7 @@ public static partial class LoadingSceneBuilder
             v.percentText = percentText;
             v.group = group;
             v.tiles = tiles;
+            v.loader = G.O.SceneLoader;
         });
     }
 }

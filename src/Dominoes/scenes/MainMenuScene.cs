@@ -24,7 +24,6 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var engine = Engine.Current;
-        MenuTemplates.Register(engine.resources);
 
         var gui = UiKit.CanvasLayer(MenuWindows.GuiLayer);
 

@@ -15,7 +15,16 @@ public static class MainScene
 {
     public const string RegistryObjectName = "Globals";
 
-    public static void Build(Scene scene)
+    /// <param name="nextScene">the scene to open after "Main"; null for the main menu</param>
+    public static void Build(Scene scene, string? nextScene)
+    {
+        var global = BuildRegistry();
+        StartupCheck.Verify(global);
+        BuildStartup(nextScene);
+    }
+
+    /// <summary>The long-lived object with every service, each set up and handed what it needs.</summary>
+    public static Global BuildRegistry()
     {
         var root = new SceneObject(RegistryObjectName);
         var global = root.AddComponent<Global>();
@@ -30,6 +39,7 @@ public static class MainScene
         EventsSetup.Configure(root, global.EventsServer);
         global.SceneLoader = root.AddComponent<SceneLoader>();
         LoaderSetup.Configure(global.SceneLoader);
+        global.SceneLoader.openings = new ProgressStoreAdapter(global.Metrics);
         root.AddComponent<AudioSource>();
         global.SimpleAudioManager = root.AddComponent<SimpleAudioManager>();
         AudioSetup.Configure(global.SimpleAudioManager);
@@ -40,8 +50,12 @@ public static class MainScene
         global.AdsAgent = root.AddComponent<AdsAgent>();
         global.QuestMode = root.AddComponent<QuestMode>();
         root.AddComponent<DoNotDestroy>();
-        ProgressStoreAdapter.Install(root.engine);
+        return global;
+    }
 
+    /// <summary>The hand-over to the scene the command line asked for, or the main menu.</summary>
+    static void BuildStartup(string? nextScene)
+    {
         var startup = new SceneObject("Startup");
         var hand = startup.AddComponent<onGlobalsLoaded>();
         hand.scenesIndexes = new[]
@@ -49,20 +63,10 @@ public static class MainScene
             SceneCatalog.Main, SceneCatalog.MainMenu, SceneCatalog.SinglePlayer, "MultiPlayer", SceneCatalog.Loading,
             SceneCatalog.Gallery, "", "", "", "", "",
         };
-        hand.nextSceneIndex = StartOptions.Of(startup.engine).nextScene switch
+        hand.nextSceneIndex = nextScene switch
         {
             null or "" => SceneIndex.Scene1,
             var name => (SceneIndex)Math.Max(0, Array.IndexOf(hand.scenesIndexes, name)),
         };
     }
-}
-
-/// <summary>What the command line asked the start-up of one engine to open after "Main".</summary>
-public sealed class StartOptions
-{
-    /// <summary>The scene to open after "Main"; null for the main menu.</summary>
-    public string? nextScene;
-
-    /// <summary>The start options of <paramref name="engine"/>, made the first time they are asked for.</summary>
-    public static StartOptions Of(Engine engine) => engine.services.GetOrAdd(() => new StartOptions());
 }

@@ -6,12 +6,12 @@ using Dominoes.Store;
 namespace Dominoes.Scenes;
 
 // The single-device game: the table, the seats, the hands, the boneyard and the controller.
-public static partial class SinglePlayerScene
+public static class SinglePlayerScene
 {
     static readonly Color Felt = Color.FromBytes(18, 84, 58);
     static readonly Color NameColour = Color.FromBytes(227, 196, 147);
 
-    static partial void BuildScene(Scene scene)
+    public static void Build(Scene scene)
     {
         var engine = Engine.Current;
         var gui = new SceneObject("GUI Layer");

@@ -4,14 +4,14 @@ using Dominoes.UI;
 namespace Dominoes.Scenes;
 
 // The window templates of the interface framework and the buttons' animation controller.
-public static partial class WindowTemplates
+public static class WindowTemplates
 {
     public const string FreeKeyWindow = "Windows/FreeKeyWindow";
     public const string RateGameWnd = "Windows/RateWindow/RateGameWnd";
     public const string DemoWindow = "Gallery/DemoWindow";
     public const string DemoWindowUIE = "Gallery/DemoWindowUIE";
 
-    static partial void RegisterTemplates(Resources resources)
+    public static void Register(Resources resources)
     {
         resources.Register(ButtonAnimations.ResourceName, ButtonAnimations.Build());
         resources.RegisterTemplate(FreeKeyWindow, BuildFreeKeyWindow);

@@ -8,21 +8,10 @@ namespace Dominoes.Server;
 /// </summary>
 public static class ServerSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     public const string ApiHostMember = "api_host";
 
     public static string ApiHost(string dataFolder) => Read(dataFolder, ApiHostMember);
 
-    public static string Read(string dataFolder, string member)
-    {
-        try
-        {
-            var path = Path.Combine(dataFolder, FileName);
-            if (!File.Exists(path)) return "";
-            var node = JSONNode.Parse(File.ReadAllText(path));
-            return node != null && node.IsObject ? node[member].Value.Trim() : "";
-        }
-        catch (IOException) { return ""; }
-        catch (UnauthorizedAccessException) { return ""; }
-    }
+    public static string Read(string dataFolder, string member) => new SettingsFile(dataFolder).ReadText(member);
 }

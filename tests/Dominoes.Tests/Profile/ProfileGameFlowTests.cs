@@ -68,25 +68,15 @@ public class ProfileGameFlowTests
     }
 
     [Fact]
-    public void Without_a_results_window_the_round_is_left_to_the_game_so_that_it_can_go_on()
-    {
-        // A build without the window: the name is taken by something that is not a window template.
-        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer,
-            beforeBoot: g => g.engine.resources.Register(PlayerData.GameOverWindowTemplate, "no results window in this build"));
-        Assert.Null(GameProfile.recordRoundResult);
-        Assert.False(GameProfile.RecordRoundResult(new GameResults { points = new[] { 5, 0 } }));
-        Assert.Equal(5, Assert.Single(rig.profile.currentGameScores).Score(1));
-    }
-
-    [Fact]
-    public void A_finished_profile_unplugs_itself_and_the_next_one_takes_over()
+    public void Reports_go_to_the_running_games_profile_and_none_reach_a_finished_one()
     {
         int opened = 0;
-        using (new ProfileTestRig(beforeBoot: g => RegisterResultsWindow(g, () => opened++)))
-            Assert.NotNull(GameProfile.recordRoundResult);
-        Assert.Null(GameProfile.recordRoundResult);
-        Assert.Null(GameProfile.newGameStarted);
-        Assert.Null(GameProfile.changeExp);
+        PlayerData first;
+        using (var earlier = new ProfileTestRig(beforeBoot: g => RegisterResultsWindow(g, () => opened++)))
+            first = earlier.profile;
+        Assert.False(GameProfile.RecordRoundResult(new GameResults { points = new[] { 5, 0 } }));
+        Assert.Empty(first.currentGameScores);
+        Assert.Equal(0, opened);
 
         using var rig = new ProfileTestRig();
         GameProfile.NewGameStarted(PlayerData.DefaultSeats()[..3]);

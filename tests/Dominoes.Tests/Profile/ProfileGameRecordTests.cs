@@ -53,22 +53,17 @@ public class ProfileGameRecordTests
     }
 
     [Fact]
-    public void A_round_opens_the_results_window_on_the_first_canvas_only_when_the_template_exists()
+    public void A_round_opens_the_results_window_on_the_first_canvas_and_a_resumed_round_does_not()
     {
-        // Starts as a build without the window: the name is taken by something that is not a window template.
-        using var rig = new ProfileTestRig(beforeBoot: g => g.engine.resources.Register(PlayerData.GameOverWindowTemplate, "no results window yet"));
-        var p = rig.profile;
-        p.RecordRoundResult(Totals(new[] { 3, 0 }));
-        Assert.Contains(rig.log, l => l.Contains("No GameOverWindow"));
-
         var opened = 0;
-        rig.game.engine.resources.RegisterTemplate(PlayerData.GameOverWindowTemplate, root =>
+        using var rig = new ProfileTestRig(beforeBoot: g => g.engine.resources.RegisterTemplate(PlayerData.GameOverWindowTemplate, root =>
         {
             root.AddComponent<Window>();
             new SceneObject("Content", root);
             new SceneObject("Background", root);
             opened++;
-        });
+        }));
+        var p = rig.profile;
         p.RecordRoundResult(Totals(new[] { 6, 0 }));
         Assert.Equal(1, opened);
         var window = SceneObject.Find(rig.game.engine, PlayerData.GameOverWindowTemplate);

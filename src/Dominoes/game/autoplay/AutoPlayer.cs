@@ -48,7 +48,7 @@ public sealed class AutoPlayer : Component
     protected override void OnStarted() => StartRoutine(Run());
 
     string ActiveScene => engine.scenes.activeScene?.name ?? "";
-    bool LoaderIdle => G.Optional?.SceneLoader == null || G.O.SceneLoader.loading.op == null;
+    bool LoaderIdle => G.O.SceneLoader == null || G.O.SceneLoader.loading.op == null;
 
     IEnumerator Run()
     {
@@ -131,11 +131,11 @@ public sealed class AutoPlayer : Component
         // The scene's start opens the profile's score sheet.
         yield return new WaitSeconds(0.2f);
         // The profile's score sheet gains a row per recorded round (a resumed game starts with its stored one).
-        int sheetAtStart = G.Optional?.PlayerData?.currentGameScores.Count ?? 0;
+        int sheetAtStart = G.O.PlayerData?.currentGameScores.Count ?? 0;
         while (true)
         {
             var gm = GameManager.Find(engine);
-            if (G.Optional?.PlayerData is { } profile) rounds = Math.Max(rounds, profile.currentGameScores.Count - sheetAtStart);
+            if (G.O.PlayerData is { } profile) rounds = Math.Max(rounds, profile.currentGameScores.Count - sheetAtStart);
             if (gm == null)
             {
                 if (ActiveScene == SceneCatalog.MainMenu) { Finish("left to the menu"); yield break; }

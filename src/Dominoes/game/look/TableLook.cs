@@ -53,7 +53,7 @@ public static class TableLook
         gui.Find("Marketplace Drop Zone")?.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
 
         int seats = controller.totalPlayers;
-        if (G.Optional?.PlayerData is { } profile) seats = Math.Clamp(profile.playersCount, 2, 4);
+        if (G.O.PlayerData is { } profile) seats = Math.Clamp(profile.playersCount, 2, 4);
         for (int n = 1; n <= 4; n++) if (gui.Find("Player" + n) is { } seat) DressSeat(seat, n, seats);
 
         // The boneyard heap above the right end of the hand, the exit in the top-left corner clear of the rim.

@@ -60,7 +60,7 @@ public class GameOverWindowController : Component
 
     protected override void OnStarted()
     {
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         if (profile != null && profile.is_network) GameOverNetwork(profile.forceNetworkWinner);
         else GameOverSingle();
     }
@@ -69,7 +69,7 @@ public class GameOverWindowController : Component
 
     public void GameOverSingle()
     {
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         var gm = GameManager.Find(engine);
         InvokeAfter(0.3f, fixL10n);
         winnerGlowTarget = loserGlowTarget = null;
@@ -103,7 +103,7 @@ public class GameOverWindowController : Component
         SetText(windowTitle, Localized("gameover", "Game over"));
         bool won = outcome.topSeat == 1;
         SetText(infoGameText, won ? Localized("you_win", "You won the game!") : Localized("you_lose", "You lost this time. Try again!"));
-        if (won) G.Optional?.SimpleAudioManager?.PlayOneShot("aplo");
+        if (won) G.O.SimpleAudioManager.PlayOneShot("aplo");
         infoGame?.SetActive(true);
         buttonNewGame?.SetActive(true);
         infoRound?.SetActive(false);
@@ -264,7 +264,7 @@ public class GameOverWindowController : Component
         try
         {
             GameContent.UseUpGadgets();
-            G.Optional?.PlayerData?.updateGadgets();
+            G.O.PlayerData.updateGadgets();
         }
         catch (DataManagerException e)
         {
@@ -280,7 +280,7 @@ public class GameOverWindowController : Component
     /// </summary>
     public void GameOverNetwork(int winner)
     {
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         var gm = GameManager.Find(engine);
         int mover = gm?.whatPlayerIsMakingTurn ?? 0;
         var sheet = profile?.currentGameScores ?? new List<RoundScores>();
@@ -308,7 +308,7 @@ public class GameOverWindowController : Component
         SetText(windowTitle, won ? Localized("you_win_title", "Victory!") : Localized("you_lose_title", "Defeat"));
         if (won)
         {
-            G.Optional?.SimpleAudioManager?.PlayOneShot("aplo");
+            G.O.SimpleAudioManager.PlayOneShot("aplo");
             keyImage?.GetComponent<SimpleAnimation>()?.Stop();
             if (scoresBlockWin != null && scoresBlock?.GetComponent<Image>() is { } s) s.sprite = scoresBlockWin;
             if (contentsBlockWin != null && contentsBlock?.GetComponent<Image>() is { } c) c.sprite = contentsBlockWin;
@@ -383,19 +383,19 @@ public class GameOverWindowController : Component
     {
         if (_answered) return;
         _answered = true;
-        var profile = G.Optional?.PlayerData;
+        var profile = G.O.PlayerData;
         // Only this kind of game's saved rows: a quest's own saved game of the same type is not this game's to end.
         GameContent.DeleteSavedGames(_gameTypeID, _questGame);
         CountContinuePress();
         CloseWindow();
-        G.Optional?.SceneLoader?.Load(profile?.gameTypeScene is { Length: > 0 } scene ? scene : SceneCatalog.SinglePlayer);
+        G.O.SceneLoader.Load(profile?.gameTypeScene is { Length: > 0 } scene ? scene : SceneCatalog.SinglePlayer);
     }
 
     public void MainMenu()
     {
         if (_answered) return;
         _answered = true;
-        G.Optional?.SceneLoader?.Load(SceneCatalog.MainMenu);
+        G.O.SceneLoader.Load(SceneCatalog.MainMenu);
     }
 
     /// <summary>"continue_pressed" grows by one; every so many presses an advert is shown.</summary>
@@ -430,7 +430,7 @@ public class GameOverWindowController : Component
 
     static string Localized(string key, string fallback)
     {
-        var l10n = G.Optional?.L10n;
+        var l10n = G.O.L10n;
         if (l10n?.dataManager?.sqlite == null) return fallback;
         try { return l10n.GetText(key) ?? fallback; }
         catch (LocalizationManagerException) { return fallback; }

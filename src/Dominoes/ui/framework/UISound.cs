@@ -3,7 +3,10 @@ using Dominoes.Store;
 
 namespace Dominoes.UI;
 
-/// <summary>Plays the interface's short sounds through the registry's audio service, when there is one.</summary>
+/// <summary>
+/// Plays the interface's short sounds through the registry's audio service, when there is one: the interface
+/// parts also run on their own, without any registry (their tests, the layout tools).
+/// </summary>
 internal static class UISound
 {
     public static void Play(string name)

@@ -17,43 +17,31 @@ public class WindowsInvoker : MegaBehavior
     public int firstInvokeLevel = 3;
     public int secontInvokeLevel = 10;
 
-    /// <summary>The scene loader, the progress store and the ad agent; set with the scene or taken from the defaults at start.</summary>
+    /// <summary>The scene loader, the progress store and the ad agent; the scene builder hands all three over.</summary>
     public ISceneChangeSource? sceneChanges;
     public IInvokerStore? store;
     public IInterstitialAds? ads;
-    /// <summary>The advert counters; the registry's settings when not set.</summary>
+    /// <summary>The advert counters; the defaults when the builder gives none.</summary>
     public Settings.Ads? adsSettings;
-
-    /// <summary>How the invokers of one engine find the services when their scene does not set them (wired by the start scene).</summary>
-    public sealed class Defaults
-    {
-        public Func<ISceneChangeSource?>? sceneChanges;
-        public Func<IInvokerStore?>? store;
-        public Func<IInterstitialAds?>? ads;
-    }
-
-    public static Defaults DefaultsOf(Engine engine) => engine.services.GetOrAdd(() => new Defaults());
 
     ISceneChangeSource? _subscribed;
 
     protected override void OnStarted()
     {
-        var defaults = DefaultsOf(engine);
-        sceneChanges ??= defaults.sceneChanges?.Invoke()
-            ?? (UISound.RegistryExists && G.O.SceneLoader != null ? new SceneLoaderChanges(G.O.SceneLoader) : null);
-        store ??= defaults.store?.Invoke();
-        ads ??= defaults.ads?.Invoke();
-        adsSettings ??= UISound.RegistryExists && G.O.Settings != null ? G.O.Settings.ads : new Settings.Ads();
+        // An invoker that is not wired would never offer anything; that is a fault of the scene, not a quiet state.
+        var changes = sceneChanges ?? throw new InvalidOperationException(
+            "WindowsInvoker '" + gameObject.name + "' has no scene-change source: its scene builder must hand one over");
+        var progress = store ?? throw new InvalidOperationException(
+            "WindowsInvoker '" + gameObject.name + "' has no progress store: its scene builder must hand one over");
+        if (ads == null) throw new InvalidOperationException(
+            "WindowsInvoker '" + gameObject.name + "' has no advert service: its scene builder must hand one over");
+        adsSettings ??= new Settings.Ads();
 
-        if (store != null && store.GetVariable("repeat_reward_video") == 0)
-            store.SetVariable("repeat_reward_video", adsSettings.firstRepetRewardVideo);
+        if (progress.GetVariable("repeat_reward_video") == 0)
+            progress.SetVariable("repeat_reward_video", adsSettings.firstRepetRewardVideo);
 
-        if (sceneChanges != null)
-        {
-            sceneChanges.OnSceneChanged += OnSceneChanged;
-            _subscribed = sceneChanges;
-        }
-        else print("no scene loader to listen to");
+        changes.OnSceneChanged += OnSceneChanged;
+        _subscribed = changes;
     }
 
     protected override void OnDestroyed()
@@ -102,7 +90,9 @@ public class WindowsInvoker : MegaBehavior
     {
         var layer = SceneObject.Find(engine, PopupLayer);
         if (layer == null) return;
-        var window = engine.resources.Instantiate(template, layer);
-        window?.GetComponent<Window>()?.Open();
+        var window = WindowCatalog.Instantiate(engine, template, layer);
+        if (window == null) return;
+        var frame = window.GetComponent<Window>() ?? throw new InvalidOperationException("The template '" + template + "' makes no Window");
+        frame.Open();
     }
 }

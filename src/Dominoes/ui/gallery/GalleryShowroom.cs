@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Dominoes.Scenes;
 using Dominoes.Store;
 
 namespace Dominoes.UI;
@@ -15,6 +14,8 @@ public sealed class GalleryShowroom : MegaBehavior
     public ScrollTable table = null!;
     public SceneObject popupLayer = null!;
     public WindowsInvoker invoker = null!;
+    /// <summary>The templates of the two sample windows.</summary>
+    public string demoWindow = "", demoWindowUIE = "";
     public readonly List<SceneObject> tweenSubjects = new();
 
     public int oneShotTaps, reusableTaps, advancedActions;
@@ -23,8 +24,8 @@ public sealed class GalleryShowroom : MegaBehavior
 
     protected override void OnStarted()
     {
-        openWindow.OnTap.AddListener(_ => OpenDemo(Scenes.WindowTemplates.DemoWindow));
-        openWindowUIE.OnTap.AddListener(_ => OpenDemo(Scenes.WindowTemplates.DemoWindowUIE));
+        openWindow.OnTap.AddListener(_ => OpenDemo(demoWindow));
+        openWindowUIE.OnTap.AddListener(_ => OpenDemo(demoWindowUIE));
         openRate.OnTap.AddListener(_ => invoker.InvokeRateWnd());
         openFreeKey.OnTap.AddListener(_ => invoker.InvokeFreeKeyWnd());
         oneShot.OnTap.AddListener(_ => { oneShotTaps++; ShowCounters(); });
@@ -56,7 +57,7 @@ public sealed class GalleryShowroom : MegaBehavior
 
     void OpenDemo(string template)
     {
-        var root = engine.resources.Instantiate(template, popupLayer);
+        var root = WindowCatalog.Instantiate(engine, template, popupLayer);
         if (root == null) return;
         windowsOpened++;
         if (root.GetComponent<Window>() is { } w) { w.eventClose.AddListener(_ => windowsClosed++); w.Open(); }

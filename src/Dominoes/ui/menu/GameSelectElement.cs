@@ -1,7 +1,6 @@
 using MetricsTypes;
 using Dominoes.App;
 using Dominoes.Progression;
-using Dominoes.Scenes;
 using Dominoes.Store;
 
 namespace Dominoes.UI;
@@ -27,7 +26,8 @@ public class GameSelectElement : MegaBehavior
     public string gameTypeName = "SinglePlayer";
     public int gameTypeID = 1;
 
-    static Global? Registry => UISound.RegistryExists ? G.O : null;
+    /// <summary>The cards live in the whole game's menu only, so the registry is always there.</summary>
+    static Global Registry => G.O;
 
     public void initBlock(gameType g)
     {
@@ -52,8 +52,7 @@ public class GameSelectElement : MegaBehavior
     public void StartGame()
     {
         var g = Registry;
-        var profile = g?.PlayerData;
-        if (g == null || profile == null) return;
+        var profile = g.PlayerData;
         if (isLocked)
         {
             ShowLockedNotice();
@@ -62,11 +61,11 @@ public class GameSelectElement : MegaBehavior
         profile.gameTypeID = gameTypeID;
         profile.gameTypeName = gameTypeName;
         profile.is_network = false;
-        profile.gameTypeScene = SceneCatalog.SinglePlayer;
+        profile.gameTypeScene = SceneNames.SinglePlayer;
         profile.isQuestGame = false;
 
         int savedId = LastSavedGame(gameTypeID, quest: false);
-        OptionalCalls.Call(profile, "updateGadgets");
+        profile.updateGadgets();
 
         if (savedId != 0) AskContinue(this, savedId, profile.gameTypeScene);
         else g.SceneLoader.Load(profile.gameTypeScene);
@@ -75,8 +74,7 @@ public class GameSelectElement : MegaBehavior
     /// <summary>The older solitaire start: the first two types load their scene, the others are still in the making.</summary>
     public void StartSolitaire()
     {
-        var profile = Registry?.PlayerData;
-        if (profile == null) return;
+        var profile = Registry.PlayerData;
         profile.gameTypeID = gameTypeID;
         profile.gameTypeName = gameTypeName;
         profile.is_network = false;
@@ -112,7 +110,6 @@ public class GameSelectElement : MegaBehavior
     public static int LastSavedGame(int gameTypeId, bool quest)
     {
         var g = Registry;
-        if (g == null) return 0;
         int id = 0;
         int isQuest = quest ? 1 : 0;
         foreach (var row in g.Metrics.GetTableData<saved_games>())
@@ -131,7 +128,6 @@ public class GameSelectElement : MegaBehavior
         {
             if (subject != DialogSubject.ContinueGame) return;
             var g = Registry;
-            if (g == null) return;
             if (tag == ButtonTag.Replay)
             {
                 if (savedGameId > 0) g.Metrics.DeleteRowData<saved_games>(savedGameId);

@@ -1,4 +1,3 @@
-using Dominoes.Scenes;
 using Dominoes.App;
 using Dominoes.Progression;
 using MetricsTypes;
@@ -9,11 +8,13 @@ namespace Dominoes.UI;
 /// <summary>
 /// The main menu: fills the player block, keys, quest, rating tier and version line when the scene starts,
 /// counts the visits that offer a free key, an advert or the rating request, and leads to the game types.
-/// The scene sets every object it fills; any that a scene leaves out is skipped.
+/// The scene sets every object it fills; any that a scene leaves out is skipped. The menu runs only in the
+/// whole game, so the registry's services are always there.
 /// </summary>
 public class MainMenuController : MegaBehavior
 {
     public const string GameSelectElementTemplate = "GameSelectElement";
+    public const string AwardWindowTemplate = "AwardWindowUIE";
 
     /// <summary>The rating tiers, ascending.</summary>
     public static readonly int[] RatingTiers = { 0, 1, 3, 5, 10, 25, 50, 100, 500, 1000, 10000 };
@@ -56,61 +57,48 @@ public class MainMenuController : MegaBehavior
     public int sceneWidth;
     public int soundState = 1;
 
-    static Global? Registry => UISound.RegistryExists ? G.O : null;
-    static Variables Settings => Registry?.Variables ?? _defaults;
-    static readonly Variables _defaults = new();
+    static Global Registry => G.O;
+    static Variables Settings => Registry.Variables;
 
     // ---- start ------------------------------------------------------------------------------
 
-    protected override void OnEnabled()
-    {
-        if (Registry != null) ShowKeys();
-    }
+    protected override void OnEnabled() => ShowKeys();
 
     protected override void OnStarted() => StartSequence();
 
-    /// <summary>The start of the menu, step by step; the steps that need the registry are skipped without it.</summary>
+    /// <summary>The start of the menu, step by step.</summary>
     public void StartSequence()
     {
         var g = Registry;
-        var profile = g?.PlayerData;
-        if (profile != null) OptionalCalls.Call(profile, "updateValues");
+        var profile = g.PlayerData;
+        profile.updateValues();
 
         FitBackgrounds();
 
-        if (g != null && profile != null)
-        {
-            ShowAvatar(profile);
-            soundState = (int)g.Metrics.GetVariable("sound_state").number;
-            int count = (int)g.Metrics.GetVariable("last_players_count").number;
-            if (count < 2 || count > 4) count = 3;
-            profile.playersCount = count;
-            playerCountSelect(count);
-        }
+        ShowAvatar(profile);
+        soundState = (int)g.Metrics.GetVariable("sound_state").number;
+        int count = (int)g.Metrics.GetVariable("last_players_count").number;
+        if (count < 2 || count > 4) count = 3;
+        profile.playersCount = count;
+        playerCountSelect(count);
 
         if (buttonSound != null) buttonToggleSound(false);
 
         BuildGameTypes();
 
-        if (profile != null)
-        {
-            OptionalCalls.Call(profile, "getPlayerData", true);
-            updateUserBlock();
-        }
+        profile.getPlayerData(true);
+        updateUserBlock();
 
-        if (g != null && g.SceneLoader.prevSceneName != SceneCatalog.Main) CountMenuShow(g);
+        if (g.SceneLoader.prevSceneName != SceneNames.Main) CountMenuShow(g);
 
         ShowQuest();
 
-        if (profile != null)
-        {
-            OptionalCalls.Call(profile, "updateGadgets");
-            chestOpenButton?.SetActive(profile.keys >= Settings.KeysPerChest);
-            ShowKeys();
-        }
+        profile.updateGadgets();
+        chestOpenButton?.SetActive(profile.keys >= Settings.KeysPerChest);
+        ShowKeys();
 
         ShowVersion();
-        if (profile != null) GiveKeysForLevels(g!, profile);
+        GiveKeysForLevels(g, profile);
     }
 
     void FitBackgrounds()
@@ -137,8 +125,7 @@ public class MainMenuController : MegaBehavior
     {
         gameTypes = new List<gameType>();
         var g = Registry;
-        if (g == null) return;
-        int level = g.PlayerData?.level ?? 1;
+        int level = g.PlayerData.level;
         foreach (var row in g.Dictionary.GetTableData<DictTypes.single_games>())
         {
             gameTypes.Add(new gameType
@@ -150,7 +137,7 @@ public class MainMenuController : MegaBehavior
                 gameImage = row.pic ?? "",
                 Stat1 = 0,
                 Stat2 = 0,
-                sceneName = SceneCatalog.SinglePlayer,
+                sceneName = SceneNames.SinglePlayer,
             });
         }
         // A stable sort, so types of the same level keep the content's order.
@@ -196,7 +183,7 @@ public class MainMenuController : MegaBehavior
             MenuWindows.Open(engine, "FreeKeyWindowUIE", MenuWindows.GuiLayer);
             return;
         }
-        if (offer.interstitial) OptionalCalls.Call(g.AdsAgent, "ShowInterstitial");
+        if (offer.interstitial) g.AdsAgent.ShowInterstitial();
         if (offer.rate)
         {
             m.SetVariable("rate_game_show", (int)m.GetVariable("rate_game_show").number + 1);
@@ -210,7 +197,6 @@ public class MainMenuController : MegaBehavior
     void ShowQuest()
     {
         var g = Registry;
-        if (g == null) return;
         int q = (int)g.Metrics.GetVariable("quest_id").number;
         var quests = g.Dictionary.GetTableData<DictTypes.Quests>();
         if (q < 1 || q > quests.Count)
@@ -229,7 +215,7 @@ public class MainMenuController : MegaBehavior
         if (QuestProgress != null) QuestProgress.text = (int)g.Metrics.GetVariable("quest_progress").number + "/" + quest.games_number;
         if (QuestTitle != null)
         {
-            var title = g.L10n?.GetText<L10nTypes.Quests>(quest.id, out var found);
+            var title = g.L10n.GetText<L10nTypes.Quests>(quest.id, out var found);
             QuestTitle.text = !string.IsNullOrEmpty(title) ? title : quest.desc ?? "";
         }
         if (QuestKeys != null) QuestKeys.text = QuestKeyReward(g.PlayerData).ToString();
@@ -247,8 +233,8 @@ public class MainMenuController : MegaBehavior
     {
         if (GameVersionString == null) return;
         var g = Registry;
-        var language = g?.L10n?.localizationLanguage ?? "";
-        GameVersionString.text = "ver. " + engine.device.version + " / " + language + "; user ID: " + (g?.PlayerData?.id ?? 0);
+        var language = g.L10n.localizationLanguage ?? "";
+        GameVersionString.text = "ver. " + engine.device.version + " / " + language + "; user ID: " + g.PlayerData.id;
     }
 
     void GiveKeysForLevels(Global g, PlayerData profile)
@@ -256,8 +242,7 @@ public class MainMenuController : MegaBehavior
         int reported = (int)g.Metrics.GetVariable("reported_level").number;
         if (reported >= profile.level) return;
         int given = profile.level - reported;
-        // Without the profile's key operation the keys stay owed: "reported_level" moves only once they are given.
-        if (!OptionalCalls.Call(profile, "changeKeys", given)) return;
+        profile.changeKeys(given);
         g.Metrics.SetVariable("reported_level", profile.level);
         var window = MenuWindows.Open(engine, "GetKey4Level", MenuWindows.GuiLayer);
         var count = window == null ? null : MegaBehavior.GetChild("KeysCountLevel", window);
@@ -275,8 +260,7 @@ public class MainMenuController : MegaBehavior
     public void updateUserBlock()
     {
         var g = Registry;
-        var profile = g?.PlayerData;
-        if (profile == null) return;
+        var profile = g.PlayerData;
         profileRibbon?.SetActive(profile.is_premium);
         if (profileLevel != null) profileLevel.text = profile.level.ToString();
         if (profileExpToLevel != null) profileExpToLevel.text = profile.nextLevelExp.ToString();
@@ -285,7 +269,7 @@ public class MainMenuController : MegaBehavior
                 if (text.gameObject.tag == "PlayerUsernameText") text.text = profile.username;
         ShowKeys();
         if (onlineNumberText != null) onlineNumberText.text = profile.netPlayersTotal.ToString();
-        if (logoImage != null && g!.L10n?.localizationLanguage != "Russian") logoImage.spriteName = LogoEn;
+        if (logoImage != null && g.L10n.localizationLanguage != "Russian") logoImage.spriteName = LogoEn;
         if (TOPPositionText != null)
         {
             int tier = RatingTier(profile.currentRatingPosition);
@@ -304,8 +288,7 @@ public class MainMenuController : MegaBehavior
 
     void ShowKeys()
     {
-        var profile = Registry?.PlayerData;
-        if (profile == null) return;
+        var profile = Registry.PlayerData;
         var text = profile.keys + "/" + Settings.KeysPerChest;
         if (keysNumberText != null) keysNumberText.text = text;
         if (chestKeysText != null) chestKeysText.text = text;
@@ -331,11 +314,8 @@ public class MainMenuController : MegaBehavior
     public void playerCountSelect(int playersCount)
     {
         var g = Registry;
-        if (g != null)
-        {
-            if (g.PlayerData != null) g.PlayerData.playersCount = playersCount;
-            g.Metrics.SetVariable("last_players_count", playersCount);
-        }
+        g.PlayerData.playersCount = playersCount;
+        g.Metrics.SetVariable("last_players_count", playersCount);
         if (PlayersCountCountainer == null) return;
         var children = PlayersCountCountainer.transform.children;
         for (int i = 0; i < children.Count; i++)
@@ -352,9 +332,7 @@ public class MainMenuController : MegaBehavior
         foreach (var o in new[] { d8a, d9a, gameTypeSelectBlock, BackButton }) o?.SetActive(true);
 
         var stats = new Dictionary<int, single_stats>();
-        var g = Registry;
-        if (g != null)
-            foreach (var row in g.Metrics.GetTableData<single_stats>()) stats[row.dict_gametype_id] = row;
+        foreach (var row in Registry.Metrics.GetTableData<single_stats>()) stats[row.dict_gametype_id] = row;
 
         if (gamesContainer == null) return;
         var children = gamesContainer.transform.children;
@@ -366,9 +344,11 @@ public class MainMenuController : MegaBehavior
                 type.Stat1 = s.games;
                 type.Stat2 = s.wins;
             }
-            var element = engine.resources.Instantiate(elementTemplate, gamesContainer);
+            var element = WindowCatalog.Instantiate(engine, elementTemplate, gamesContainer);
             if (element == null) continue;
-            element.GetComponent<GameSelectElement>()?.initBlock(type);
+            var card = element.GetComponent<GameSelectElement>()
+                ?? throw new InvalidOperationException("The template '" + elementTemplate + "' makes no GameSelectElement");
+            card.initBlock(type);
             element.transform.localScale = Vector3.One;
         }
     }
@@ -389,15 +369,14 @@ public class MainMenuController : MegaBehavior
     public void startQuestGame()
     {
         var g = Registry;
-        var profile = g?.PlayerData;
-        if (g == null || profile == null) return;
+        var profile = g.PlayerData;
         profile.gameTypeID = 1;
         profile.playersCount = 4;
         profile.gameTypeName = "classic";
         profile.is_network = false;
         profile.isQuestGame = true;
-        profile.gameTypeScene = SceneCatalog.SinglePlayer;
-        OptionalCalls.Call(profile, "updateGadgets");
+        profile.gameTypeScene = SceneNames.SinglePlayer;
+        profile.updateGadgets();
 
         int q = (int)g.Metrics.GetVariable("quest_id").number;
         int questType = 0;
@@ -407,32 +386,30 @@ public class MainMenuController : MegaBehavior
             if (exists && quest != null) questType = quest.quest_type;
         }
         int savedId = GameSelectElement.LastSavedGame(1, quest: true);
-        if (savedId != 0 && questType is 4 or 5 or 6) GameSelectElement.AskContinue(this, savedId, SceneCatalog.SinglePlayer);
-        else g.SceneLoader.Load(SceneCatalog.SinglePlayer);
+        if (savedId != 0 && questType is 4 or 5 or 6) GameSelectElement.AskContinue(this, savedId, SceneNames.SinglePlayer);
+        else g.SceneLoader.Load(SceneNames.SinglePlayer);
     }
 
     // ---- other buttons ---------------------------------------------------------------------
 
     public void buttonChest()
     {
-        var g = Registry;
-        var profile = g?.PlayerData;
-        if (g == null || profile == null) return;
+        var profile = Registry.PlayerData;
         if (profile.keys < Settings.KeysPerChest)
         {
             if (KeyImage != null) StartRoutine(ShakeOnce(KeyImage.transform));
             return;
         }
         // Keys are only spent on an award the player can be shown.
-        if (!engine.resources.Contains("AwardWindowUIE") || !OptionalCalls.Has(profile, "changeKeys", 1))
+        if (!WindowCatalog.IsBuilt(engine, AwardWindowTemplate))
         {
             ComingSoon();
             return;
         }
         chestOpenButton?.SetActive(false);
-        OptionalCalls.Call(profile, "changeKeys", -Settings.KeysPerChest);
+        profile.changeKeys(-Settings.KeysPerChest);
         ShowKeys();
-        MenuWindows.Open(engine, "AwardWindowUIE", MenuWindows.GuiLayer);
+        MenuWindows.Open(engine, AwardWindowTemplate, MenuWindows.GuiLayer);
     }
 
     /// <summary>"ErrorShake": a quick side-to-side shake that ends where it began.</summary>
@@ -467,7 +444,7 @@ public class MainMenuController : MegaBehavior
 
     public void showProfile()
     {
-        bool premium = Registry?.PlayerData?.is_premium ?? false;
+        bool premium = Registry.PlayerData.is_premium;
         if (MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f) == null) ComingSoon();
     }
 
@@ -492,8 +469,7 @@ public class MainMenuController : MegaBehavior
         if (needChange)
         {
             soundState = soundState switch { 0 => 1, 1 => 2, _ => 0 };
-            var g = Registry;
-            g?.Metrics.SetVariable("sound_state", soundState);
+            Registry.Metrics.SetVariable("sound_state", soundState);
         }
         buttonSoundOnly?.SetActive(soundState == 2);
         buttonSoundOn?.SetActive(soundState == 1);

@@ -10,7 +10,8 @@ public static class MenuWindows
 
     /// <summary>
     /// Creates the template as the last child of the object named <paramref name="layerName"/> and opens its window.
-    /// Null when the layer or the template does not exist (windows of later screens are skipped, not failed).
+    /// Null when the layer does not exist or the window is of a screen still being built; a window the catalogue
+    /// does not know at all is a fault (<see cref="WindowCatalog.Find"/>).
     /// </summary>
     public static SceneObject? Open(Engine engine, string templateName, string layerName, float scale = 1f, Vector3? localPosition = null)
     {
@@ -21,12 +22,7 @@ public static class MenuWindows
     public static SceneObject? Open(string templateName, SceneObject parent, float scale = 1f, Vector3? localPosition = null)
     {
         var engine = parent.engine;
-        if (!engine.resources.Contains(templateName))
-        {
-            Log.Write("No window template '" + templateName + "' yet");
-            return null;
-        }
-        var root = engine.resources.Instantiate(templateName, parent);
+        var root = WindowCatalog.Instantiate(engine, templateName, parent);
         if (root == null) return null;
         root.transform.localScale = new Vector3(scale, scale, 1);
         if (localPosition != null) root.transform.localPosition = localPosition.Value;
@@ -34,11 +30,12 @@ public static class MenuWindows
         return root;
     }
 
-    /// <summary>Opens whichever kind of window the object carries.</summary>
+    /// <summary>Opens whichever kind of window the object carries; a template that made neither is a fault of the template.</summary>
     public static void OpenWindowOn(SceneObject root)
     {
         var uie = root.GetComponent<WindowUIE>();
         if (uie != null) { uie.Open(); return; }
-        root.GetComponent<Window>()?.Open();
+        var window = root.GetComponent<Window>() ?? throw new InvalidOperationException("'" + root.name + "' is neither a Window nor a WindowUIE");
+        window.Open();
     }
 }

@@ -20,16 +20,8 @@ public class SimpleTextFill : Component
     public string prefix = "";
     public string postfix = "";
     public varType VariableType = varType.Auto;
-    /// <summary>Where the variables come from; the engine's <see cref="Default"/> when not set.</summary>
+    /// <summary>Where the variables come from; the scene builder hands it over.</summary>
     public IVariableStore? store;
-
-    /// <summary>How the widgets of one engine find the progress store when their scene does not set one (wired by the start scene).</summary>
-    public sealed class Default
-    {
-        public Func<IVariableStore?>? store;
-    }
-
-    public static Default DefaultOf(Engine engine) => engine.services.GetOrAdd(() => new Default());
 
     protected override void OnEnabled() => forceUpdate();
 
@@ -37,8 +29,9 @@ public class SimpleTextFill : Component
     {
         if (string.IsNullOrEmpty(VariablesKey)) return;
         var text = GetComponent<Text>();
-        var source = store ?? DefaultOf(engine).store?.Invoke();
-        if (text == null || source == null) return;
+        var source = store ?? throw new InvalidOperationException(
+            "SimpleTextFill '" + gameObject.name + "' shows '" + VariablesKey + "' but has no store: its scene builder must hand one over");
+        if (text == null) throw new InvalidOperationException("SimpleTextFill '" + gameObject.name + "' needs a Text on its object");
         var (number, value) = source.GetVariable(VariablesKey);
         text.text = prefix + value + postfix;
         if (string.IsNullOrEmpty(value) || VariableType == varType.Number)

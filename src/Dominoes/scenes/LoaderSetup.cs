@@ -4,15 +4,14 @@ using Dominoes.UI;
 
 namespace Dominoes.Scenes;
 
-public static partial class LoaderSetup
+/// <summary>How the registry's scene loader changes scenes: behind the loading scene.</summary>
+public static class LoaderSetup
 {
-    static partial void ConfigureLoader(SceneLoader loader)
+    public static void Configure(SceneLoader loader)
     {
         loader.loadingSceneName = SceneCatalog.Loading;
         // Long enough for the bar to be seen full, short enough not to hold the player up.
         loader.delayBeforHideLoadingScene = 0.25f;
         loader.unloadLoadingScene = true;
-        // The window invoker of each menu listens to the registry's loader.
-        WindowsInvoker.DefaultsOf(loader.engine).sceneChanges = () => G.Optional?.SceneLoader;
     }
 }

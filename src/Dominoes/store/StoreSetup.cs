@@ -1,12 +1,11 @@
-using Dominoes.Store;
+namespace Dominoes.Store;
 
-namespace Dominoes.Scenes;
-
-public static partial class StoreSetup
+/// <summary>The settings of the two stores of the start scene: the shipped content and the player's progress.</summary>
+public static class StoreSetup
 {
     public const string ProgressFile = "metrics.bytes";
 
-    static partial void ConfigureStores(DataManager dictionary, DataManager metrics)
+    public static void Configure(DataManager dictionary, DataManager metrics)
     {
         dictionary.dataTypesNamespace = "DictTypes";
         dictionary.isReadOnly = true;

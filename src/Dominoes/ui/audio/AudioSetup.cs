@@ -1,13 +1,12 @@
 using Dominoes.Store;
-using Dominoes.UI;
 
-namespace Dominoes.Scenes;
+namespace Dominoes.UI;
 
 // The sounds of the game for the audio service. The short sounds are ready at once; the music is made on a
 // worker thread (it takes a moment) and handed to the service on the main thread through the dispatcher.
-public static partial class AudioSetup
+public static class AudioSetup
 {
-    static partial void ConfigureAudio(SimpleAudioManager audio)
+    public static void Configure(SimpleAudioManager audio)
     {
         audio.audioClips = SoundSynth.Effects();
         var engine = audio.engine;

@@ -1,14 +1,14 @@
-using Dominoes.L10n;
 using Dominoes.Store;
 
-namespace Dominoes.Scenes;
+namespace Dominoes.L10n;
 
-public static partial class L10nSetup
+/// <summary>The languages of the game and the localisation store, set on the start scene's localisation service.</summary>
+public static class L10nSetup
 {
-    /// <summary>The settings file beside the progress store; its "language" member forces a language.</summary>
-    public const string SettingsFile = "settings.json";
+    /// <summary>The member of the settings file that forces a language.</summary>
+    public const string LanguageMember = "language";
 
-    static partial void ConfigureL10n(LocalizationManager l10n)
+    public static void Configure(LocalizationManager l10n)
     {
         l10n.defaultLanguage = SystemLanguage.English;
         l10n.supportedLanguages = new() { SystemLanguage.English, SystemLanguage.Russian };
@@ -35,17 +35,9 @@ public static partial class L10nSetup
     /// <summary>The language the player chose in the settings file, if any.</summary>
     public static SystemLanguage? ForcedLanguage(string dataFolder)
     {
-        var path = Path.Combine(dataFolder, SettingsFile);
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var node = JSONNode.Parse(File.ReadAllText(path));
-            var name = node?["language"].Value;
-            if (string.IsNullOrEmpty(name)) return null;
-            var lang = LocalizationManager.ParseLanguage(name);
-            return lang == SystemLanguage.Unknown ? null : lang;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var name = new SettingsFile(dataFolder).ReadText(LanguageMember);
+        if (string.IsNullOrEmpty(name)) return null;
+        var lang = LocalizationManager.ParseLanguage(name);
+        return lang == SystemLanguage.Unknown ? null : lang;
     }
 }

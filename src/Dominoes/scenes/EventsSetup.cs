@@ -3,12 +3,13 @@ using Dominoes.Store;
 
 namespace Dominoes.Scenes;
 
-public static partial class EventsSetup
+/// <summary>The event hosts of the registry and their shared invoker.</summary>
+public static class EventsSetup
 {
     /// <summary>The text resource every event host names as its invoker.</summary>
     public const string InvokerResource = "Events/Invoker";
 
-    static partial void ConfigureEvents(SceneObject registry, EventsServer events)
+    public static void Configure(SceneObject registry, EventsServer events)
     {
         var resources = registry.engine.resources;
         if (!resources.Contains(InvokerResource))

@@ -1,0 +1,50 @@
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Store;
+using Dominoes.UI;
+
+namespace Dominoes.Scenes;
+
+/// <summary>
+/// The one catalogue of the game's window templates: every template is registered here, and every window the
+/// game opens by name is either one of them or a window of a screen still being built.
+/// </summary>
+public static class GameWindows
+{
+    /// <summary>Windows that buttons and rules already lead to, of screens still being built.</summary>
+    public static readonly string[] Planned =
+    {
+        "FreeKeyWindowUIE", "RateGameWindowUIE", "GetKey4Level", MainMenuController.AwardWindowTemplate,
+        "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers", "NetworkStatsWindow",
+        "ProfileWindow", "ProfileWindowPremium", "Windows/AboutWindow/AboutWindow", "SelectSocial",
+        PlayerData.NextLevelWindowTemplate, PlayerData.TrophyWindowTemplate, PlayerData.GameOverNetworkWindowTemplate,
+    };
+
+    /// <summary>The templates the whole game cannot do without; the start-up check requires each.</summary>
+    public static readonly string[] Required =
+    {
+        WindowTemplates.FreeKeyWindow, WindowTemplates.RateGameWnd,
+        GameTemplates.Domino, GameTemplates.NextTurnHandler, GameTemplates.MugginsPoints, GameTemplates.DominoPlacedAnimation,
+        GameOverWindowTemplate.Name, MainMenuController.GameSelectElementTemplate, DialogGameWindowUIE.TemplateName,
+        SelectDominoSideForCrossWindow.TemplateName,
+    };
+
+    /// <summary>
+    /// Registers every template and the catalogue. <paramref name="failOnMissing"/> false is for the player's
+    /// window: a missing window is logged as an error instead of stopping the game.
+    /// </summary>
+    public static void Register(Resources resources, bool failOnMissing = true)
+    {
+        WindowTemplates.Register(resources);
+        GameTemplates.Register(resources);
+        MenuTemplates.Register(resources);
+        SideChoiceTemplate.EnsureRegistered(resources);
+        // A test may put its own results window under the name before the game is put into the engine.
+        GameOverWindowTemplate.EnsureRegistered(resources);
+        new WindowCatalog(Planned) { failOnMissing = failOnMissing }.RegisterWith(resources);
+    }
+
+    /// <summary>The required templates that are not registered as templates.</summary>
+    public static IEnumerable<string> MissingRequired(Resources resources) =>
+        Required.Where(name => resources.Load<Template>(name) == null);
+}

@@ -1,8 +1,0 @@
-using Dominoes.Store;
-
-namespace Dominoes.Scenes;
-
-public static partial class DatabaseImportHook
-{
-    static partial void RunImport(Engine engine) => DatabaseImporter.Run(engine.device);
-}
