@@ -11,6 +11,7 @@ namespace Dominoes.Tests;
 /// opens a two-player game of type 1 from the menu and drags a playable tile onto the line. The game's layout
 /// probe says where things are; F12 keeps screenshots, copied to the test output.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowPlayTests : IDisposable
 {
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "dominoes-play-" + Guid.NewGuid().ToString("N"));

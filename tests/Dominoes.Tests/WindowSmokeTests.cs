@@ -10,6 +10,7 @@ namespace Dominoes.Tests;
 /// Starts the real game in a real window on a private virtual screen, lets it run some frames, and checks that
 /// the screenshot it saves shows a picture (many colours, real contrast), not a blank window.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "dominoes-smoke-" + Guid.NewGuid().ToString("N"));
