@@ -11,12 +11,6 @@ public static partial class LoadingSceneBuilder
     static partial void BuildScene(Scene scene);
 }
 
-public static partial class SinglePlayerScene
-{
-    public static void Build(Scene scene) => BuildScene(scene);
-    static partial void BuildScene(Scene scene);
-}
-
 public static partial class GalleryScene
 {
     public static void Build(Scene scene) => BuildScene(scene);
