@@ -1,6 +1,5 @@
 using Dominoes.App;
 using Dominoes.Game;
-using Dominoes.Progression;
 using Dominoes.Store;
 using Dominoes.UI;
 
