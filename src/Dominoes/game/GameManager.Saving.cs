@@ -74,8 +74,8 @@ public partial class GameManager
             if (gadget == 2)
             {
                 openBotCards = true;
-                for (int n = 2; n <= totalPlayers; n++)
-                    if (PlayerAt(n) is { } p) foreach (var tile in p.cards) tile.SetFace(true);
+                // The hands were laid out hidden as they were dealt: lay them out again, open, as a round's end does.
+                for (int n = 2; n <= totalPlayers; n++) StartRoutine(AISortDeck(n, 0));
             }
             else if (gadget == 5)
                 foreach (var tile in deck) tile.SetFace(true);

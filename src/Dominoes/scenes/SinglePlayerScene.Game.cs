@@ -1,31 +1,50 @@
 using Dominoes.App;
 using Dominoes.Game;
-using Dominoes.Progression;
 using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Scenes;
 
-// The single-device game: the table, the seats, the hands, the boneyard and the controller.
+/// <summary>
+/// The single-device game as a finished table: the cloth, the rim and the hand's tray, the seats laid out round
+/// the table so nothing overlaps at 16:9 or 4:3, the boneyard, the bots' hands shown as backs, the controller,
+/// Esc for the exit question and the table's sounds. Every object is placed here, once, under the name the
+/// controller and the tests find it by.
+/// </summary>
 public static class SinglePlayerScene
 {
-    static readonly Color Felt = Color.FromBytes(18, 84, 58);
     static readonly Color NameColour = Color.FromBytes(227, 196, 147);
+    static readonly Color NameShadow = new(0, 0, 0, 0.5f);
+
+    /// <summary>Seat 1's block (avatar, name, counter) takes the bottom-left corner; the hand starts to its right.</summary>
+    const float HandLeft = 680, HandRight = 140, HandY = 178;
+    /// <summary>The tray reaches 30 units past the hand's markers on either side.</summary>
+    const float TrayLeft = HandLeft - 30, TrayRight = HandRight - 30, TrayHeight = 330, TrayBottom = 14;
+    const float SeatSize = 180;
+    /// <summary>The table keeps clear of the top seat's name and of the hand.</summary>
+    const float TopZone = 270, BottomZone = 360;
 
     public static void Build(Scene scene)
     {
         var engine = Engine.Current;
+        int seats = Math.Clamp(G.O.PlayerData.playersCount, 2, 4);
+
         var gui = new SceneObject("GUI Layer");
         gui.AddComponent<Canvas>();
         var background = Child(gui, "Background");
         background.transform.Stretch();
-        background.AddComponent<Image>(i => { i.spriteName = "ui/table-felt"; i.color = Felt; i.raycastTarget = false; });
+        background.AddComponent<Image>(i => { i.spriteName = "ui/table-cloth"; i.raycastTarget = false; });
 
         var activeZone = Child(gui, "Active Zone");
-        activeZone.transform.Stretch(0, 380, 0, 230);
+        activeZone.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
 
         var table = Child(gui, "Table Layer");
         table.transform.SetSize(0, 0);
         table.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+        // The rim draws over the tiles of the line, so a line that runs long slides under the wood.
+        var rim = Child(gui, "Rim");
+        rim.transform.Stretch();
+        rim.AddComponent<Image>(i => { i.spriteName = "ui/table-rim"; i.type = ImageType.Sliced; i.raycastTarget = false; });
         var start = Child(gui, "Start Position");
         start.transform.SetSize(10, 10);
         start.transform.anchoredPosition = new Vector2(0, 75);
@@ -34,38 +53,50 @@ public static class SinglePlayerScene
         dominoSize.SetActive(false);
 
         var top = Child(gui, "Top Bound Zone");
-        Anchor(top, 0.5f, 1f, new Vector2(0, -230), new Vector2(2000, 4), pivotY: 0);
+        Anchor(top, 0.5f, 1f, new Vector2(0, -TopZone), new Vector2(2000, 4), pivot: new Vector2(0.5f, 0));
         var bottom = Child(gui, "Bottom Bound Zone");
-        Anchor(bottom, 0.5f, 0f, new Vector2(0, 380), new Vector2(2000, 4), pivotY: 0);
+        Anchor(bottom, 0.5f, 0f, new Vector2(0, BottomZone), new Vector2(2000, 4), pivot: new Vector2(0.5f, 0));
+
+        // The hand's tray runs along the bottom from seat 1's block to the right edge, under the hand.
+        var tray = Child(gui, "Hand Tray");
+        var trayRect = tray.transform;
+        trayRect.anchorMin = Vector2.Zero;
+        trayRect.anchorMax = new Vector2(1, 0);
+        trayRect.pivot = new Vector2(0.5f, 0);
+        trayRect.sizeDelta = new Vector2(-(TrayLeft + TrayRight), TrayHeight);
+        trayRect.anchoredPosition = new Vector2((TrayLeft - TrayRight) / 2, TrayBottom);
+        tray.AddComponent<Image>(i => { i.spriteName = "ui/hand-tray"; i.type = ImageType.Sliced; i.raycastTarget = false; });
 
         var hands = Child(gui, "Card Layer");
         hands.transform.Stretch();
         var deckPlacer = Child(gui, "Deck Placer");
         Anchor(deckPlacer, 1f, 0.5f, new Vector2(-160, 0), new Vector2(10, 10));
         var leftMarker = Child(gui, "Player Domino Left Marker");
-        Anchor(leftMarker, 0.5f, 0f, new Vector2(-820, 175), new Vector2(10, 10));
+        Anchor(leftMarker, 0f, 0f, new Vector2(HandLeft, HandY), new Vector2(10, 10));
         var rightMarker = Child(gui, "Player Domino Right Marker");
-        Anchor(rightMarker, 0.5f, 0f, new Vector2(820, 175), new Vector2(10, 10));
+        Anchor(rightMarker, 1f, 0f, new Vector2(-HandRight, HandY), new Vector2(10, 10));
 
-        int seats = G.Optional?.PlayerData?.playersCount ?? 2;
-        for (int n = 1; n <= 4; n++) BuildSeat(gui, n, seats);
+        var seatViews = new Seat[4];
+        for (int n = 1; n <= 4; n++) seatViews[n - 1] = BuildSeat(gui, n, seats);
 
+        // The boneyard heap above the right end of the hand.
         var boneyard = Child(gui, "Boneyard");
-        Anchor(boneyard, 1f, 0f, new Vector2(-150, 560), new Vector2(150, 150));
+        Anchor(boneyard, 1f, 0f, new Vector2(-150, BottomZone + 150), new Vector2(150, 150));
         boneyard.AddComponent<Image>(i => i.spriteName = "ui/boneyard");
         var count = Child(boneyard, "Marketplace Count");
         Anchor(count, 0.5f, 0f, new Vector2(0, -40), new Vector2(150, 60));
         var countText = count.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 48; t.bold = true; t.color = Color.White; });
 
         var dropZone = Child(gui, "Marketplace Drop Zone");
-        dropZone.transform.Stretch(0, 380, 0, 230);
+        dropZone.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
         dropZone.AddComponent<Image>(i => { i.spriteName = "ui/dim"; i.color = new Color(0, 0, 0, 0.25f); i.raycastTarget = false; });
         dropZone.SetActive(false);
 
         var market = Child(gui, "Marketplace");
         // Between the top seat's name and the hand's tray: two rows of seven tiles fit with room to spare.
         Anchor(market, 0.5f, 0.5f, new Vector2(0, 30), new Vector2(1500, 760));
-        market.AddComponent<Image>(i => i.spriteName = "ui/panel-dark");
+        // A soft, nine-sliced pane over the table rather than a solid block.
+        market.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.color = new Color(1, 1, 1, 0.92f); });
         market.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var group = Child(market, "Marketplace Group");
         group.transform.Stretch(40, 40, 40, 40);
@@ -97,44 +128,101 @@ public static class SinglePlayerScene
             c.marketplaceGroup = group;
             c.marketplaceCount = countText;
             c.marketplaceDropZone = dropZone;
-            c.playerDominoesCounter = gui.Find("Player1/Dominoes Counter");
+            c.playerDominoesCounter = seatViews[0].counter;
             c.cardLayer = hands;
             c.tableCardLayer = table;
             c.dominoSize = dominoSize;
+            // Bots' tiles at the end of a round are shown where their names were: big enough to read.
+            c.botDominoScale = 0.3f;
             c.autoPlaySeat1 = GameSceneOptions.autoPlayLocalSeat;
         });
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
+        // The exit in the top-left corner, clear of the rim.
         var exit = Child(gui, "Exit Button");
-        Anchor(exit, 0f, 1f, new Vector2(90, -90), new Vector2(120, 120));
+        Anchor(exit, 0f, 1f, new Vector2(110, -110), new Vector2(120, 120));
         exit.AddComponent<Image>(i => i.spriteName = "ui/exit");
         exit.AddComponent<Button>().onClick.AddListener(controller.ExitGame);
 
         var popups = new SceneObject("GUI Layer1");
         popups.AddComponent<Canvas>(c => c.sortingOrder = 10);
-        TableLook.Dress(gui, controller);
+
+        var look = Child(gui, "Table Look");
+        look.transform.Stretch();
+        look.AddComponent<TableSounds>(s => s.gameManager = controller);
+        look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
+            .nothingToClose.AddListener(controller.ExitGame);
+        foreach (var seat in seatViews)
+            if (seat.handBacks is { } backs)
+            {
+                int seatNumber = seat.number;
+                backs.AddComponent<BotHandView>(v => { v.gameManager = controller; v.seat = seatNumber; v.side = seat.fanSide; });
+            }
     }
 
-    /// <summary>Seat n: seat 1 at the bottom; the others round the table in turn order.</summary>
-    static void BuildSeat(SceneObject gui, int n, int seats)
+    /// <summary>What the scene wires up after the seats are built.</summary>
+    /// <param name="handBacks">The bot's row of backs (seats 2 to 4); its view is added once the controller exists.</param>
+    /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward.</param>
+    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide);
+
+    /// <summary>
+    /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order, each bot's backs
+    /// running toward the middle of the table.
+    /// </summary>
+    static Seat BuildSeat(SceneObject gui, int n, int seats)
     {
+        bool local = n == 1;
         var seat = Child(gui, "Player" + n);
-        (float ax, float ay, Vector2 at) = (n, seats) switch
+        (float ax, float ay, Vector2 at, int fanSide) = (n, seats) switch
         {
-            (1, _) => (0f, 0f, new Vector2(170, 170)),
-            (2, 2) => (0.5f, 1f, new Vector2(0, -120)),
-            (2, _) => (0f, 0.5f, new Vector2(150, 120)),
-            (3, 3) => (1f, 0.5f, new Vector2(-150, 120)),
-            (3, _) => (0.5f, 1f, new Vector2(0, -120)),
-            _ => (1f, 0.5f, new Vector2(-150, 120)),
+            (1, _) => (0f, 0f, new Vector2(150, 175), 0),
+            (2, 2) => (0.5f, 1f, new Vector2(-120, -120), 1),
+            (2, _) => (0f, 0.5f, new Vector2(180, 130), 1),
+            (3, 3) => (1f, 0.5f, new Vector2(-180, 130), -1),
+            (3, _) => (0.5f, 1f, new Vector2(-120, -120), 1),
+            _ => (1f, 0.5f, new Vector2(-180, 130), -1),
         };
-        Anchor(seat, ax, ay, at, new Vector2(220, 220));
+        Anchor(seat, ax, ay, at, new Vector2(SeatSize, SeatSize));
+
+        // Drawn first, so the backs tuck under the avatar.
+        var handBacks = local ? null : Child(seat, "Hand Backs");
+
+        // The name strip lies under the avatar, so the avatar and its glow draw over it.
+        var profile = Child(seat, "Profile");
+        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(320, 56));
+        // The turn glow rings the avatar rather than the name.
+        var glow = Child(profile, "Attacking Glow");
+        Anchor(glow, 0.5f, 0.5f, new Vector2(0, SeatSize / 2 + 34 + 28 - 2), new Vector2(SeatSize + 150, SeatSize + 150));
+        glow.AddComponent<Image>(i => { i.spriteName = "ui/glow"; i.raycastTarget = false; i.color = new Color(1f, 0.86f, 0.35f, 0.9f); });
+        glow.SetActive(false);
+        // Seat 1's turn shows on the avatar; the name strip's icons would only crowd the corner.
+        var icon = Child(profile, "Profile Icon");
+        Anchor(icon, 0f, 0.5f, new Vector2(22, 0), new Vector2(36, 36));
+        icon.AddComponent<Image>(i => { i.spriteName = "ui/user"; i.enabled = !local; });
+        var attacking = Child(profile, "Attacking Profile Icon");
+        Anchor(attacking, 0f, 0.5f, new Vector2(22, 0), new Vector2(36, 36));
+        attacking.AddComponent<Image>(i => { i.spriteName = "ui/arrow-right"; i.enabled = !local; });
+        attacking.SetActive(false);
+        var username = Child(profile, "Username");
+        username.transform.Stretch(44, 0, 0, 0);
+        // Seat 1 shows its name beside the avatar instead.
+        username.AddComponent<Text>(t =>
+        {
+            t.text = "Player " + n;
+            t.fontSize = 36;
+            t.color = NameColour;
+            t.wrap = false;
+            t.bestFit = true;
+            t.minFontSize = 24;
+            t.shadow = NameShadow;
+            t.enabled = !local;
+        });
 
         var avatar = Child(seat, "Avatar");
         avatar.transform.Stretch();
         var image = Child(avatar, "Image");
-        image.transform.Stretch(14, 14, 14, 14);
+        image.transform.Stretch(12, 12, 12, 12);
         image.AddComponent<Image>(i => i.spriteName = "avatars/pigs1");
         var timer = Child(avatar, "Timer");
         timer.transform.Stretch(-6, -6, -6, -6);
@@ -145,53 +233,51 @@ public static class SinglePlayerScene
         premium.AddComponent<Image>(i => i.spriteName = "ui/premium");
         premium.SetActive(false);
 
-        var profile = Child(seat, "Profile");
-        Anchor(profile, 0.5f, 0f, new Vector2(0, -40), new Vector2(360, 60));
-        var icon = Child(profile, "Profile Icon");
-        Anchor(icon, 0f, 0.5f, new Vector2(20, 0), new Vector2(44, 44));
-        icon.AddComponent<Image>(i => i.spriteName = "ui/user");
-        var attacking = Child(profile, "Attacking Profile Icon");
-        Anchor(attacking, 0f, 0.5f, new Vector2(20, 0), new Vector2(44, 44));
-        attacking.AddComponent<Image>(i => i.spriteName = "ui/arrow-right");
-        attacking.SetActive(false);
-        var glow = Child(profile, "Attacking Glow");
-        glow.transform.Stretch(-30, -30, -30, -30);
-        glow.AddComponent<Image>(i => { i.spriteName = "ui/glow"; i.raycastTarget = false; i.color = new Color(1, 0.9f, 0.5f, 0.6f); });
-        glow.SetActive(false);
-        glow.transform.SetAsFirstSibling();
-        var username = Child(profile, "Username");
-        username.transform.Stretch(50, 0, 0, 0);
-        username.AddComponent<Text>(t => { t.text = "Player " + n; t.fontSize = 38; t.color = NameColour; t.wrap = false; });
-
         var level = Child(seat, "User Level");
-        Anchor(level, 0f, 1f, new Vector2(20, -20), new Vector2(70, 70));
+        Anchor(level, 0f, 1f, new Vector2(14, -14), new Vector2(62, 62));
         level.AddComponent<Image>(i => i.spriteName = "ui/level");
         var levelText = Child(level, "Level");
         levelText.transform.Stretch();
         levelText.AddComponent<Text>(t => { t.text = "1"; t.fontSize = 30; t.bold = true; });
 
+        // A bot's tile count sits on its avatar's top-right; seat 1's follows its name.
         var counter = Child(seat, "Dominoes Counter");
-        Anchor(counter, 1f, 0f, new Vector2(10, 20), new Vector2(76, 76));
+        if (local) Anchor(counter, 1f, 0.5f, new Vector2(60, -40), new Vector2(68, 68));
+        else Anchor(counter, 1f, 1f, new Vector2(-8, -8), new Vector2(68, 68));
         counter.AddComponent<Image>(i => i.spriteName = "ui/badge");
         var quantity = Child(counter, "Quantity");
         quantity.transform.Stretch();
-        quantity.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 34; t.bold = true; });
+        quantity.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 32; t.bold = true; t.outline = new Color(0, 0, 0, 0.35f); });
 
-        if (n == 1)
+        if (local)
         {
+            // Seat 1's name (with the level) beside the avatar.
             var name = Child(seat, "Username");
-            Anchor(name, 1f, 0.5f, new Vector2(260, 40), new Vector2(420, 60));
-            name.AddComponent<Text>(t => { t.text = "Player 1"; t.fontSize = 40; t.color = NameColour; t.wrap = false; t.alignment = TextAnchor.MiddleLeft; });
+            Anchor(name, 1f, 0.5f, new Vector2(24, 30), new Vector2(240, 64), pivot: new Vector2(0, 0.5f));
+            name.AddComponent<Text>(t =>
+            {
+                t.text = "Player 1";
+                t.fontSize = 42;
+                t.bold = true;
+                t.color = NameColour;
+                t.wrap = false;
+                t.alignment = TextAnchor.MiddleLeft;
+                t.bestFit = true;
+                t.minFontSize = 26;
+                t.shadow = NameShadow;
+            });
         }
+        return new Seat(n, counter, handBacks, fanSide);
     }
 
     static SceneObject Child(SceneObject parent, string name) => new(name, parent);
 
-    static void Anchor(SceneObject o, float ax, float ay, Vector2 position, Vector2 size, float pivotY = 0.5f)
+    /// <summary>Pins an object to one point of its parent (its anchor), sized and placed from there.</summary>
+    static void Anchor(SceneObject o, float ax, float ay, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var t = o.transform;
         t.anchorMin = t.anchorMax = new Vector2(ax, ay);
-        t.pivot = new Vector2(0.5f, pivotY);
+        t.pivot = pivot ?? new Vector2(0.5f, 0.5f);
         t.SetSize(size.X, size.Y);
         t.anchoredPosition = position;
     }

@@ -4,7 +4,8 @@ namespace Dominoes.Game;
 
 /// <summary>
 /// A bot's hand as a row of face-down tiles beside its avatar, one back per tile (up to a row's worth). The
-/// bot's real tiles stay invisible at its seat until the round's end shows them.
+/// bot's real tiles stay invisible at its seat until the round's end shows them; while they are shown open (at
+/// the round's end, or all round with gadget 2 held) no backs are drawn.
 /// </summary>
 public class BotHandView : Component
 {
