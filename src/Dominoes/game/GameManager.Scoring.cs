@@ -45,16 +45,17 @@ public partial class GameManager
     public int OpenEndTotal() => OpenEndTotal(OpenEnds(), out _, out _);
 
     /// <summary>Game type 3: a total that is a multiple of 5 goes to the seat that just moved.</summary>
-    public void ScoreOpenEnds(int seat)
+    public int ScoreOpenEnds(int seat)
     {
         var ends = OpenEnds();
         int total = OpenEndTotal(ends, out _, out _);
-        if (total % 5 != 0) return;
+        if (total % 5 != 0) return 0;
         var key = SeatKeys.Of(seat);
-        if (!playerPoints.ContainsKey(key)) return;
+        if (!playerPoints.ContainsKey(key)) return 0;
         playerPoints[key] += total;
         ShowFloatingPoints(seat, total);
         if (!engine.instantMotion) foreach (var end in ends) if (IsLive(end)) end.prevDomino!.Indicate();
+        return total;
     }
 
     void ShowFloatingPoints(int seat, int total)

@@ -178,6 +178,7 @@ public partial class GameManager
         }
 
         SetActivePlayer();
+        dealt?.Invoke();
         if (whatPlayerIsMakingTurn == 1)
         {
             SetGreyForPlayerDominoes();
@@ -313,7 +314,8 @@ public partial class GameManager
         _afterPlacement = false;
         int mover = whatPlayerIsMakingTurn;
         // Only a placement changes the open ends; a pass would be paid again for the same ends.
-        if (gameTypeID == 3 && afterPlacement) ScoreOpenEnds(mover);
+        if (afterPlacement) PlacementDone(gameTypeID == 3 ? ScoreOpenEnds(mover) : 0);
+        else passed?.Invoke(mover);
 
         var moverSeat = PlayerAt(mover);
         if (moverSeat != null && moverSeat.cardsOnHands == 0 && IsActive(mover))
@@ -444,6 +446,7 @@ public partial class GameManager
 
     public void GameEnded(bool isFish)
     {
+        lastRoundBlocked = isFish;
         openBotCards = true;
         for (int n = 2; n <= totalPlayers; n++) StartRoutine(AISortDeck(n, 0));
 

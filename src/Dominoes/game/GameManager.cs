@@ -102,6 +102,14 @@ public partial class GameManager : Component
     public event Action? localPlayerToMove;
     /// <summary>A round has ended and been scored; the results are the cumulative totals.</summary>
     public event Action<GameResults>? roundEnded;
+    /// <summary>The hands are dealt and the seat that opens is chosen (before it moves).</summary>
+    public event Action? dealt;
+    /// <summary>A placement is complete and scored: the tile, the seat, the end's value (−1 for the round's first tile), its index among the open ends, the points.</summary>
+    public event Action<CardData, int, int, int, int>? placementDone;
+    /// <summary>A seat could not move and the turn passed on.</summary>
+    public event Action<int>? passed;
+    /// <summary>The last round ended blocked (nobody could move).</summary>
+    public bool lastRoundBlocked;
 
     static GameManager? _instance;
 
