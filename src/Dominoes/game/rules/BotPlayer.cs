@@ -63,6 +63,13 @@ public static class BotPlayer
     /// <summary>The bot's tile for the seat to move and the end it goes on; false when nothing fits.</summary>
     public static bool Choose(DominoGame game, out int tile, out int endIndex)
     {
+        if (game.gameType != 3 && game.turn > 0)
+        {
+            // The common case, the most pips among the playable tiles, straight from the ends' pips.
+            tile = game.MostPipsPlayable(game.mover);
+            endIndex = tile < 0 ? -1 : DominoRules.FirstEndFor(tile, game.Ends);
+            return tile >= 0;
+        }
         var hand = game.Hand(game.mover);
         Span<bool> playable = stackalloc bool[Tiles.Count];
         for (int i = 0; i < hand.Length; i++) playable[i] = game.IsPlayable(hand[i]);

@@ -22,6 +22,10 @@ public sealed class DominoGame
     public readonly int[] handCounts = new int[Seats];
     OpenEnd[] _ends = new OpenEnd[48];
     int _endCount;
+    // The pips the open ends ask for, one bit each (bit 7: an end takes any tile), for the many playability tests.
+    int _endPips;
+    // How many tiles off the table show each pips value (a double once): a round is blocked when no end's value is left.
+    readonly int[] _pipsOffTable = new int[7];
     public readonly bool[] active = new bool[Seats];
     public readonly int[] points = new int[Seats], draft = new int[Seats], eggs = new int[Seats];
     readonly int[] _handValues = new int[Seats];
@@ -84,10 +88,12 @@ public sealed class DominoGame
     void ClearTable()
     {
         for (int i = 0; i < Tiles.Count; i++) { _place[i] = Boneyard; _closed[i] = false; }
+        for (int v = 0; v < 7; v++) _pipsOffTable[v] = 7;
         for (int n = 0; n < Seats; n++) handCounts[n] = 0;
         boneyardCount = Tiles.Count;
         _endCount = 0;
         _ends[_endCount++] = OpenEnd.StartPosition;
+        _endPips = AnyTile;
         turn = 0;
         requiredDouble = false;
         requiredTile = -1;
@@ -109,8 +115,56 @@ public sealed class DominoGame
         return -1;
     }
 
-    public bool IsPlayable(int tile) =>
-        DominoRules.IsPlayable(tile, Ends, turn, round, gameType, requiredTile, requiredDouble);
+    const int AnyTile = 1 << 7;
+    static readonly int[] _tilePips = MakeTilePips();
+
+    static int[] MakeTilePips()
+    {
+        var pips = new int[Tiles.Count];
+        for (int t = 0; t < Tiles.Count; t++) pips[t] = (1 << Tiles.Low(t)) | (1 << Tiles.High(t)) | AnyTile;
+        return pips;
+    }
+
+    /// <summary>The same answer as <see cref="DominoRules.IsPlayable"/>, from the ends' pips.</summary>
+    public bool IsPlayable(int tile)
+    {
+        if (turn == 0)
+        {
+            if (round == 1 && requiredTile >= 0) return tile == requiredTile;
+            if (round > 1 && DominoRules.IsCross(gameType) && requiredDouble) return Tiles.IsDouble(tile);
+        }
+        return (_endPips & _tilePips[tile]) != 0;
+    }
+
+    /// <summary>
+    /// <see cref="DominoRules.BotChoice"/> outside game type 3 once the first tile is down: the playable tile
+    /// with the most pips, the last of equals; −1 when none fits.
+    /// </summary>
+    public int MostPipsPlayable(int seat)
+    {
+        var hand = hands[seat];
+        int best = -1, choice = -1, pips = _endPips;
+        for (int i = 0, n = handCounts[seat]; i < n; i++)
+        {
+            int t = hand[i];
+            if ((pips & _tilePips[t]) == 0) continue;
+            int p = Tiles.Pips(t);
+            if (p >= best) { best = p; choice = t; }
+        }
+        return choice;
+    }
+
+    void UpdateEndPips()
+    {
+        int pips = 0;
+        for (int i = 0; i < _endCount; i++)
+        {
+            int v = _ends[i].value;
+            if (v == OpenEnd.Any) pips |= AnyTile;
+            else if (v is >= 0 and <= 6) pips |= 1 << v;
+        }
+        _endPips = pips;
+    }
 
     public bool AnyPlayable(int seat)
     {
@@ -122,6 +176,11 @@ public sealed class DominoGame
     /// <summary>Blocked: no tile in the boneyard or in any hand can be laid.</summary>
     public bool IsBlocked()
     {
+        if (turn > 0 && (_endPips & AnyTile) == 0)
+        {
+            for (int v = 0; v < 7; v++) if ((_endPips & (1 << v)) != 0 && _pipsOffTable[v] > 0) return false;
+            return true;
+        }
         for (int i = 0; i < Tiles.Count; i++)
         {
             int t = deck[i];
@@ -206,19 +265,23 @@ public sealed class DominoGame
         moves++;
         _place[tile] = Table;
         _closed[tile] = closed;
+        _pipsOffTable[Tiles.Low(tile)]--;
+        if (!Tiles.IsDouble(tile)) _pipsOffTable[Tiles.High(tile)]--;
         var hand = hands[seat];
         int count = handCounts[seat];
-        for (int i = 0; i < count; i++)
-            if (hand[i] == tile) { Array.Copy(hand, i + 1, hand, i, count - i - 1); break; }
+        int at = 0;
+        while (hand[at] != tile) at++;
+        for (int i = at; i < count - 1; i++) hand[i] = hand[i + 1];
         handCounts[seat] = count - 1;
 
         // The end played on goes; the ends the tile opens come last in the line's order.
-        Array.Copy(_ends, endIndex + 1, _ends, endIndex, _endCount - endIndex - 1);
+        for (int i = endIndex; i < _endCount - 1; i++) _ends[i] = _ends[i + 1];
         _endCount--;
         if (end.start)
             foreach (var arm in DominoRules.FirstArms(gameType))
                 Add(new OpenEnd(DominoRules.FirstTileEndValue(tile, arm), tile, arm, false));
         else Add(new OpenEnd(DominoRules.ValueAfter(tile, end.value, closed), tile, end.arm, false));
+        UpdateEndPips();
 
         int scored = 0;
         if (gameType == 3)

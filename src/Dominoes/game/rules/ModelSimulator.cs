@@ -18,6 +18,11 @@ public static class ModelSimulator
         if (gameType is < 1 or > 4) { error.WriteLine("--game-type must be 1, 2, 3 or 4"); return 2; }
         if (players is < 2 or > 4) { error.WriteLine("--players must be 2, 3 or 4"); return 2; }
         int first = seed ?? Environment.TickCount;
+        // Lines are gathered and written in blocks: a console writer flushes every line, which would cost more
+        // than the games.
+        var buffer = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        var final = output;
+        output = buffer;
         var game = new DominoGame(gameType, players);
         var random = new GameRandom(first);
         var log = moves ? new MoveLog(output) : null;
@@ -33,14 +38,18 @@ public static class ModelSimulator
             }
             catch (InvalidOperationException e)
             {
-                output.Flush();
+                final.Write(buffer.GetStringBuilder());
+                final.Flush();
                 error.WriteLine($"Simulation check failed in game {i} (seed {gameSeed}): {e.Message}");
                 return 1;
             }
             for (int n = 1; n <= players; n++) totals[n - 1] = game.points[n];
             output.WriteLine(GameSummary.ToJson(i, gameSeed, gameType, players, game.roundsPlayed, game.moves, totals, game.winner));
+            var sb = buffer.GetStringBuilder();
+            if (sb.Length > 1 << 16) { final.Write(sb); sb.Clear(); }
         }
-        output.Flush();
+        final.Write(buffer.GetStringBuilder());
+        final.Flush();
         return 0;
     }
 

@@ -40,32 +40,23 @@ public static class DominoRules
         int first = -1;
         for (int i = 0; i < deck.Length; i++) if (Tiles.IsDouble(deck[i])) { first = i; break; }
         if (first < 0 || first < dealt) return;
-        int tile = deck[first];
-        RemoveAt(deck, first, deck.Length);
-        InsertAt(deck, random.Range(0, dealt), tile, deck.Length - 1);
+        MoveTo(deck, first, random.Range(0, dealt));
     }
 
     /// <summary>The first step of the shuffle alone.</summary>
     public static void ShuffleOnly(int[] deck, GameRandom random)
     {
         int n = deck.Length;
-        for (int i = 0; i < n; i++)
-        {
-            int tile = deck[i];
-            RemoveAt(deck, i, n);
-            InsertAt(deck, random.Range(0, n - 1), tile, n - 1);
-        }
+        for (int i = 0; i < n; i++) MoveTo(deck, i, random.Range(0, n - 1));
     }
 
-    static void RemoveAt(int[] a, int at, int count)
+    /// <summary>Takes the tile at <paramref name="from"/> out and puts it back at <paramref name="to"/> of the deck left.</summary>
+    static void MoveTo(int[] deck, int from, int to)
     {
-        for (int i = at; i < count - 1; i++) a[i] = a[i + 1];
-    }
-
-    static void InsertAt(int[] a, int at, int value, int count)
-    {
-        for (int i = count; i > at; i--) a[i] = a[i - 1];
-        a[at] = value;
+        int tile = deck[from];
+        if (to > from) for (int k = from; k < to; k++) deck[k] = deck[k + 1];
+        else for (int k = from; k > to; k--) deck[k] = deck[k - 1];
+        deck[to] = tile;
     }
 
     // ---- hands and playability --------------------------------------------------------------------

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dominoes.Game.Rules;
 
 /// <summary>
@@ -8,27 +10,52 @@ public static class Tiles
 {
     public const int Count = 28;
 
-    static readonly byte[] _low = new byte[Count], _high = new byte[Count];
-    static readonly string[] _names = new string[Count];
-    static readonly int[] _byHalves = new int[49];
+    // Tables made once and only read: low half, high half, pips, double flag, name, and the tile of two halves.
+    static readonly byte[] _low = Make(0), _high = Make(1), _pips = Make(2);
+    static readonly bool[] _double = MakeDoubles();
+    static readonly string[] _names = MakeNames();
+    static readonly int[] _byHalves = MakeIndex();
 
-    static Tiles()
+    static byte[] Make(int what)
     {
+        var table = new byte[Count];
         int id = 0;
         for (int a = 0; a <= 6; a++)
-            for (int b = a; b <= 6; b++)
-            {
-                _low[id] = (byte)a; _high[id] = (byte)b;
-                _names[id] = a.ToString(System.Globalization.CultureInfo.InvariantCulture) + b.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                _byHalves[a * 7 + b] = id; _byHalves[b * 7 + a] = id;
-                id++;
-            }
+            for (int b = a; b <= 6; b++) table[id++] = (byte)(what == 0 ? a : what == 1 ? b : a + b);
+        return table;
     }
 
-    public static int Low(int tile) => _low[tile];
-    public static int High(int tile) => _high[tile];
-    public static bool IsDouble(int tile) => _low[tile] == _high[tile];
-    public static int Pips(int tile) => _low[tile] + _high[tile];
+    static bool[] MakeDoubles()
+    {
+        var table = new bool[Count];
+        int id = 0;
+        for (int a = 0; a <= 6; a++)
+            for (int b = a; b <= 6; b++) table[id++] = a == b;
+        return table;
+    }
+
+    static string[] MakeNames()
+    {
+        var table = new string[Count];
+        int id = 0;
+        for (int a = 0; a <= 6; a++)
+            for (int b = a; b <= 6; b++) table[id++] = ((char)('0' + a)).ToString() + (char)('0' + b);
+        return table;
+    }
+
+    static int[] MakeIndex()
+    {
+        var table = new int[49];
+        int id = 0;
+        for (int a = 0; a <= 6; a++)
+            for (int b = a; b <= 6; b++) { table[a * 7 + b] = id; table[b * 7 + a] = id; id++; }
+        return table;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int Low(int tile) => _low[tile];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int High(int tile) => _high[tile];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static bool IsDouble(int tile) => _double[tile];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int Pips(int tile) => _pips[tile];
     public static string Name(int tile) => _names[tile];
     public static int Of(int a, int b) => _byHalves[a * 7 + b];
 
