@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Progression;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -145,37 +146,11 @@ public partial class GameManager
 
     internal void FirstTurn()
     {
-        whatPlayerIsMakingTurn = 1;
-        requiredDominoForTheFirstTurn = null;
-        if (gameRound == 1)
-        {
-            for (int v = 1; v <= 6; v++)
-                for (int n = 1; n <= totalPlayers; n++)
-                {
-                    var p = PlayerAt(n);
-                    if (p == null) continue;
-                    foreach (var tile in p.cards)
-                        if (tile.upValue == v && tile.downValue == v) { whatPlayerIsMakingTurn = n; requiredDominoForTheFirstTurn = tile; }
-                }
-        }
-        if (firstTurnPlayer != 0) whatPlayerIsMakingTurn = firstTurnPlayer;
-        if (!IsActive(whatPlayerIsMakingTurn)) whatPlayerIsMakingTurn = 1;
-        // Seat 1 may be out itself; a seat out of play never holds the turn.
-        if (!IsActive(whatPlayerIsMakingTurn)) whatPlayerIsMakingTurn = GetNextPlayerWithCards(whatPlayerIsMakingTurn, 0);
-
-        if (gameRound > 1 && gameTypeID is 2 or 3)
-        {
-            requiredDoubleForTheFirstTurn = true;
-            int seat = whatPlayerIsMakingTurn, found = 0;
-            for (int tries = 0; tries < totalPlayers && seat != 0; tries++)
-            {
-                if (CheckForDoublesOnHands(seat)) { found = seat; break; }
-                seat = GetNextPlayerWithCards(seat, 0);
-            }
-            // When no active seat holds a double, the seat the rule chose opens with any tile.
-            if (found != 0) whatPlayerIsMakingTurn = found;
-            else requiredDoubleForTheFirstTurn = false;
-        }
+        ReadSeats();
+        whatPlayerIsMakingTurn = DominoRules.Opener(gameTypeID, gameRound, totalPlayers, firstTurnPlayer, _handView, _handTiles, _handCounts,
+            _activeView, out int required, out bool doubleRequired);
+        requiredDominoForTheFirstTurn = required < 0 ? null : TileCard(required);
+        if (gameRound > 1 && DominoRules.IsCross(gameTypeID)) requiredDoubleForTheFirstTurn = doubleRequired;
 
         SetActivePlayer();
         dealt?.Invoke();
@@ -189,6 +164,13 @@ public partial class GameManager
         UpdateMarketPlaceCount();
     }
 
+    /// <summary>The scene's tile of a tile number.</summary>
+    public CardData? TileCard(int tile)
+    {
+        foreach (var card in deck) if (TileOf(card) == tile) return card;
+        return null;
+    }
+
     void StartBot()
     {
         if (AI != null) AI.StartRoutine(AI.Manager("check_dominoes"));
@@ -196,25 +178,17 @@ public partial class GameManager
 
     // ---- playability ------------------------------------------------------------------------
 
-    public bool CheckIfTurnsAvailable(CardData tile)
-    {
-        var ends = OpenEnds();
-        if (ends.Count == 0) return false;
-        if (gameTurn == 0)
-        {
-            if (gameRound == 1 && requiredDominoForTheFirstTurn != null) return tile == requiredDominoForTheFirstTurn;
-            if (gameRound > 1 && gameTypeID is 2 or 3 && requiredDoubleForTheFirstTurn) return tile.isDouble;
-        }
-        foreach (var end in ends)
-            if (end.value == tile.upValue || end.value == tile.downValue || end.value == -10) return true;
-        return false;
-    }
+    public bool CheckIfTurnsAvailable(CardData tile) => IsPlayable(tile, RulesView(OpenEnds()));
+
+    bool IsPlayable(CardData tile, ReadOnlySpan<OpenEnd> ends) =>
+        DominoRules.IsPlayable(TileOf(tile), ends, gameTurn, gameRound, gameTypeID, TileOrNone(requiredDominoForTheFirstTurn), requiredDoubleForTheFirstTurn);
 
     public bool AnyPlayable(int seat)
     {
         var p = PlayerAt(seat);
         if (p == null) return false;
-        foreach (var tile in p.cards) if (CheckIfTurnsAvailable(tile)) return true;
+        var ends = RulesView(OpenEnds());
+        foreach (var tile in p.cards) if (IsPlayable(tile, ends)) return true;
         return false;
     }
 
@@ -282,15 +256,8 @@ public partial class GameManager
 
     public int GetNextPlayerWithCards(int currentPlayer, int round)
     {
-        while (true)
-        {
-            int candidate = currentPlayer + 1 > totalPlayers ? 1 : currentPlayer + 1;
-            var p = PlayerAt(candidate);
-            if (p != null && p.cardsOnHands > 0 && IsActive(candidate)) return candidate;
-            if (round >= 3) return 0;
-            currentPlayer = candidate;
-            round++;
-        }
+        ReadSeats();
+        return DominoRules.NextSeatWithTiles(currentPlayer, totalPlayers, _handCounts, _activeView, round);
     }
 
     public int GetNextPlayerWithLessCardsThan(int currentPlayer, int cardsPerPlayer, int round)
@@ -367,10 +334,11 @@ public partial class GameManager
     /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
     public bool IsFish()
     {
+        var ends = RulesView(OpenEnds());
         foreach (var tile in deck)
         {
             if (tile.status is not (CardData.Status.inDeck or CardData.Status.onHands)) continue;
-            if (CheckIfTurnsAvailable(tile)) return false;
+            if (IsPlayable(tile, ends)) return false;
         }
         return true;
     }
@@ -452,13 +420,11 @@ public partial class GameManager
 
         ScoreRound(isFish);
 
-        lastEliminatedPlayer = 0;
-        if (gameTypeID != 3)
-            for (int n = 1; n <= totalPlayers; n++)
-                if (PointsOf(n) > 100 && IsActive(n)) { playerIsActive[SeatKeys.Of(n)] = false; lastEliminatedPlayer = n; }
-        // A seat already out stays the last one over 100 for the quest's reading.
-        if (lastEliminatedPlayer == 0 && gameTypeID != 3)
-            for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 100) lastEliminatedPlayer = n;
+        ReadTotals();
+        Span<bool> wentOut = stackalloc bool[DominoGame.Seats];
+        ReadSeats();
+        lastEliminatedPlayer = DominoRules.Eliminate(gameTypeID, totalPlayers, _points, _activeView, wentOut);
+        for (int n = 1; n <= totalPlayers; n++) if (wentOut[n]) playerIsActive[SeatKeys.Of(n)] = false;
 
         if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
 

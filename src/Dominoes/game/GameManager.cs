@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Progression;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -154,12 +155,7 @@ public partial class GameManager : Component
     }
 
     /// <summary>The hand size of a game by its seats and type.</summary>
-    public static int HandSize(int seats, int gameTypeID) => gameTypeID switch
-    {
-        4 => 7,
-        3 => seats == 2 ? 7 : 5,
-        _ => seats == 4 ? 5 : 7,
-    };
+    public static int HandSize(int seats, int gameTypeID) => DominoRules.HandSize(seats, gameTypeID);
 
     protected override void OnStarted()
     {
@@ -343,4 +339,51 @@ public partial class GameManager : Component
         CollectOpenEnds(_ends);
         return _ends;
     }
+
+    // ---- the table as the rules model reads it -------------------------------------------------
+
+    OpenEnd[] _endView = new OpenEnd[16];
+
+    /// <summary>The rules' view of open ends, in their order (a scratch span: do not keep it).</summary>
+    public ReadOnlySpan<OpenEnd> RulesView(List<NextTurnHandler> ends)
+    {
+        if (_endView.Length < ends.Count) _endView = new OpenEnd[ends.Count * 2];
+        for (int i = 0; i < ends.Count; i++) _endView[i] = RulesView(ends[i]);
+        return new ReadOnlySpan<OpenEnd>(_endView, 0, ends.Count);
+    }
+
+    public static OpenEnd RulesView(NextTurnHandler end) =>
+        new(end.value, end.prevDomino != null ? TileOf(end.prevDomino) : -1, OpenEnd.ArmOf(end.startDirection), end.firstTurn);
+
+    /// <summary>A tile's number in the rules model.</summary>
+    public static int TileOf(CardData tile) => Tiles.Of(tile.upValue, tile.downValue);
+
+    static int TileOrNone(CardData? tile) => tile != null ? TileOf(tile) : -1;
+
+    readonly int[][] _handView = { new int[Tiles.Count], new int[Tiles.Count], new int[Tiles.Count], new int[Tiles.Count], new int[Tiles.Count] };
+    readonly int[] _handCounts = new int[DominoGame.Seats];
+    readonly bool[] _activeView = new bool[DominoGame.Seats];
+
+    /// <summary>
+    /// Each seat's hand, its tile count (the seat's own count, which the turn order reads) and whether it is in
+    /// play, as the rules read them.
+    /// </summary>
+    void ReadSeats()
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var p = n <= totalPlayers ? PlayerAt(n) : null;
+            _activeView[n] = p != null && IsActive(n);
+            _handCounts[n] = p?.cardsOnHands ?? 0;
+            var cards = p?.cards;
+            int k = 0;
+            if (cards != null)
+                for (int i = 0; i < cards.Count && i < Tiles.Count; i++) _handView[n][k++] = TileOf(cards[i]);
+            _handTiles[n] = k;
+        }
+    }
+
+    readonly int[] _handTiles = new int[DominoGame.Seats];
+
+    ReadOnlySpan<int> HandView(int seat) => new(_handView[seat], 0, _handTiles[seat]);
 }

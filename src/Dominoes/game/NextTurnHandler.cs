@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Game.Rules;
 using Dominoes.Store;
 
 namespace Dominoes.Game;
@@ -62,7 +63,7 @@ public class NextTurnHandler : Component
         StartRoutine(CenterTable());
     }
 
-    public bool Accepts(CardData tile) => value == tile.upValue || value == tile.downValue || value == -10;
+    public bool Accepts(CardData tile) => GameManager.RulesView(this).Accepts(GameManager.TileOf(tile));
 
     public void ShowImage(bool on) { if (_image != null) _image.enabled = on; }
 
@@ -93,14 +94,8 @@ public class NextTurnHandler : Component
         var gm = gameManager!;
 
         float angle = 0;
-        if (tile.isDouble) tile.valueForNextTurn = tile.upValue;
-        else
-        {
-            bool downMatches = tile.downValue == value;
-            tile.valueForNextTurn = downMatches ? tile.upValue : tile.downValue;
-            angle = downMatches ? DownHalfAngle(direction) : UpHalfAngle(direction);
-        }
-        if (tile.closedForCrossMode) tile.valueForNextTurn = 100;
+        tile.valueForNextTurn = DominoRules.ValueAfter(GameManager.TileOf(tile), value, tile.closedForCrossMode);
+        if (!tile.isDouble) angle = tile.downValue == value ? DownHalfAngle(direction) : UpHalfAngle(direction);
 
         float s = LayerScale;
         var target = transform.position;
@@ -274,7 +269,7 @@ public class NextTurnHandler : Component
         end.currentLine = currentLine;
         if (!IsCross) end.turnhandlerID = t.name;
         end.startDirection = firstTurn ? d : startDirection;
-        end.value = firstTurn ? (t.isDouble ? t.upValue : d == "left" ? t.upValue : t.downValue) : t.valueForNextTurn;
+        end.value = firstTurn ? DominoRules.FirstTileEndValue(GameManager.TileOf(t), OpenEnd.ArmOf(d)) : t.valueForNextTurn;
 
         float H = TileHeight, s = LayerScale;
         GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, _c);

@@ -114,9 +114,9 @@ public static class DominoRules
     // ---- turn order -------------------------------------------------------------------------------
 
     /// <summary>The next seat after <paramref name="current"/> that is in play and holds tiles; 0 after four tries.</summary>
-    public static int NextSeatWithTiles(int current, int seats, ReadOnlySpan<int> handCounts, ReadOnlySpan<bool> active)
+    public static int NextSeatWithTiles(int current, int seats, ReadOnlySpan<int> handCounts, ReadOnlySpan<bool> active, int round = 0)
     {
-        for (int round = 0; ; round++)
+        for (; ; round++)
         {
             int candidate = current + 1 > seats ? 1 : current + 1;
             if (handCounts[candidate] > 0 && active[candidate]) return candidate;
@@ -131,7 +131,13 @@ public static class DominoRules
     /// cross games the first seat from there on that holds a double (any double; when nobody holds one, any tile).
     /// </summary>
     public static int Opener(int gameType, int round, int seats, int firstTurnPlayer, int[][] hands, ReadOnlySpan<int> handCounts,
-        ReadOnlySpan<bool> active, out int requiredTile, out bool requiredDouble)
+        ReadOnlySpan<bool> active, out int requiredTile, out bool requiredDouble) =>
+        Opener(gameType, round, seats, firstTurnPlayer, hands, handCounts, handCounts, active, out requiredTile, out requiredDouble);
+
+    /// <param name="handTiles">How many tiles of each hand to read.</param>
+    /// <param name="handCounts">Each seat's tile count as the turn order reads it.</param>
+    public static int Opener(int gameType, int round, int seats, int firstTurnPlayer, int[][] hands, ReadOnlySpan<int> handTiles,
+        ReadOnlySpan<int> handCounts, ReadOnlySpan<bool> active, out int requiredTile, out bool requiredDouble)
     {
         int mover = 1;
         requiredTile = -1;
@@ -139,7 +145,7 @@ public static class DominoRules
         if (round == 1)
             for (int v = 1; v <= 6; v++)
                 for (int n = 1; n <= seats; n++)
-                    for (int i = 0; i < handCounts[n]; i++)
+                    for (int i = 0; i < handTiles[n]; i++)
                     {
                         int t = hands[n][i];
                         if (Tiles.Low(t) == v && Tiles.High(t) == v) { mover = n; requiredTile = t; }
@@ -154,7 +160,7 @@ public static class DominoRules
             int seat = mover, found = 0;
             for (int tries = 0; tries < seats && seat != 0; tries++)
             {
-                if (HoldsDouble(hands[seat], handCounts[seat])) { found = seat; break; }
+                if (HoldsDouble(hands[seat], handTiles[seat])) { found = seat; break; }
                 seat = NextSeatWithTiles(seat, seats, handCounts, active);
             }
             if (found != 0) mover = found;
