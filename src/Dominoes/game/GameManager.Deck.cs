@@ -265,9 +265,9 @@ public partial class GameManager
         return MathF.Abs(r.X - l.X);
     }
 
-    static readonly Vector3[] _tileCorners = new Vector3[4];
+    readonly Vector3[] _tileCorners = new Vector3[4];
 
-    static float TileWidth(CardData tile)
+    float TileWidth(CardData tile)
     {
         GetObjectCorners(tile.gameObject, _tileCorners);
         return MathF.Abs(_tileCorners[2].X - _tileCorners[0].X);

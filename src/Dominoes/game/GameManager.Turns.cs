@@ -17,8 +17,7 @@ public partial class GameManager
 
     public void InitSettings()
     {
-        NextTurnHandler.dominoesInLine.Clear();
-        NextTurnHandler.totalInLine.Clear();
+        tableLine.Clear();
         if (questMode) G.O?.QuestMode?.StartQuest();
         gameTurn = 0;
         whatPlayerIsMakingTurn = 0;
@@ -70,8 +69,7 @@ public partial class GameManager
         if (tableCardLayer != null)
             foreach (var end in tableCardLayer.GetComponentsInChildren<NextTurnHandler>(true))
                 SceneObject.DestroyImmediate(end.gameObject);
-        NextTurnHandler.dominoesInLine.Clear();
-        NextTurnHandler.totalInLine.Clear();
+        tableLine.Clear();
         GenerateStartPosition();
     }
 

@@ -90,6 +90,8 @@ public partial class GameManager : Component
     public int lastEliminatedPlayer;
     /// <summary>Seat 1 is played by the bot's decision too (simulation and demonstration games).</summary>
     public bool autoPlaySeat1;
+    /// <summary>The ends made per row or arm this round, and the table's measures the ends share.</summary>
+    public readonly TableLine tableLine = new();
     /// <summary>The next-turn check that follows is for a placement rather than a pass.</summary>
     bool _afterPlacement;
 
@@ -226,8 +228,6 @@ public partial class GameManager : Component
 
     // ---- helpers of the moves ------------------------------------------------------------------
 
-    static readonly Vector3[] _corners = new Vector3[4];
-
     /// <summary>
     /// The four world corners of an object's rectangle, rounded, starting with the corner lowest and then
     /// leftmost and going on in the rectangle's own order: bottom-left, top-left, top-right, bottom-right for
@@ -242,18 +242,16 @@ public partial class GameManager : Component
 
     public static void GetObjectCorners(SceneObject obj, Vector3[] result)
     {
-        obj.transform.GetWorldCorners(_corners);
+        obj.transform.GetWorldCorners(result);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int i = 0; i < 4; i++) corners[i] = new Vector3(MathF.Round(result[i].X), MathF.Round(result[i].Y), result[i].Z);
         int first = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            _corners[i] = new Vector3(MathF.Round(_corners[i].X), MathF.Round(_corners[i].Y), _corners[i].Z);
-        }
         for (int i = 1; i < 4; i++)
         {
-            var c = _corners[i]; var f = _corners[first];
+            var c = corners[i]; var f = corners[first];
             if (c.Y < f.Y || (c.Y == f.Y && c.X < f.X)) first = i;
         }
-        for (int i = 0; i < 4; i++) result[i] = _corners[(first + i) % 4];
+        for (int i = 0; i < 4; i++) result[i] = corners[(first + i) % 4];
     }
 
     /// <summary>Moves an object to a world position over some seconds, a share of the way each frame.</summary>

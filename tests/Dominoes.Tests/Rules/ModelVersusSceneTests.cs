@@ -19,3 +19,19 @@ public class ModelVersusSceneTests
         Assert.Equal(GamesPerCombination, model.Count(l => l.StartsWith("{\"game\": ")));
     }
 }
+
+/// <summary>The model keeps its state in its game: games on several threads at once play as they do alone.</summary>
+public class ModelThreadsTests
+{
+    [Fact]
+    public void Games_on_four_threads_at_once_write_what_they_write_alone()
+    {
+        static string Run(int type) => MoveLogRuns.Simulate(30, type, 4 - type % 3, 900 + type, fullScene: false);
+        var alone = Enumerable.Range(1, 4).Select(Run).ToArray();
+        var together = new string[4];
+        var threads = Enumerable.Range(1, 4).Select(t => new Thread(() => together[t - 1] = Run(t))).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(alone, together);
+    }
+}
