@@ -87,8 +87,7 @@ public partial class GameManager
             if (username != null)
             {
                 username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
-                // Measuring the name only serves the eye; a headless game skips it.
-                if (playerDominoesCounter != null && !engine.instantMotion)
+                if (playerDominoesCounter != null)
                 {
                     var at = username.transform.position;
                     float width = username.preferredWidth * username.transform.lossyScale.X;
@@ -221,17 +220,28 @@ public partial class GameManager
     public void SetActivePlayer()
     {
         var toMove = SeatKeys.Of(whatPlayerIsMakingTurn);
-        foreach (var key in players.Keys)
+        foreach (var (key, _) in players)
         {
             bool on = key == toMove;
             attackingIndicators.GetValueOrDefault(key)?.SetActive(on);
             attackingGlow.GetValueOrDefault(key)?.SetActive(on);
             inactiveIndicators.GetValueOrDefault(key)?.SetActive(!on);
-            var seat = basePlayerObject.GetValueOrDefault(key);
-            var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
+            var name = SeatName(key);
             if (name != null) name.color = on ? NameToMove : NameIdle;
         }
         UpdateTimers();
+    }
+
+    readonly Dictionary<string, Text?> _seatNames = new();
+
+    /// <summary>The name text of a seat (seat 1's beside its tray, a bot's in its profile), looked up once.</summary>
+    Text? SeatName(string key)
+    {
+        if (_seatNames.TryGetValue(key, out var cached) && (cached == null || cached.alive)) return cached;
+        var seat = basePlayerObject.GetValueOrDefault(key);
+        var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
+        _seatNames[key] = name;
+        return name;
     }
 
     public void UpdateTimers()

@@ -32,6 +32,7 @@ public sealed class GameSimulator
     public const int MaxFramesPerGame = 400000;
 
     readonly HeadlessHost _host;
+    readonly Global _global;
     readonly PlayerData _profile;
     readonly int _gameType, _players;
 
@@ -65,6 +66,7 @@ public sealed class GameSimulator
         var global = registry.AddComponent<Global>();
         global.PlayerData = registry.AddComponent<PlayerData>();
         global.QuestMode = registry.AddComponent<QuestMode>();
+        _global = global;
         SceneObject.DontDestroyOnLoad(registry);
         _profile = global.PlayerData;
     }
@@ -76,7 +78,7 @@ public sealed class GameSimulator
     {
         var engine = _host.engine;
         Engine.Current = engine;
-        G.O = engine.scenes.persistentScene.rootObjects[0].GetComponent<Global>();
+        G.O = _global;
         bool instant = engine.instantMotion, auto = GameSceneOptions.autoPlayLocalSeat;
         engine.instantMotion = true;
         GameSceneOptions.autoPlayLocalSeat = true;
@@ -210,7 +212,7 @@ public sealed class GameSimulator
         foreach (var tile in gm.deck)
         {
             int key = tile.upValue * 7 + tile.downValue;
-            if (tile.upValue < 0 || tile.downValue > 6 || tile.upValue > tile.downValue || tile.name != $"{tile.upValue}{tile.downValue}")
+            if (tile.upValue < 0 || tile.downValue > 6 || tile.upValue > tile.downValue || tile.name != Tiles.Name(Tiles.Of(tile.upValue, tile.downValue)))
                 throw new CheckFailed($"tile {tile.name} has halves {tile.upValue} and {tile.downValue}");
             if (_seen[key]) throw new CheckFailed($"tile {tile.name} is in the deck twice");
             _seen[key] = true;

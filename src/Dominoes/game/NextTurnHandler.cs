@@ -197,8 +197,11 @@ public class NextTurnHandler : Component
             var primary = MakeEnd(tile, LinearDirection(direction));
             if (tile.deckLine != 0)
             {
-                var secondary = MakeEnd(tile, LinearDirection(startDirection == "right" ? "down" : "up"));
-                CutBranch(primary, secondary);
+                // The end that turns the line is made only when going on straight would leave the screen: the
+                // width test measures the table without it.
+                var turn = LinearDirection(startDirection == "right" ? "down" : "up");
+                if (TooWide()) { Destroy(primary.gameObject); primary.gameObject.SetActive(false); var secondary = MakeEnd(tile, turn); secondary.currentLine = currentLine; }
+                Line.boxFrame = -1;
             }
         }
         else MakeEnd(tile, LinearDirection(direction));
@@ -292,21 +295,11 @@ public class NextTurnHandler : Component
     }
 
     /// <summary>The bend test: the line turns when going on straight would make the table wider than the screen.</summary>
-    void CutBranch(NextTurnHandler primary, NextTurnHandler secondary)
+    bool TooWide()
     {
-        secondary.gameObject.SetActive(false);
         Line.boxFrame = -1;
-        if (!TableBox(useFaces: true, out var box)) { Destroy(secondary.gameObject); return; }
-        float width = box.width + 30 * globalScale;
-        if (width > engine.screen.width)
-        {
-            primary.gameObject.SetActive(false);
-            Destroy(primary.gameObject);
-            secondary.gameObject.SetActive(true);
-            secondary.currentLine = currentLine;
-            Line.boxFrame = -1;
-        }
-        else Destroy(secondary.gameObject);
+        if (!TableBox(useFaces: true, out var box)) return false;
+        return box.width + 30 * globalScale > engine.screen.width;
     }
 
     // ---- keeping the table on screen ----------------------------------------------------------
