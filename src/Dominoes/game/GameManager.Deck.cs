@@ -116,7 +116,7 @@ public partial class GameManager
                     UpdateCardStatus(tile, n);
                 }
             }
-            if (n > 1) StartRoutine(AISortDeck(n, 0));
+            if (n > 1) LayOutBotHand(n);
         }
         StartRoutine(SortDeck("sort_ended", 0));
 
@@ -290,11 +290,20 @@ public partial class GameManager
     public IEnumerator AISortDeck(int botNumber, float delay)
     {
         if (delay > 0) yield return new WaitSeconds(delay);
+        LayOutBotHand(botNumber);
+    }
+
+    readonly Dictionary<int, (SceneObject? username, SceneObject? profile)> _botSeatParts = new();
+
+    /// <summary>Lays out a bot's hand in a small row under its name, now.</summary>
+    public void LayOutBotHand(int botNumber)
+    {
         var hand = PlayerAt(botNumber);
         var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(botNumber));
-        if (hand == null || hand.cards.Count == 0 || seat == null) yield break;
-        var username = seat.Find("Profile/Username");
-        var profile = seat.Find("Profile");
+        if (hand == null || hand.cards.Count == 0 || seat == null) return;
+        if (!_botSeatParts.TryGetValue(botNumber, out var parts) || parts.username is { alive: false })
+            _botSeatParts[botNumber] = parts = (seat.Find("Profile/Username"), seat.Find("Profile"));
+        var (username, profile) = parts;
         username?.SetActive(!openBotCards);
         profile?.SetActive(!openBotCards);
         foreach (var tile in hand.cards)

@@ -66,7 +66,7 @@ public partial class GameManager
             p.cardsOnHands = p.cards.Count;
             var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(s));
             if (counter != null) counter.text = CountText(p.cardsOnHands);
-            if (s != 1) StartRoutine(AISortDeck(s, 0));
+            if (s != 1) LayOutBotHand(s);
         }
         lastAction = "update_domino_stats";
     }

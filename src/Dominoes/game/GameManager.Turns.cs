@@ -424,7 +424,7 @@ public partial class GameManager
     {
         lastRoundBlocked = isFish;
         openBotCards = true;
-        for (int n = 2; n <= totalPlayers; n++) StartRoutine(AISortDeck(n, 0));
+        for (int n = 2; n <= totalPlayers; n++) LayOutBotHand(n);
 
         ScoreRound(isFish);
 
