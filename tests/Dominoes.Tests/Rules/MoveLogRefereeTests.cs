@@ -53,7 +53,7 @@ public class MoveLogRefereeTests
         // the game
         int[] totals = new int[5], draft = new int[5], eggs = new int[5];
         bool[] active = new bool[5];
-        int roundCounter, rounds, moves, lastOpenerRule;
+        int roundCounter, rounds, moves;
         bool newGame = true;
         // the round
         readonly List<string>[] hands = { new(), new(), new(), new(), new() };
