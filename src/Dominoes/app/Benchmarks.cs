@@ -25,14 +25,14 @@ public static class Benchmarks
     /// <summary>Whole bot games a second for every game type and seat count, on the rules model and through the scene.</summary>
     public static void RulesBenchmark(TextWriter output)
     {
-        output.WriteLine("whole games a second (one thread):   model   full scene   scene frames/game   scene ms/frame");
+        output.WriteLine("whole bot games a second, one thread   model   full scene   scene frames/game   scene µs/frame");
         for (int type = 1; type <= 4; type++)
             for (int players = 2; players <= 4; players++)
             {
                 double model = ModelGamesPerSecond(type, players);
                 var (scene, frames) = SceneGamesPerSecond(type, players);
-                double msPerFrame = scene > 0 && frames > 0 ? 1000.0 / scene / frames : 0;
-                output.WriteLine($"  game type {type}, {players} players:            {model,9:F0}   {scene,10:F1}   {frames,17:F0}   {msPerFrame,14:F4}");
+                double usPerFrame = scene > 0 && frames > 0 ? 1e6 / scene / frames : 0;
+                output.WriteLine($"  game type {type}, {players} players:             {model,7:F0}   {scene,10:F1}   {frames,17:F0}   {usPerFrame,14:F1}");
             }
     }
 

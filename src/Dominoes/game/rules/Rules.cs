@@ -143,13 +143,19 @@ public static class DominoRules
         requiredTile = -1;
         requiredDouble = false;
         if (round == 1)
-            for (int v = 1; v <= 6; v++)
-                for (int n = 1; n <= seats; n++)
-                    for (int i = 0; i < handTiles[n]; i++)
-                    {
-                        int t = hands[n][i];
-                        if (Tiles.Low(t) == v && Tiles.High(t) == v) { mover = n; requiredTile = t; }
-                    }
+        {
+            // Each double is in one hand at most, so the highest one dealt decides.
+            int best = 0;
+            for (int n = 1; n <= seats; n++)
+            {
+                var hand = hands[n];
+                for (int i = 0, k = handTiles[n]; i < k; i++)
+                {
+                    int t = hand[i];
+                    if (Tiles.IsDouble(t) && Tiles.Low(t) > best) { best = Tiles.Low(t); mover = n; requiredTile = t; }
+                }
+            }
+        }
         if (firstTurnPlayer != 0) mover = firstTurnPlayer;
         if (!active[mover]) mover = 1;
         // Seat 1 may be out itself; a seat out of play never holds the turn.
