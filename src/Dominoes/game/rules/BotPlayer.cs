@@ -13,6 +13,9 @@ public static class BotPlayer
     /// <summary>The bot's thinking delay in seconds (the scene waits it; the model only draws it).</summary>
     public static float ThinkingDelay(GameRandom random) => random.Range(1.2f, 2.2f);
 
+    /// <summary>Draws the thinking delay without working it out: a float draw takes one raw value.</summary>
+    static void Think(GameRandom random) => random.NextUInt();
+
     /// <summary>Plays a whole game from its start; the generator must be where the scene's is at the first shuffle.</summary>
     public static void PlayGame(DominoGame game, GameRandom random)
     {
@@ -33,16 +36,16 @@ public static class BotPlayer
             int seat = game.mover;
             if (seat == 1)
             {
-                if (game.AnyPlayable(1)) { ThinkingDelay(random); PlayBest(game); }
+                if (game.AnyPlayable(1)) { Think(random); PlayBest(game); }
                 else if (game.boneyardCount == 0) game.Pass();
-                else if (DrawUntilOneFits(game, random)) { ThinkingDelay(random); PlayBest(game); }
+                else if (DrawUntilOneFits(game, random)) { Think(random); PlayBest(game); }
                 else game.Pass();
                 continue;
             }
-            ThinkingDelay(random);
+            Think(random);
             if (PlayBest(game)) continue;
             if (game.boneyardCount == 0) game.Pass();
-            else if (DrawUntilOneFits(game, random)) { ThinkingDelay(random); PlayBest(game); }
+            else if (DrawUntilOneFits(game, random)) { Think(random); PlayBest(game); }
             else game.Pass();
         }
     }
@@ -67,7 +70,7 @@ public static class BotPlayer
         {
             // The common case, the most pips among the playable tiles, straight from the ends' pips.
             tile = game.MostPipsPlayable(game.mover);
-            endIndex = tile < 0 ? -1 : DominoRules.FirstEndFor(tile, game.Ends);
+            endIndex = tile < 0 ? -1 : game.FirstEndFor(tile);
             return tile >= 0;
         }
         var hand = game.Hand(game.mover);

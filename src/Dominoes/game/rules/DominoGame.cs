@@ -26,6 +26,7 @@ public sealed class DominoGame
     int _endPips;
     // How many tiles off the table show each pips value (a double once): a round is blocked when no end's value is left.
     readonly int[] _pipsOffTable = new int[7];
+    int _offTablePips;
     public readonly bool[] active = new bool[Seats];
     public readonly int[] points = new int[Seats], draft = new int[Seats], eggs = new int[Seats];
     readonly int[] _handValues = new int[Seats];
@@ -89,6 +90,7 @@ public sealed class DominoGame
     {
         for (int i = 0; i < Tiles.Count; i++) { _place[i] = Boneyard; _closed[i] = false; }
         for (int v = 0; v < 7; v++) _pipsOffTable[v] = 7;
+        _offTablePips = 0x7F;
         for (int n = 0; n < Seats; n++) handCounts[n] = 0;
         boneyardCount = Tiles.Count;
         _endCount = 0;
@@ -142,16 +144,30 @@ public sealed class DominoGame
     /// </summary>
     public int MostPipsPlayable(int seat)
     {
+        // Branch-free: each playable tile's key is its pips, then its place (the last of equals wins); an
+        // unplayable one's is −1. The largest key is the choice.
         var hand = hands[seat];
-        int best = -1, choice = -1, pips = _endPips;
+        int key = -1, pips = _endPips;
         for (int i = 0, n = handCounts[seat]; i < n; i++)
         {
             int t = hand[i];
-            if ((pips & _tilePips[t]) == 0) continue;
-            int p = Tiles.Pips(t);
-            if (p >= best) { best = p; choice = t; }
+            int fits = (int)((uint)-(pips & _tilePips[t]) >> 31);
+            key = Math.Max(key, ((Tiles.Pips(t) << 5) | i) | (fits - 1));
         }
-        return choice;
+        return key < 0 ? -1 : hand[key & 31];
+    }
+
+    /// <summary><see cref="DominoRules.FirstEndFor"/> on this game's ends.</summary>
+    public int FirstEndFor(int tile)
+    {
+        int lo = Tiles.Low(tile), hi = Tiles.High(tile);
+        var ends = _ends;
+        for (int i = 0, n = _endCount; i < n; i++)
+        {
+            int v = ends[i].value;
+            if (v == lo || v == hi || v == OpenEnd.Any) return i;
+        }
+        return -1;
     }
 
     void UpdateEndPips()
@@ -176,11 +192,7 @@ public sealed class DominoGame
     /// <summary>Blocked: no tile in the boneyard or in any hand can be laid.</summary>
     public bool IsBlocked()
     {
-        if (turn > 0 && (_endPips & AnyTile) == 0)
-        {
-            for (int v = 0; v < 7; v++) if ((_endPips & (1 << v)) != 0 && _pipsOffTable[v] > 0) return false;
-            return true;
-        }
+        if (turn > 0 && (_endPips & AnyTile) == 0) return (_endPips & _offTablePips) == 0;
         for (int i = 0; i < Tiles.Count; i++)
         {
             int t = deck[i];
@@ -265,8 +277,8 @@ public sealed class DominoGame
         moves++;
         _place[tile] = Table;
         _closed[tile] = closed;
-        _pipsOffTable[Tiles.Low(tile)]--;
-        if (!Tiles.IsDouble(tile)) _pipsOffTable[Tiles.High(tile)]--;
+        if (--_pipsOffTable[Tiles.Low(tile)] == 0) _offTablePips &= ~(1 << Tiles.Low(tile));
+        if (!Tiles.IsDouble(tile) && --_pipsOffTable[Tiles.High(tile)] == 0) _offTablePips &= ~(1 << Tiles.High(tile));
         var hand = hands[seat];
         int count = handCounts[seat];
         int at = 0;

@@ -54,8 +54,8 @@ public static class DominoRules
     static void MoveTo(int[] deck, int from, int to)
     {
         int tile = deck[from];
-        if (to > from) for (int k = from; k < to; k++) deck[k] = deck[k + 1];
-        else for (int k = from; k > to; k--) deck[k] = deck[k - 1];
+        if (to > from) Array.Copy(deck, from + 1, deck, from, to - from);
+        else if (to < from) Array.Copy(deck, to, deck, to + 1, from - to);
         deck[to] = tile;
     }
 
