@@ -54,12 +54,12 @@ public class AI : Component
         int count = hand.cards.Count;
         Span<int> tiles = stackalloc int[count];
         Span<bool> playable = stackalloc bool[count];
+        var ends = gm.RulesView(gm.OpenEnds());
         for (int i = 0; i < count; i++)
         {
             tiles[i] = GameManager.TileOf(hand.cards[i]);
-            playable[i] = gm.CheckIfTurnsAvailable(hand.cards[i]);
+            playable[i] = gm.IsPlayable(hand.cards[i], ends);
         }
-        var ends = gm.RulesView(gm.OpenEnds());
         int at = DominoRules.BotChoice(gm.gameTypeID, tiles, playable, ends, gm.firstPlacedDomino != null ? GameManager.TileOf(gm.firstPlacedDomino) : -1);
         return at < 0 ? null : hand.cards[at];
     }

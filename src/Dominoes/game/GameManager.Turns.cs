@@ -177,7 +177,8 @@ public partial class GameManager
 
     public bool CheckIfTurnsAvailable(CardData tile) => IsPlayable(tile, RulesView(OpenEnds()));
 
-    bool IsPlayable(CardData tile, ReadOnlySpan<OpenEnd> ends) =>
+    /// <summary>Playability against a view of the open ends taken once for many tiles.</summary>
+    public bool IsPlayable(CardData tile, ReadOnlySpan<OpenEnd> ends) =>
         DominoRules.IsPlayable(TileOf(tile), ends, gameTurn, gameRound, gameTypeID, TileOrNone(requiredDominoForTheFirstTurn), requiredDoubleForTheFirstTurn);
 
     public bool AnyPlayable(int seat)
@@ -202,7 +203,8 @@ public partial class GameManager
         var p = PlayerAt(1);
         if (p == null) return;
         bool myTurn = whatPlayerIsMakingTurn == 1;
-        foreach (var tile in p.cards) tile.SetGrey(!myTurn || !CheckIfTurnsAvailable(tile));
+        var ends = RulesView(OpenEnds());
+        foreach (var tile in p.cards) tile.SetGrey(!myTurn || !IsPlayable(tile, ends));
     }
 
     // ---- indicators and timers ----------------------------------------------------------------
