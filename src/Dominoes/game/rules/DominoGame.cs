@@ -206,7 +206,16 @@ public sealed class DominoGame
 
     public int OpenEndTotal() => DominoRules.OpenEndTotal(Ends, firstPlaced);
 
-    public int NextSeat(int seat) => DominoRules.NextSeatWithTiles(seat, seats, handCounts, active);
+    /// <summary><see cref="DominoRules.NextSeatWithTiles"/> for this game's seats.</summary>
+    public int NextSeat(int seat)
+    {
+        for (int tries = 0; tries < 4; tries++)
+        {
+            seat = seat == seats ? 1 : seat + 1;
+            if (handCounts[seat] > 0 && active[seat]) return seat;
+        }
+        return 0;
+    }
 
     public int ActiveSeats()
     {
