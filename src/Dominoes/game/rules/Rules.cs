@@ -54,9 +54,10 @@ public static class DominoRules
     static void MoveTo(int[] deck, int from, int to)
     {
         int tile = deck[from];
-        if (to > from) Array.Copy(deck, from + 1, deck, from, to - from);
-        else if (to < from) Array.Copy(deck, to, deck, to + 1, from - to);
-        deck[to] = tile;
+        var span = deck.AsSpan();
+        if (to > from) span.Slice(from + 1, to - from).CopyTo(span[from..]);
+        else if (to < from) span.Slice(to, from - to).CopyTo(span[(to + 1)..]);
+        span[to] = tile;
     }
 
     // ---- hands and playability --------------------------------------------------------------------
