@@ -114,11 +114,20 @@ public partial class GameManager : Component
     /// <summary>The last round ended blocked (nobody could move).</summary>
     public bool lastRoundBlocked;
 
-    static GameManager? _instance;
-
-    /// <summary>The controller of the running game scene, if any.</summary>
-    public static GameManager? Find(Engine engine) =>
-        _instance != null && _instance.alive && _instance.engine == engine ? _instance : null;
+    /// <summary>
+    /// The controller of the running game scene of an engine, if any: the newest alive one among the scenes'
+    /// roots. It is looked up, not kept in a static, so games of several engines can run side by side.
+    /// </summary>
+    public static GameManager? Find(Engine engine)
+    {
+        GameManager? found = null;
+        foreach (var root in engine.Roots())
+        {
+            var gm = root.GetComponent<GameManager>();
+            if (gm != null && gm.alive && !root.destroyQueued) found = gm;
+        }
+        return found;
+    }
 
     public Player? PlayerAt(int seat) => players.TryGetValue(SeatKeys.Of(seat), out var p) ? p : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
@@ -128,7 +137,6 @@ public partial class GameManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
         random = engine.random;
         var screen = engine.screen;
         globalScale = screen.width / 784f;
@@ -210,7 +218,6 @@ public partial class GameManager : Component
     protected override void OnDestroyed()
     {
         GameContent.StopLoop("ticking");
-        if (_instance == this) _instance = null;
     }
 
     // ---- events --------------------------------------------------------------------------------
