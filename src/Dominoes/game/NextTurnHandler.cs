@@ -119,11 +119,13 @@ public class NextTurnHandler : Component
         tile.transform.localEulerAngles = Vector3.Zero;
         // The effect only serves the eye; a headless game goes without it.
         if (!engine.instantMotion) InvokeAfter(0.23f, () => PlacementEffect(target));
-        yield return MoveTile(tile, target, angle, gm.placeCardTime);
+        // Without motion the tile lands at once and the placement's two waits are one: a time-warped game
+        // then spends one frame on them instead of two.
+        yield return MoveTile(tile, target, angle, engine.instantMotion ? 0 : gm.placeCardTime);
         if (tile.noSound) tile.noSound = false;
         else GameContent.PlaySound("domino_click");
 
-        yield return new WaitSeconds(0.5f);
+        yield return new WaitSeconds(engine.instantMotion ? gm.placeCardTime + 0.5f : 0.5f);
         MakeNewEnds(tile);
         value = -100;
         gm.EventListener("domino_placed");
@@ -416,7 +418,7 @@ public class NextTurnHandler : Component
             p.Y - (box.yMin - (screenH - box.yMax)) / 2 - (screenH - topY - bottomY) / 2, p.Z);
         if (engine.instantMotion)
         {
-            yield return new WaitSeconds(scaleTime);
+            // Without motion the table jumps to its place at once; nothing reads it before the next move.
             layer.position = target;
             yield break;
         }
