@@ -265,10 +265,9 @@ public partial class GameManager : Component
     public IEnumerator MoveOverSeconds(SceneObject obj, Vector3 target, float seconds, Vector3? targetScale = null)
     {
         var t = obj.transform;
+        // Without motion the object is where it goes at once: nothing waits to watch it travel.
         if (engine.instantMotion || seconds <= 0)
         {
-            if (seconds > 0) yield return new WaitSeconds(seconds);
-            if (!obj.alive) yield break;
             t.position = target;
             if (targetScale != null) t.localScale = targetScale.Value;
             yield break;
