@@ -216,7 +216,7 @@ public partial class GameManager
     /// <summary>Lays out seat 1's hand between its markers, shrinking a long hand to fit.</summary>
     public virtual IEnumerator SortDeck(string postSortStatus, float delay)
     {
-        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
+        if (delay > 0) yield return new WaitSeconds(delay);
         var hand = PlayerAt(1);
         if (hand != null && hand.cards.Count > 0 && cardLayer != null)
         {
@@ -289,8 +289,7 @@ public partial class GameManager
     /// <summary>Lays out a bot's hand in a small row under its name.</summary>
     public IEnumerator AISortDeck(int botNumber, float delay)
     {
-        // The delay lets a drawn tile arrive; without motion it is there already.
-        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
+        if (delay > 0) yield return new WaitSeconds(delay);
         LayOutBotHand(botNumber);
     }
 
