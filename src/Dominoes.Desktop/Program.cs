@@ -26,7 +26,7 @@ public static class Program
             {
                 RunMode.Help => Help(),
                 RunMode.Headless => Headless(cl),
-                RunMode.Simulate => SimulationHook.Run(cl.simulateGames, cl.gameType, cl.players, cl.seed, Console.Out),
+                RunMode.Simulate => cl.RunSimulation(Console.Out, Console.Error),
                 RunMode.ArtSheet => ArtSheet.Write(cl.artSheet!, Console.Out),
                 RunMode.Bench => Bench(cl),
                 _ when cl.autoplay => Windowed(cl, cl.frames, cl.screenshot, PrintFrameFigures),
@@ -111,7 +111,7 @@ public static class Program
 
     static int Bench(CommandLine cl)
     {
-        BenchHook.Run(Console.Out);
+        Benchmarks.Run(Console.Out);
         const int frames = 600;
         var scene = cl.scene ?? SceneCatalog.Gallery;
         return Windowed(cl, frames, null, (win, _) =>

@@ -6,7 +6,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests;
 
-[Collection(GameSceneCollection.Name)]
 public class AppRegistryTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Dominoes.Store;
 
 namespace Dominoes.Tests;
 
-[Collection(GameSceneCollection.Name)]
 public class SceneLoaderTests
 {
     /// <summary>An engine with three small scenes, a stand-in loading scene and a kept loader.</summary>

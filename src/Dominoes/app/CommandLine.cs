@@ -26,6 +26,10 @@ public sealed class CommandLine
     public int? seed;
     /// <summary>Seat 1 is played by synthetic mouse input from the menu on (in the window or headless).</summary>
     public bool autoplay;
+    /// <summary>The simulation plays through the real game scene instead of the rules model.</summary>
+    public bool fullScene;
+    /// <summary>The simulation writes every game's move log before its summary line.</summary>
+    public bool moves;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -41,20 +45,30 @@ public sealed class CommandLine
   --headless --frames N        run N frames without a window, then exit 0
   --screenshot FILE [--frames N]
                                run N frames (default 60) in a window, save FILE as PNG, exit 0
-  --simulate N [--game-type T] [--players P] [--seed S]
+  --simulate N [--game-type T] [--players P] [--seed S] [--full-scene] [--moves]
                                play N whole games with every seat driven by the bot (game type 1-4,
-                               default 1; 2-4 players, default 2); prints one JSON object a game
+                               default 1; 2-4 players, default 2) on the rules model; prints one JSON
+                               object a game. --full-scene plays them through the real game scene,
+                               headless and time-warped, with the same results; --moves also prints
+                               every deal, placement, draw, pass and round end, one JSON object a
+                               line, before each game's summary
   --autoplay [--game-type T] [--players P] [--seed S] [--frames N] [--headless]
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
                                frames have run; headless it prints the outcome as one JSON object
-  --bench                      print the engine and rules benchmarks, then measure the window
+  --bench                      print the engine, store and rules benchmarks (games a second on the
+                               rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
   --help                       show this text";
 
     /// <summary>Why the command line was refused; null when it is good.</summary>
     public string? error;
     public bool ok => error == null;
+
+    /// <summary>The simulation mode: whole bot games on the rules model, or through the game scene with --full-scene.</summary>
+    public int RunSimulation(TextWriter output, TextWriter error) => fullScene
+        ? Dominoes.Game.GameSimulator.Run(simulateGames, gameType, players, seed, output, error, moves)
+        : Dominoes.Game.Rules.ModelSimulator.Run(simulateGames, gameType, players, seed, output, error, moves);
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -67,7 +81,7 @@ public sealed class CommandLine
     void Read(IReadOnlyList<string> args)
     {
         var seen = new HashSet<string>();
-        bool headless = false, bench = false, help = false, auto = false;
+        bool headless = false, bench = false, help = false, auto = false, full = false, log = false;
         int? simulate = null, typeArg = null, playersArg = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -115,6 +129,8 @@ public sealed class CommandLine
                 case "--players": playersArg = Number(2, 4); break;
                 case "--seed": seed = Number(int.MinValue, int.MaxValue); break;
                 case "--art-sheet": artSheet = Value(); break;
+                case "--full-scene": NoValue(); full = true; break;
+                case "--moves": NoValue(); log = true; break;
                 case "--help": NoValue(); help = true; break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
@@ -133,6 +149,10 @@ public sealed class CommandLine
             throw new FormatException($"--autoplay and {modes[0]} cannot be used together");
         if (auto && scene != null) throw new FormatException("--scene does not go with --autoplay");
 
+        if (simulate == null && (full || log))
+            throw new FormatException((full ? "--full-scene" : "--moves") + " only goes with --simulate");
+        fullScene = full;
+        moves = log;
         if (simulate == null && !auto && (typeArg != null || playersArg != null || seed != null))
             throw new FormatException("--game-type, --players and --seed only go with --simulate or --autoplay");
         autoplay = auto;

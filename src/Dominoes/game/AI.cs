@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Store;
 
 namespace Dominoes.Game;
@@ -50,28 +51,17 @@ public class AI : Component
         var gm = Manager_;
         var hand = gm.PlayerAt(seat);
         if (hand == null) return null;
-        CardData? choice = null;
-        if (gm.gameTypeID == 3)
+        int count = hand.cards.Count;
+        Span<int> tiles = stackalloc int[count];
+        Span<bool> playable = stackalloc bool[count];
+        var ends = gm.RulesView(gm.OpenEnds());
+        for (int i = 0; i < count; i++)
         {
-            int best = 0;
-            foreach (var tile in hand.cards)
-            {
-                if (!gm.CheckIfTurnsAvailable(tile)) continue;
-                choice ??= tile;
-                int estimate = gm.CalculatePointsForThisTurn(tile);
-                if (estimate % 5 == 0 && estimate > best) { best = estimate; choice = tile; }
-            }
+            tiles[i] = GameManager.TileOf(hand.cards[i]);
+            playable[i] = gm.IsPlayable(hand.cards[i], ends);
         }
-        else
-        {
-            int best = -1;
-            foreach (var tile in hand.cards)
-            {
-                if (!gm.CheckIfTurnsAvailable(tile)) continue;
-                if (tile.pipTotal >= best) { best = tile.pipTotal; choice = tile; }
-            }
-        }
-        return choice;
+        int at = DominoRules.BotChoice(gm.gameTypeID, tiles, playable, ends, gm.firstPlacedDomino != null ? GameManager.TileOf(gm.firstPlacedDomino) : -1);
+        return at < 0 ? null : hand.cards[at];
     }
 
     /// <summary>The first collected end that takes the tile.</summary>
@@ -93,7 +83,7 @@ public class AI : Component
             var end = EndFor(tile);
             if (end == null) { CollectEnds(gm); end = EndFor(tile); }
             if (end == null) { Log.Write("AI: no end takes " + tile.name); return; }
-            if (gm.gameTypeID == 2 && tile.isDouble && gm.gameTurn > 0) tile.closedForCrossMode = true;
+            if (DominoRules.BotLaysClosed(gm.gameTypeID, GameManager.TileOf(tile), gm.gameTurn)) tile.closedForCrossMode = true;
             gm.PlaceDominoOnTable(tile, end);
             return;
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Store;
 using Dominoes.UI;
 
@@ -41,13 +42,9 @@ public partial class GameManager
 
     public void ShuffleDeck()
     {
-        // Each tile in turn is taken out and put back at a place drawn from the 27 left.
-        for (int i = 0; i < deck.Count; i++)
-        {
-            var tile = deck[i];
-            deck.RemoveAt(i);
-            deck.Insert(random.Range(0, deck.Count), tile);
-        }
+        var order = DeckOrder();
+        DominoRules.ShuffleOnly(order, random);
+        ApplyDeckOrder(order);
 
         var quest = G.O.QuestMode;
         if (questMode && quest != null)
@@ -71,17 +68,30 @@ public partial class GameManager
             else questModePlayerDominoesOnHand = dominoesOnHands;
         }
 
-        if (gameTypeID is 2 or 3)
+        if (DominoRules.IsCross(gameTypeID))
         {
-            int dealt = totalPlayers * dominoesOnHands;
-            int first = deck.FindIndex(c => c.isDouble);
-            if (first >= dealt)
-            {
-                var tile = deck[first];
-                deck.RemoveAt(first);
-                deck.Insert(random.Range(0, dealt), tile);
-            }
+            order = DeckOrder();
+            DominoRules.BringDoubleIntoDeal(order, totalPlayers * dominoesOnHands, random);
+            ApplyDeckOrder(order);
         }
+    }
+
+    int[] _order = Array.Empty<int>();
+    readonly CardData?[] _byTile = new CardData?[Tiles.Count];
+
+    /// <summary>The deck as tile numbers, in its order (a scratch array).</summary>
+    int[] DeckOrder()
+    {
+        if (_order.Length != deck.Count) _order = new int[deck.Count];
+        for (int i = 0; i < deck.Count; i++) _order[i] = TileOf(deck[i]);
+        return _order;
+    }
+
+    void ApplyDeckOrder(int[] order)
+    {
+        foreach (var card in deck) _byTile[TileOf(card)] = card;
+        for (int i = 0; i < order.Length; i++) deck[i] = _byTile[order[i]]!;
+        Array.Clear(_byTile);
     }
 
     public IEnumerator DealCards()
@@ -106,7 +116,7 @@ public partial class GameManager
                     UpdateCardStatus(tile, n);
                 }
             }
-            if (n > 1) StartRoutine(AISortDeck(n, 0));
+            if (n > 1) LayOutBotHand(n);
         }
         StartRoutine(SortDeck("sort_ended", 0));
 
@@ -255,9 +265,9 @@ public partial class GameManager
         return MathF.Abs(r.X - l.X);
     }
 
-    static readonly Vector3[] _tileCorners = new Vector3[4];
+    readonly Vector3[] _tileCorners = new Vector3[4];
 
-    static float TileWidth(CardData tile)
+    float TileWidth(CardData tile)
     {
         GetObjectCorners(tile.gameObject, _tileCorners);
         return MathF.Abs(_tileCorners[2].X - _tileCorners[0].X);
@@ -280,11 +290,20 @@ public partial class GameManager
     public IEnumerator AISortDeck(int botNumber, float delay)
     {
         if (delay > 0) yield return new WaitSeconds(delay);
+        LayOutBotHand(botNumber);
+    }
+
+    readonly Dictionary<int, (SceneObject? username, SceneObject? profile)> _botSeatParts = new();
+
+    /// <summary>Lays out a bot's hand in a small row under its name, now.</summary>
+    public void LayOutBotHand(int botNumber)
+    {
         var hand = PlayerAt(botNumber);
         var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(botNumber));
-        if (hand == null || hand.cards.Count == 0 || seat == null) yield break;
-        var username = seat.Find("Profile/Username");
-        var profile = seat.Find("Profile");
+        if (hand == null || hand.cards.Count == 0 || seat == null) return;
+        if (!_botSeatParts.TryGetValue(botNumber, out var parts) || parts.username is { alive: false })
+            _botSeatParts[botNumber] = parts = (seat.Find("Profile/Username"), seat.Find("Profile"));
+        var (username, profile) = parts;
         username?.SetActive(!openBotCards);
         profile?.SetActive(!openBotCards);
         foreach (var tile in hand.cards)

@@ -22,6 +22,10 @@ public partial class GameManager
     public void PlaceDominoOnTable(CardData tile, NextTurnHandler end)
     {
         placing?.Invoke(tile, end);
+        _pendingTile = tile;
+        _pendingSeat = tile.player;
+        _pendingAt = end.firstTurn ? -1 : end.value;
+        _pendingEnd = OpenEnds().IndexOf(end);
         if (gameTurn == 0) firstPlacedDomino = tile;
         gameTurn++;
         tile.alpha = 1;
@@ -33,6 +37,17 @@ public partial class GameManager
         UpdatePlacedDominoStats(tile);
         placed?.Invoke(tile);
         end.SetNewPositions(tile);
+    }
+
+    // The placement under way, told to the move log once it is complete and scored.
+    CardData? _pendingTile;
+    int _pendingSeat, _pendingAt, _pendingEnd;
+
+    void PlacementDone(int points)
+    {
+        var tile = _pendingTile;
+        _pendingTile = null;
+        if (tile != null) placementDone?.Invoke(tile, _pendingSeat, _pendingAt, _pendingEnd, points);
     }
 
     public void UpdatePlacedDominoStats(CardData tile)
@@ -51,7 +66,7 @@ public partial class GameManager
             p.cardsOnHands = p.cards.Count;
             var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(s));
             if (counter != null) counter.text = CountText(p.cardsOnHands);
-            if (s != 1) StartRoutine(AISortDeck(s, 0));
+            if (s != 1) LayOutBotHand(s);
         }
         lastAction = "update_domino_stats";
     }

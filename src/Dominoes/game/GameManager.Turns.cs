@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Progression;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -16,8 +17,7 @@ public partial class GameManager
 
     public void InitSettings()
     {
-        NextTurnHandler.dominoesInLine.Clear();
-        NextTurnHandler.totalInLine.Clear();
+        tableLine.Clear();
         if (questMode) G.O.QuestMode?.StartQuest();
         gameTurn = 0;
         whatPlayerIsMakingTurn = 0;
@@ -69,8 +69,7 @@ public partial class GameManager
         if (tableCardLayer != null)
             foreach (var end in tableCardLayer.GetComponentsInChildren<NextTurnHandler>(true))
                 SceneObject.DestroyImmediate(end.gameObject);
-        NextTurnHandler.dominoesInLine.Clear();
-        NextTurnHandler.totalInLine.Clear();
+        tableLine.Clear();
         GenerateStartPosition();
     }
 
@@ -88,8 +87,7 @@ public partial class GameManager
             if (username != null)
             {
                 username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
-                // Measuring the name only serves the eye; a headless game skips it.
-                if (playerDominoesCounter != null && !engine.instantMotion)
+                if (playerDominoesCounter != null)
                 {
                     var at = username.transform.position;
                     float width = username.preferredWidth * username.transform.lossyScale.X;
@@ -145,39 +143,14 @@ public partial class GameManager
 
     internal void FirstTurn()
     {
-        whatPlayerIsMakingTurn = 1;
-        requiredDominoForTheFirstTurn = null;
-        if (gameRound == 1)
-        {
-            for (int v = 1; v <= 6; v++)
-                for (int n = 1; n <= totalPlayers; n++)
-                {
-                    var p = PlayerAt(n);
-                    if (p == null) continue;
-                    foreach (var tile in p.cards)
-                        if (tile.upValue == v && tile.downValue == v) { whatPlayerIsMakingTurn = n; requiredDominoForTheFirstTurn = tile; }
-                }
-        }
-        if (firstTurnPlayer != 0) whatPlayerIsMakingTurn = firstTurnPlayer;
-        if (!IsActive(whatPlayerIsMakingTurn)) whatPlayerIsMakingTurn = 1;
-        // Seat 1 may be out itself; a seat out of play never holds the turn.
-        if (!IsActive(whatPlayerIsMakingTurn)) whatPlayerIsMakingTurn = GetNextPlayerWithCards(whatPlayerIsMakingTurn, 0);
-
-        if (gameRound > 1 && gameTypeID is 2 or 3)
-        {
-            requiredDoubleForTheFirstTurn = true;
-            int seat = whatPlayerIsMakingTurn, found = 0;
-            for (int tries = 0; tries < totalPlayers && seat != 0; tries++)
-            {
-                if (CheckForDoublesOnHands(seat)) { found = seat; break; }
-                seat = GetNextPlayerWithCards(seat, 0);
-            }
-            // When no active seat holds a double, the seat the rule chose opens with any tile.
-            if (found != 0) whatPlayerIsMakingTurn = found;
-            else requiredDoubleForTheFirstTurn = false;
-        }
+        ReadSeats();
+        whatPlayerIsMakingTurn = DominoRules.Opener(gameTypeID, gameRound, totalPlayers, firstTurnPlayer, _handView, _handTiles, _handCounts,
+            _activeView, out int required, out bool doubleRequired);
+        requiredDominoForTheFirstTurn = required < 0 ? null : TileCard(required);
+        if (gameRound > 1 && DominoRules.IsCross(gameTypeID)) requiredDoubleForTheFirstTurn = doubleRequired;
 
         SetActivePlayer();
+        dealt?.Invoke();
         if (whatPlayerIsMakingTurn == 1)
         {
             SetGreyForPlayerDominoes();
@@ -188,6 +161,13 @@ public partial class GameManager
         UpdateMarketPlaceCount();
     }
 
+    /// <summary>The scene's tile of a tile number.</summary>
+    public CardData? TileCard(int tile)
+    {
+        foreach (var card in deck) if (TileOf(card) == tile) return card;
+        return null;
+    }
+
     void StartBot()
     {
         if (AI != null) AI.StartRoutine(AI.Manager("check_dominoes"));
@@ -195,25 +175,18 @@ public partial class GameManager
 
     // ---- playability ------------------------------------------------------------------------
 
-    public bool CheckIfTurnsAvailable(CardData tile)
-    {
-        var ends = OpenEnds();
-        if (ends.Count == 0) return false;
-        if (gameTurn == 0)
-        {
-            if (gameRound == 1 && requiredDominoForTheFirstTurn != null) return tile == requiredDominoForTheFirstTurn;
-            if (gameRound > 1 && gameTypeID is 2 or 3 && requiredDoubleForTheFirstTurn) return tile.isDouble;
-        }
-        foreach (var end in ends)
-            if (end.value == tile.upValue || end.value == tile.downValue || end.value == -10) return true;
-        return false;
-    }
+    public bool CheckIfTurnsAvailable(CardData tile) => IsPlayable(tile, RulesView(OpenEnds()));
+
+    /// <summary>Playability against a view of the open ends taken once for many tiles.</summary>
+    public bool IsPlayable(CardData tile, ReadOnlySpan<OpenEnd> ends) =>
+        DominoRules.IsPlayable(TileOf(tile), ends, gameTurn, gameRound, gameTypeID, TileOrNone(requiredDominoForTheFirstTurn), requiredDoubleForTheFirstTurn);
 
     public bool AnyPlayable(int seat)
     {
         var p = PlayerAt(seat);
         if (p == null) return false;
-        foreach (var tile in p.cards) if (CheckIfTurnsAvailable(tile)) return true;
+        var ends = RulesView(OpenEnds());
+        foreach (var tile in p.cards) if (IsPlayable(tile, ends)) return true;
         return false;
     }
 
@@ -230,7 +203,8 @@ public partial class GameManager
         var p = PlayerAt(1);
         if (p == null) return;
         bool myTurn = whatPlayerIsMakingTurn == 1;
-        foreach (var tile in p.cards) tile.SetGrey(!myTurn || !CheckIfTurnsAvailable(tile));
+        var ends = RulesView(OpenEnds());
+        foreach (var tile in p.cards) tile.SetGrey(!myTurn || !IsPlayable(tile, ends));
     }
 
     // ---- indicators and timers ----------------------------------------------------------------
@@ -248,17 +222,28 @@ public partial class GameManager
     public void SetActivePlayer()
     {
         var toMove = SeatKeys.Of(whatPlayerIsMakingTurn);
-        foreach (var key in players.Keys)
+        foreach (var (key, _) in players)
         {
             bool on = key == toMove;
             attackingIndicators.GetValueOrDefault(key)?.SetActive(on);
             attackingGlow.GetValueOrDefault(key)?.SetActive(on);
             inactiveIndicators.GetValueOrDefault(key)?.SetActive(!on);
-            var seat = basePlayerObject.GetValueOrDefault(key);
-            var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
+            var name = SeatName(key);
             if (name != null) name.color = on ? NameToMove : NameIdle;
         }
         UpdateTimers();
+    }
+
+    readonly Dictionary<string, Text?> _seatNames = new();
+
+    /// <summary>The name text of a seat (seat 1's beside its tray, a bot's in its profile), looked up once.</summary>
+    Text? SeatName(string key)
+    {
+        if (_seatNames.TryGetValue(key, out var cached) && (cached == null || cached.alive)) return cached;
+        var seat = basePlayerObject.GetValueOrDefault(key);
+        var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
+        _seatNames[key] = name;
+        return name;
     }
 
     public void UpdateTimers()
@@ -281,15 +266,8 @@ public partial class GameManager
 
     public int GetNextPlayerWithCards(int currentPlayer, int round)
     {
-        while (true)
-        {
-            int candidate = currentPlayer + 1 > totalPlayers ? 1 : currentPlayer + 1;
-            var p = PlayerAt(candidate);
-            if (p != null && p.cardsOnHands > 0 && IsActive(candidate)) return candidate;
-            if (round >= 3) return 0;
-            currentPlayer = candidate;
-            round++;
-        }
+        ReadSeats();
+        return DominoRules.NextSeatWithTiles(currentPlayer, totalPlayers, _handCounts, _activeView, round);
     }
 
     public int GetNextPlayerWithLessCardsThan(int currentPlayer, int cardsPerPlayer, int round)
@@ -313,7 +291,8 @@ public partial class GameManager
         _afterPlacement = false;
         int mover = whatPlayerIsMakingTurn;
         // Only a placement changes the open ends; a pass would be paid again for the same ends.
-        if (gameTypeID == 3 && afterPlacement) ScoreOpenEnds(mover);
+        if (afterPlacement) PlacementDone(gameTypeID == 3 ? ScoreOpenEnds(mover) : 0);
+        else passed?.Invoke(mover);
 
         var moverSeat = PlayerAt(mover);
         if (moverSeat != null && moverSeat.cardsOnHands == 0 && IsActive(mover))
@@ -365,10 +344,11 @@ public partial class GameManager
     /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
     public bool IsFish()
     {
+        var ends = RulesView(OpenEnds());
         foreach (var tile in deck)
         {
             if (tile.status is not (CardData.Status.inDeck or CardData.Status.onHands)) continue;
-            if (CheckIfTurnsAvailable(tile)) return false;
+            if (IsPlayable(tile, ends)) return false;
         }
         return true;
     }
@@ -444,18 +424,17 @@ public partial class GameManager
 
     public void GameEnded(bool isFish)
     {
+        lastRoundBlocked = isFish;
         openBotCards = true;
-        for (int n = 2; n <= totalPlayers; n++) StartRoutine(AISortDeck(n, 0));
+        for (int n = 2; n <= totalPlayers; n++) LayOutBotHand(n);
 
         ScoreRound(isFish);
 
-        lastEliminatedPlayer = 0;
-        if (gameTypeID != 3)
-            for (int n = 1; n <= totalPlayers; n++)
-                if (PointsOf(n) > 100 && IsActive(n)) { playerIsActive[SeatKeys.Of(n)] = false; lastEliminatedPlayer = n; }
-        // A seat already out stays the last one over 100 for the quest's reading.
-        if (lastEliminatedPlayer == 0 && gameTypeID != 3)
-            for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 100) lastEliminatedPlayer = n;
+        ReadTotals();
+        Span<bool> wentOut = stackalloc bool[DominoGame.Seats];
+        ReadSeats();
+        lastEliminatedPlayer = DominoRules.Eliminate(gameTypeID, totalPlayers, _points, _activeView, wentOut);
+        for (int n = 1; n <= totalPlayers; n++) if (wentOut[n]) playerIsActive[SeatKeys.Of(n)] = false;
 
         if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Progression;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -89,6 +90,8 @@ public partial class GameManager : Component
     public int lastEliminatedPlayer;
     /// <summary>Seat 1 is played by the bot's decision too (simulation and demonstration games).</summary>
     public bool autoPlaySeat1;
+    /// <summary>The ends made per row or arm this round, and the table's measures the ends share.</summary>
+    public readonly TableLine tableLine = new();
     /// <summary>The next-turn check that follows is for a placement rather than a pass.</summary>
     bool _afterPlacement;
 
@@ -102,12 +105,29 @@ public partial class GameManager : Component
     public event Action? localPlayerToMove;
     /// <summary>A round has ended and been scored; the results are the cumulative totals.</summary>
     public event Action<GameResults>? roundEnded;
+    /// <summary>The hands are dealt and the seat that opens is chosen (before it moves).</summary>
+    public event Action? dealt;
+    /// <summary>A placement is complete and scored: the tile, the seat, the end's value (−1 for the round's first tile), its index among the open ends, the points.</summary>
+    public event Action<CardData, int, int, int, int>? placementDone;
+    /// <summary>A seat could not move and the turn passed on.</summary>
+    public event Action<int>? passed;
+    /// <summary>The last round ended blocked (nobody could move).</summary>
+    public bool lastRoundBlocked;
 
-    static GameManager? _instance;
-
-    /// <summary>The controller of the running game scene, if any.</summary>
-    public static GameManager? Find(Engine engine) =>
-        _instance != null && _instance.alive && _instance.engine == engine ? _instance : null;
+    /// <summary>
+    /// The controller of the running game scene of an engine, if any: the newest alive one among the scenes'
+    /// roots. It is looked up, not kept in a static, so games of several engines can run side by side.
+    /// </summary>
+    public static GameManager? Find(Engine engine)
+    {
+        GameManager? found = null;
+        foreach (var root in engine.Roots())
+        {
+            var gm = root.GetComponent<GameManager>();
+            if (gm != null && gm.alive && !root.destroyQueued) found = gm;
+        }
+        return found;
+    }
 
     public Player? PlayerAt(int seat) => players.TryGetValue(SeatKeys.Of(seat), out var p) ? p : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
@@ -117,7 +137,6 @@ public partial class GameManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
         random = engine.random;
         var screen = engine.screen;
         globalScale = screen.width / 784f;
@@ -146,12 +165,7 @@ public partial class GameManager : Component
     }
 
     /// <summary>The hand size of a game by its seats and type.</summary>
-    public static int HandSize(int seats, int gameTypeID) => gameTypeID switch
-    {
-        4 => 7,
-        3 => seats == 2 ? 7 : 5,
-        _ => seats == 4 ? 5 : 7,
-    };
+    public static int HandSize(int seats, int gameTypeID) => DominoRules.HandSize(seats, gameTypeID);
 
     protected override void OnStarted()
     {
@@ -204,7 +218,6 @@ public partial class GameManager : Component
     protected override void OnDestroyed()
     {
         GameContent.StopLoop("ticking");
-        if (_instance == this) _instance = null;
     }
 
     // ---- events --------------------------------------------------------------------------------
@@ -222,8 +235,6 @@ public partial class GameManager : Component
 
     // ---- helpers of the moves ------------------------------------------------------------------
 
-    static readonly Vector3[] _corners = new Vector3[4];
-
     /// <summary>
     /// The four world corners of an object's rectangle, rounded, starting with the corner lowest and then
     /// leftmost and going on in the rectangle's own order: bottom-left, top-left, top-right, bottom-right for
@@ -238,28 +249,25 @@ public partial class GameManager : Component
 
     public static void GetObjectCorners(SceneObject obj, Vector3[] result)
     {
-        obj.transform.GetWorldCorners(_corners);
+        obj.transform.GetWorldCorners(result);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int i = 0; i < 4; i++) corners[i] = new Vector3(MathF.Round(result[i].X), MathF.Round(result[i].Y), result[i].Z);
         int first = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            _corners[i] = new Vector3(MathF.Round(_corners[i].X), MathF.Round(_corners[i].Y), _corners[i].Z);
-        }
         for (int i = 1; i < 4; i++)
         {
-            var c = _corners[i]; var f = _corners[first];
+            var c = corners[i]; var f = corners[first];
             if (c.Y < f.Y || (c.Y == f.Y && c.X < f.X)) first = i;
         }
-        for (int i = 0; i < 4; i++) result[i] = _corners[(first + i) % 4];
+        for (int i = 0; i < 4; i++) result[i] = corners[(first + i) % 4];
     }
 
     /// <summary>Moves an object to a world position over some seconds, a share of the way each frame.</summary>
     public IEnumerator MoveOverSeconds(SceneObject obj, Vector3 target, float seconds, Vector3? targetScale = null)
     {
         var t = obj.transform;
+        // Without motion the object is where it goes at once: nothing waits to watch it travel.
         if (engine.instantMotion || seconds <= 0)
         {
-            if (seconds > 0) yield return new WaitSeconds(seconds);
-            if (!obj.alive) yield break;
             t.position = target;
             if (targetScale != null) t.localScale = targetScale.Value;
             yield break;
@@ -335,4 +343,51 @@ public partial class GameManager : Component
         CollectOpenEnds(_ends);
         return _ends;
     }
+
+    // ---- the table as the rules model reads it -------------------------------------------------
+
+    OpenEnd[] _endView = new OpenEnd[16];
+
+    /// <summary>The rules' view of open ends, in their order (a scratch span: do not keep it).</summary>
+    public ReadOnlySpan<OpenEnd> RulesView(List<NextTurnHandler> ends)
+    {
+        if (_endView.Length < ends.Count) _endView = new OpenEnd[ends.Count * 2];
+        for (int i = 0; i < ends.Count; i++) _endView[i] = RulesView(ends[i]);
+        return new ReadOnlySpan<OpenEnd>(_endView, 0, ends.Count);
+    }
+
+    public static OpenEnd RulesView(NextTurnHandler end) =>
+        new(end.value, end.prevDomino != null ? TileOf(end.prevDomino) : -1, OpenEnd.ArmOf(end.startDirection), end.firstTurn);
+
+    /// <summary>A tile's number in the rules model.</summary>
+    public static int TileOf(CardData tile) => Tiles.Of(tile.upValue, tile.downValue);
+
+    static int TileOrNone(CardData? tile) => tile != null ? TileOf(tile) : -1;
+
+    readonly int[][] _handView = { new int[Tiles.Count], new int[Tiles.Count], new int[Tiles.Count], new int[Tiles.Count], new int[Tiles.Count] };
+    readonly int[] _handCounts = new int[DominoGame.Seats];
+    readonly bool[] _activeView = new bool[DominoGame.Seats];
+
+    /// <summary>
+    /// Each seat's hand, its tile count (the seat's own count, which the turn order reads) and whether it is in
+    /// play, as the rules read them.
+    /// </summary>
+    void ReadSeats()
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var p = n <= totalPlayers ? PlayerAt(n) : null;
+            _activeView[n] = p != null && IsActive(n);
+            _handCounts[n] = p?.cardsOnHands ?? 0;
+            var cards = p?.cards;
+            int k = 0;
+            if (cards != null)
+                for (int i = 0; i < cards.Count && i < Tiles.Count; i++) _handView[n][k++] = TileOf(cards[i]);
+            _handTiles[n] = k;
+        }
+    }
+
+    readonly int[] _handTiles = new int[DominoGame.Seats];
+
+    ReadOnlySpan<int> HandView(int seat) => new(_handView[seat], 0, _handTiles[seat]);
 }

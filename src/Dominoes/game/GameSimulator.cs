@@ -1,5 +1,5 @@
-using System.Text;
 using Dominoes.App;
+using Dominoes.Game.Rules;
 using Dominoes.Progression;
 using Dominoes.Scenes;
 using Dominoes.Store;
@@ -20,16 +20,7 @@ public sealed class GameSimulator
         public int game, seed, gameType, players, rounds, moves, winner;
         public int[] points = Array.Empty<int>();
 
-        public string ToJson()
-        {
-            var sb = new StringBuilder(128);
-            sb.Append("{\"game\": ").Append(game).Append(", \"seed\": ").Append(seed)
-              .Append(", \"game_type\": ").Append(gameType).Append(", \"players\": ").Append(players)
-              .Append(", \"rounds\": ").Append(rounds).Append(", \"moves\": ").Append(moves).Append(", \"points\": [");
-            for (int i = 0; i < points.Length; i++) { if (i > 0) sb.Append(", "); sb.Append(points[i]); }
-            sb.Append("], \"winner\": ").Append(winner).Append('}');
-            return sb.ToString();
-        }
+        public string ToJson() => GameSummary.ToJson(game, seed, gameType, players, rounds, moves, points, winner);
     }
 
     /// <summary>A broken check: the rules let the tiles get into a state they must never be in.</summary>
@@ -41,6 +32,7 @@ public sealed class GameSimulator
     public const int MaxFramesPerGame = 400000;
 
     readonly HeadlessHost _host;
+    readonly Global _global;
     readonly PlayerData _profile;
     readonly int _gameType, _players;
 
@@ -49,8 +41,19 @@ public sealed class GameSimulator
     bool _gameOver, _newRoundDue;
     string? _failure;
 
-    public GameSimulator(int gameType, int players)
+    /// <summary>Where the move log goes; null for none.</summary>
+    readonly MoveLog? _moves;
+    int _round;
+    readonly int[] _totals = new int[DominoGame.Seats];
+    readonly bool[] _activeAtDeal = new bool[DominoGame.Seats];
+    readonly int[][] _hands = new int[DominoGame.Seats][];
+    readonly int[] _handCounts = new int[DominoGame.Seats];
+    readonly int[] _scratch = new int[64];
+
+    public GameSimulator(int gameType, int players, TextWriter? moves = null)
     {
+        if (moves != null) _moves = new MoveLog(moves);
+        for (int n = 0; n < DominoGame.Seats; n++) _hands[n] = new int[Tiles.Count];
         _gameType = gameType;
         _players = players;
         _host = new HeadlessHost(2560, 1440) { timeWarp = true };
@@ -63,6 +66,7 @@ public sealed class GameSimulator
         var global = registry.AddComponent<Global>();
         global.PlayerData = registry.AddComponent<PlayerData>();
         global.QuestMode = registry.AddComponent<QuestMode>();
+        _global = global;
         SceneObject.DontDestroyOnLoad(registry);
         _profile = global.PlayerData;
     }
@@ -90,6 +94,8 @@ public sealed class GameSimulator
             _newRoundDue = false;
             _failure = null;
             _gm = null;
+            _round = 0;
+            if (_moves != null) _moves.game = gameIndex;
             engine.scenes.Load(SceneCatalog.SinglePlayer);
             for (int frame = 0; frame < MaxFramesPerGame && !_gameOver; frame++)
             {
@@ -114,17 +120,70 @@ public sealed class GameSimulator
         _gm = gm;
         gm.placing += (tile, end) => Guard(() => CheckPlacement(gm, tile, end));
         gm.placed += _ => Guard(() => { _current!.moves++; CheckTiles(gm); });
-        gm.drawn += _ => Guard(() => CheckTiles(gm));
+        gm.drawn += tile => Guard(() => { CheckTiles(gm); _moves?.Draw(_round, tile.player, TileOf(tile)); });
+        gm.dealt += () => Guard(() => { _round++; LogDeal(gm); });
+        gm.passed += seat => _moves?.Pass(_round, seat);
+        gm.placementDone += (tile, seat, at, end, points) =>
+        {
+            _totals[seat] += points;
+            if (_moves == null) return;
+            var ends = gm.OpenEnds();
+            // The end just played on is still there, used up, until the frame ends.
+            int k = 0;
+            foreach (var e in ends) if (e.value != OpenEnd.UsedUp) _scratch[k++] = e.value;
+            _moves.Place(_round, seat, TileOf(tile), at, end, tile.closedForCrossMode, new ReadOnlySpan<int>(_scratch, 0, k), points);
+        };
         gm.roundEnded += results => Guard(() =>
         {
             _current!.rounds++;
             CheckTiles(gm);
+            LogRoundEnd(gm, results);
             var outcome = gm.Outcome();
             if (!outcome.gameOver) { _newRoundDue = true; return; }
             _current.points = (int[])results.points.Clone();
             _current.winner = outcome.winner;
             _gameOver = true;
         });
+    }
+
+    static int TileOf(CardData tile) => Tiles.Of(tile.upValue, tile.downValue);
+
+    void ReadHands(GameManager gm)
+    {
+        for (int n = 1; n <= gm.totalPlayers; n++)
+        {
+            var cards = gm.PlayerAt(n)?.cards;
+            _handCounts[n] = cards?.Count ?? 0;
+            for (int i = 0; i < _handCounts[n]; i++) _hands[n][i] = TileOf(cards![i]);
+        }
+    }
+
+    void LogDeal(GameManager gm)
+    {
+        for (int n = 1; n <= gm.totalPlayers; n++) { _totals[n] = gm.PointsOf(n); _activeAtDeal[n] = gm.IsActive(n); }
+        if (_moves == null) return;
+        ReadHands(gm);
+        int k = 0;
+        foreach (var t in gm.deck) if (t.status == CardData.Status.inDeck) _scratch[k++] = TileOf(t);
+        _moves.Deal(_round, gm.whatPlayerIsMakingTurn, gm.totalPlayers, _hands, _handCounts, new ReadOnlySpan<int>(_scratch, 0, k));
+    }
+
+    void LogRoundEnd(GameManager gm, GameResults results)
+    {
+        if (_moves == null) return;
+        ReadHands(gm);
+        var roundPoints = new int[DominoGame.Seats];
+        var totals = new int[DominoGame.Seats];
+        var draft = new int[DominoGame.Seats];
+        var wentOut = new bool[DominoGame.Seats];
+        for (int n = 1; n <= gm.totalPlayers; n++)
+        {
+            totals[n] = gm.PointsOf(n);
+            roundPoints[n] = totals[n] - _totals[n];
+            draft[n] = results.draftPoints[n - 1];
+            wentOut[n] = _activeAtDeal[n] && !gm.IsActive(n);
+        }
+        _moves.RoundEnd(_round, gm.lastRoundBlocked, gm.totalPlayers, _hands, _handCounts, roundPoints, totals, draft, wentOut);
     }
 
     void Guard(Action check)
@@ -142,19 +201,17 @@ public sealed class GameSimulator
             throw new CheckFailed($"tile {tile.name} placed by seat {gm.whatPlayerIsMakingTurn} but held by seat {tile.player} ({tile.status})");
     }
 
-    static readonly bool[] _seen = new bool[49];
-    static readonly int[] _places = new int[49];
 
     /// <summary>Every tile of the set once, each in exactly one place, and each hand's count equal to its hand.</summary>
     public static void CheckTiles(GameManager gm)
     {
         if (gm.deck.Count != 28) throw new CheckFailed($"the deck holds {gm.deck.Count} tiles");
-        Array.Clear(_seen);
-        Array.Clear(_places);
+        Span<bool> _seen = stackalloc bool[49];
+        Span<int> _places = stackalloc int[49];
         foreach (var tile in gm.deck)
         {
             int key = tile.upValue * 7 + tile.downValue;
-            if (tile.upValue < 0 || tile.downValue > 6 || tile.upValue > tile.downValue || tile.name != $"{tile.upValue}{tile.downValue}")
+            if (tile.upValue < 0 || tile.downValue > 6 || tile.upValue > tile.downValue || tile.name != Tiles.Name(Tiles.Of(tile.upValue, tile.downValue)))
                 throw new CheckFailed($"tile {tile.name} has halves {tile.upValue} and {tile.downValue}");
             if (_seen[key]) throw new CheckFailed($"tile {tile.name} is in the deck twice");
             _seen[key] = true;
@@ -189,7 +246,11 @@ public sealed class GameSimulator
     /// JSON line each. Returns the exit code: 0, 1 for a broken check (message on <paramref name="error"/>),
     /// 2 for bad arguments.
     /// </summary>
-    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error)
+    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error) =>
+        Run(games, gameType, players, seed, output, error, moves: false);
+
+    /// <param name="moves">Writes the move log of each game before its summary line.</param>
+    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error, bool moves)
     {
         if (games < 1) { error.WriteLine("--simulate needs a number of games of 1 or more"); return 2; }
         if (gameType is < 1 or > 4) { error.WriteLine("--game-type must be 1, 2, 3 or 4"); return 2; }
@@ -198,7 +259,7 @@ public sealed class GameSimulator
         var previousEngine = Engine.HasCurrent ? Engine.Current : null;
         try
         {
-            var sim = new GameSimulator(gameType, players);
+            var sim = new GameSimulator(gameType, players, moves ? output : null);
             sim.engine.log.toConsole = false;
             for (int i = 1; i <= games; i++)
             {

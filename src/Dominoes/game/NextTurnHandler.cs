@@ -1,4 +1,5 @@
 using System.Collections;
+using Dominoes.Game.Rules;
 using Dominoes.Store;
 
 namespace Dominoes.Game;
@@ -32,9 +33,8 @@ public class NextTurnHandler : Component
     public string[] crossDownDirections = { "down", "down", "right", "right", "down" };
     public string[] crossLeftDirections = { "left", "left", "left", "down", "down", "down", "down", "down", "right", "right", "right", "down" };
     public string[] crossRightDirections = { "right", "right", "right", "up", "up", "up", "up", "up", "left", "left", "left", "up" };
-    /// <summary>Ends made per row (linear: "line" + row) or per arm (cross: "line" + arm); emptied every round.</summary>
-    public static Dictionary<string, int> dominoesInLine = new();
-    public static Dictionary<string, int> totalInLine = new();
+    /// <summary>Ends made per row and the table's measures, shared by the ends of one game (its controller's).</summary>
+    TableLine Line => gameManager?.tableLine ?? throw new InvalidOperationException("an end of the line without its game controller");
     public int currentLine = 0;
     public float globalScale;
     public SceneObject? topBoundZone, bottomBoundZone;
@@ -62,7 +62,7 @@ public class NextTurnHandler : Component
         StartRoutine(CenterTable());
     }
 
-    public bool Accepts(CardData tile) => value == tile.upValue || value == tile.downValue || value == -10;
+    public bool Accepts(CardData tile) => GameManager.RulesView(this).Accepts(GameManager.TileOf(tile));
 
     public void ShowImage(bool on) { if (_image != null) _image.enabled = on; }
 
@@ -93,14 +93,8 @@ public class NextTurnHandler : Component
         var gm = gameManager!;
 
         float angle = 0;
-        if (tile.isDouble) tile.valueForNextTurn = tile.upValue;
-        else
-        {
-            bool downMatches = tile.downValue == value;
-            tile.valueForNextTurn = downMatches ? tile.upValue : tile.downValue;
-            angle = downMatches ? DownHalfAngle(direction) : UpHalfAngle(direction);
-        }
-        if (tile.closedForCrossMode) tile.valueForNextTurn = 100;
+        tile.valueForNextTurn = DominoRules.ValueAfter(GameManager.TileOf(tile), value, tile.closedForCrossMode);
+        if (!tile.isDouble) angle = tile.downValue == value ? DownHalfAngle(direction) : UpHalfAngle(direction);
 
         float s = LayerScale;
         var target = transform.position;
@@ -125,11 +119,13 @@ public class NextTurnHandler : Component
         tile.transform.localEulerAngles = Vector3.Zero;
         // The effect only serves the eye; a headless game goes without it.
         if (!engine.instantMotion) InvokeAfter(0.23f, () => PlacementEffect(target));
-        yield return MoveTile(tile, target, angle, gm.placeCardTime);
+        // Without motion the tile lands at once and the placement's two waits are one: a time-warped game
+        // then spends one frame on them instead of two.
+        yield return MoveTile(tile, target, angle, engine.instantMotion ? 0 : gm.placeCardTime);
         if (tile.noSound) tile.noSound = false;
         else GameContent.PlaySound("domino_click");
 
-        yield return new WaitSeconds(0.5f);
+        yield return new WaitSeconds(engine.instantMotion ? gm.placeCardTime + 0.5f : 0.5f);
         MakeNewEnds(tile);
         value = -100;
         gm.EventListener("domino_placed");
@@ -203,8 +199,11 @@ public class NextTurnHandler : Component
             var primary = MakeEnd(tile, LinearDirection(direction));
             if (tile.deckLine != 0)
             {
-                var secondary = MakeEnd(tile, LinearDirection(startDirection == "right" ? "down" : "up"));
-                CutBranch(primary, secondary);
+                // The end that turns the line is made only when going on straight would leave the screen: the
+                // width test measures the table without it.
+                var turn = LinearDirection(startDirection == "right" ? "down" : "up");
+                if (TooWide()) { Destroy(primary.gameObject); primary.gameObject.SetActive(false); var secondary = MakeEnd(tile, turn); secondary.currentLine = currentLine; }
+                Line.boxFrame = -1;
             }
         }
         else MakeEnd(tile, LinearDirection(direction));
@@ -212,31 +211,17 @@ public class NextTurnHandler : Component
 
     static readonly string[] Arms = { "right", "left", "up", "down" };
 
-    static readonly Dictionary<string, string> _lineKeys = new();
-
-    static string LineKey(string suffix)
-    {
-        if (!_lineKeys.TryGetValue(suffix, out var key)) _lineKeys[suffix] = key = "line" + suffix;
-        return key;
-    }
-
-    static readonly Dictionary<int, string> _rowKeys = new();
-
-    static string RowKey(int row)
-    {
-        if (!_rowKeys.TryGetValue(row, out var key)) _rowKeys[row] = key = "line" + row;
-        return key;
-    }
 
     /// <summary>The direction of a new end of the linear layout: straight while its row has room, else the arm's next turn.</summary>
     public string LinearDirection(string wished)
     {
-        var key = RowKey(currentLine);
-        int n = dominoesInLine.GetValueOrDefault(key);
+        var line = Line;
+        var key = line.RowKey(currentLine);
+        int n = line.dominoesInLine.GetValueOrDefault(key);
         if (wished is "left" or "right" && n < (currentLine == 0 ? 3 : 10))
         {
-            dominoesInLine[key] = n + 1;
-            totalInLine[key] = totalInLine.GetValueOrDefault(key) + 1;
+            line.dominoesInLine[key] = n + 1;
+            line.totalInLine[key] = line.totalInLine.GetValueOrDefault(key) + 1;
             return wished;
         }
         globalStep = (globalStep + 1) % 4;
@@ -248,14 +233,13 @@ public class NextTurnHandler : Component
 
     void MakeCrossEnd(CardData tile, string arm)
     {
-        var key = LineKey(arm);
-        int k = dominoesInLine.GetValueOrDefault(key);
+        var line = Line;
+        var key = line.ArmKey(arm);
+        int k = line.dominoesInLine.GetValueOrDefault(key);
         var path = arm switch { "right" => crossRightDirections, "left" => crossLeftDirections, "up" => crossUpDirections, _ => crossDownDirections };
-        dominoesInLine[key] = k + 1;
+        line.dominoesInLine[key] = k + 1;
         MakeEnd(tile, path[Math.Min(k, path.Length - 1)]);
     }
-
-    static readonly Vector3[] _c = new Vector3[4];
 
     NextTurnHandler MakeEnd(CardData t, string d)
     {
@@ -274,11 +258,12 @@ public class NextTurnHandler : Component
         end.currentLine = currentLine;
         if (!IsCross) end.turnhandlerID = t.name;
         end.startDirection = firstTurn ? d : startDirection;
-        end.value = firstTurn ? (t.isDouble ? t.upValue : d == "left" ? t.upValue : t.downValue) : t.valueForNextTurn;
+        end.value = firstTurn ? DominoRules.FirstTileEndValue(GameManager.TileOf(t), OpenEnd.ArmOf(d)) : t.valueForNextTurn;
 
         float H = TileHeight, s = LayerScale;
-        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, _c);
-        Vector3 BL = _c[0], TL = _c[1], TR = _c[2];
+        var c = Line.corners;
+        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, c);
+        Vector3 BL = c[0], TL = c[1], TR = c[2];
         var tp = t.transform.position;
         float f = 0;
         if (!firstTurn && d != t.direction)
@@ -312,32 +297,15 @@ public class NextTurnHandler : Component
     }
 
     /// <summary>The bend test: the line turns when going on straight would make the table wider than the screen.</summary>
-    void CutBranch(NextTurnHandler primary, NextTurnHandler secondary)
+    bool TooWide()
     {
-        secondary.gameObject.SetActive(false);
-        _boxFrame = -1;
-        if (!TableBox(useFaces: true, out var box)) { Destroy(secondary.gameObject); return; }
-        float width = box.width + 30 * globalScale;
-        if (width > engine.screen.width)
-        {
-            primary.gameObject.SetActive(false);
-            Destroy(primary.gameObject);
-            secondary.gameObject.SetActive(true);
-            secondary.currentLine = currentLine;
-            _boxFrame = -1;
-        }
-        else Destroy(secondary.gameObject);
+        Line.boxFrame = -1;
+        if (!TableBox(useFaces: true, out var box)) return false;
+        return box.width + 30 * globalScale > engine.screen.width;
     }
 
     // ---- keeping the table on screen ----------------------------------------------------------
 
-    // The table's box in the layer's own space only changes when its children do; the re-centring moves and
-    // scales the layer alone, so within a frame the box is measured once and carried through the layer.
-    static long _boxFrame = -1;
-    static SceneObject? _boxLayer;
-    static readonly Rect[] _localBox = new Rect[2];
-    static readonly bool[] _localBoxAny = new bool[2];
-    static readonly int[] _boxChildren = new int[2];
 
     /// <summary>The world box around the table's tiles (their faces, or the tile objects) and its shown ends.</summary>
     bool TableBox(bool useFaces, out Rect box)
@@ -346,15 +314,19 @@ public class NextTurnHandler : Component
         if (tableCardLayer == null) return false;
         var layerT = tableCardLayer.transform;
         int k = useFaces ? 0 : 1;
-        if (_boxFrame != engine.clock.frameCount || _boxLayer != tableCardLayer) { _boxFrame = engine.clock.frameCount; _boxLayer = tableCardLayer; _boxChildren[0] = _boxChildren[1] = -1; }
-        if (_boxChildren[k] != layerT.childCount || !engine.instantMotion)
+        var line = Line;
+        if (line.boxFrame != engine.clock.frameCount || line.boxLayer != tableCardLayer)
         {
-            _localBoxAny[k] = LocalTableBox(useFaces, out _localBox[k]);
-            _boxChildren[k] = layerT.childCount;
+            line.boxFrame = engine.clock.frameCount; line.boxLayer = tableCardLayer; line.boxChildren[0] = line.boxChildren[1] = -1;
         }
-        if (!_localBoxAny[k]) return false;
+        if (line.boxChildren[k] != layerT.childCount || !engine.instantMotion)
+        {
+            line.localBoxAny[k] = LocalTableBox(useFaces, out line.localBox[k]);
+            line.boxChildren[k] = layerT.childCount;
+        }
+        if (!line.localBoxAny[k]) return false;
         var m = layerT.localToWorldMatrix;
-        var r = _localBox[k];
+        var r = line.localBox[k];
         var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
         var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
         box = Rect.FromMinMax(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
@@ -398,14 +370,13 @@ public class NextTurnHandler : Component
         return any;
     }
 
-    static float BottomEdge(SceneObject? zone)
+    float BottomEdge(SceneObject? zone)
     {
         if (zone == null) return 0;
-        zone.transform.GetWorldCorners(_c);
-        return Math.Min(_c[0].Y, _c[3].Y);
+        var c = Line.corners;
+        zone.transform.GetWorldCorners(c);
+        return Math.Min(c[0].Y, c[3].Y);
     }
-
-    static long _lastInstantCentring = -1;
 
     IEnumerator CenterTable()
     {
@@ -413,8 +384,9 @@ public class NextTurnHandler : Component
         // Headless, the ends made by one placement share one re-centring: each would only repeat it.
         if (engine.instantMotion)
         {
-            if (_lastInstantCentring == engine.clock.frameCount) yield break;
-            _lastInstantCentring = engine.clock.frameCount;
+            var line = Line;
+            if (line.lastInstantCentring == engine.clock.frameCount) yield break;
+            line.lastInstantCentring = engine.clock.frameCount;
         }
         if (!TableBox(useFaces: true, out var box) || tableCardLayer == null) yield break;
         var layer = tableCardLayer.transform;
@@ -446,7 +418,7 @@ public class NextTurnHandler : Component
             p.Y - (box.yMin - (screenH - box.yMax)) / 2 - (screenH - topY - bottomY) / 2, p.Z);
         if (engine.instantMotion)
         {
-            yield return new WaitSeconds(scaleTime);
+            // Without motion the table jumps to its place at once; nothing reads it before the next move.
             layer.position = target;
             yield break;
         }
@@ -458,5 +430,47 @@ public class NextTurnHandler : Component
             yield return null;
         }
         layer.position = target;
+    }
+}
+
+/// <summary>
+/// What the ends of one game's line share: the ends made per row (linear: "line" + row) or per arm (cross:
+/// "line" + arm), emptied every round, and the measures of the table that the ends cache within a frame.
+/// </summary>
+public sealed class TableLine
+{
+    public readonly Dictionary<string, int> dominoesInLine = new();
+    public readonly Dictionary<string, int> totalInLine = new();
+    readonly Dictionary<string, string> _armKeys = new();
+    readonly Dictionary<int, string> _rowKeys = new();
+
+    // The table's box in the layer's own space only changes when its children do; the re-centring moves and
+    // scales the layer alone, so within a frame the box is measured once and carried through the layer.
+    internal long boxFrame = -1;
+    internal SceneObject? boxLayer;
+    internal readonly Rect[] localBox = new Rect[2];
+    internal readonly bool[] localBoxAny = new bool[2];
+    internal readonly int[] boxChildren = new int[2];
+    /// <summary>Headless, the ends made by one placement share one re-centring.</summary>
+    internal long lastInstantCentring = -1;
+    internal readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>A new round's line: no ends counted.</summary>
+    public void Clear()
+    {
+        dominoesInLine.Clear();
+        totalInLine.Clear();
+    }
+
+    public string ArmKey(string arm)
+    {
+        if (!_armKeys.TryGetValue(arm, out var key)) _armKeys[arm] = key = "line" + arm;
+        return key;
+    }
+
+    public string RowKey(int row)
+    {
+        if (!_rowKeys.TryGetValue(row, out var key)) _rowKeys[row] = key = "line" + row;
+        return key;
     }
 }

@@ -19,7 +19,9 @@ public class LayerTests
     /// <summary>A layer: the namespaces it holds and the namespaces of our own it must not use.</summary>
     public sealed record Layer(string name, string[] holds, Func<Type, bool> mayUse);
 
-    static bool IsOurs(Type t) => t.Assembly == EngineAssembly || t.Assembly == GameAssembly;
+    // The compiler's own helpers (constant arrays, switch tables) carry no namespace and belong to no layer.
+    static bool IsOurs(Type t) =>
+        (t.Assembly == EngineAssembly || t.Assembly == GameAssembly) && !t.Name.StartsWith('<');
     static bool InNamespace(Type t, params string[] names) =>
         names.Any(n => t.Namespace == n || (t.Namespace ?? "").StartsWith(n + ".", StringComparison.Ordinal));
 

@@ -8,7 +8,6 @@ using Dominoes.UI;
 namespace Dominoes.Tests.Game;
 
 /// <summary>Whole games from the main menu, seat 1 played only by synthetic mouse drags and taps.</summary>
-[Collection(GameSceneCollection.Name)]
 public class AutoPlayTests
 {
     sealed class Watch

@@ -4,7 +4,6 @@ using Dominoes.Store;
 
 namespace Dominoes.Tests.Game;
 
-[Collection(GameSceneCollection.Name)]
 public class BotTests
 {
     [Fact]

@@ -6,7 +6,7 @@ public class ConcurrentGamesTests
 {
     static readonly (int gameType, int players, int seed)[] Games = { (1, 2, 501), (2, 3, 502), (3, 4, 503), (4, 2, 504) };
 
-    [Fact(Skip = "the game scene's controller slot and line counters are still process-wide; see GameSceneCollection")]
+    [Fact]
     public void Games_on_threads_of_their_own_at_once_each_play_the_game_they_play_alone()
     {
         var alone = Games.Select(g => BotGame.Play(g.gameType, g.players, g.seed)).ToArray();

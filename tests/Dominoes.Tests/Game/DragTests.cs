@@ -5,7 +5,6 @@ using Dominoes.Store;
 namespace Dominoes.Tests.Game;
 
 /// <summary>Seat 1's moves with the mouse on the real game scene: drags, drops, boneyard taps and the side choice.</summary>
-[Collection(GameSceneCollection.Name)]
 public class DragTests
 {
     /// <summary>Gives seat 1 its tiles, lets it move and lays its hand out as the deal does.</summary>

@@ -5,7 +5,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 
-[Collection(GameSceneCollection.Name)]
 public class LineTests
 {
     [Theory]
@@ -83,7 +82,7 @@ public class LineTests
     public void A_vertical_step_turns_the_line_back_into_the_next_row(string arm, int globalStep, string wished, string expected, int rowChange)
     {
         using var table = new GameTable(1, 2);
-        NextTurnHandler.dominoesInLine.Clear();
+        table.gm.tableLine.Clear();
         var end = table.StartEnd;
         end.startDirection = arm;
         end.globalStep = globalStep;
@@ -96,7 +95,7 @@ public class LineTests
     public void Row_0_holds_three_straight_ends_then_turns()
     {
         using var table = new GameTable(1, 2);
-        NextTurnHandler.dominoesInLine.Clear();
+        table.gm.tableLine.Clear();
         var end = table.StartEnd;
         end.startDirection = "right";
         Assert.Equal("right", end.LinearDirection("right"));

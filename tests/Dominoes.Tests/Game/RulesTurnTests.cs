@@ -5,7 +5,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 
-[Collection(GameSceneCollection.Name)]
 public class RulesTurnTests
 {
     [Fact]
@@ -166,7 +165,7 @@ public class RulesTurnTests
         Assert.All(gm.deck, t => Assert.Equal(CardData.Status.inDeck, t.status));
         Assert.Single(gm.OpenEnds());
         Assert.True(gm.OpenEnds()[0].firstTurn);
-        Assert.Empty(NextTurnHandler.dominoesInLine);
+        Assert.Empty(gm.tableLine.dominoesInLine);
         Assert.Equal(1.3f, gm.tableCardLayer!.transform.localScale.X, 3);
     }
 }

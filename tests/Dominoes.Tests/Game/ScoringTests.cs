@@ -5,7 +5,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 
-[Collection(GameSceneCollection.Name)]
 public class ScoringTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
 
-[Collection(GameSceneCollection.Name)]
 public class SimulationTests
 {
     public static TheoryData<int, int> EveryTypeAndSeatCount()

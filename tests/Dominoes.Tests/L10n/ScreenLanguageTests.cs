@@ -9,7 +9,6 @@ using Dominoes.UI;
 namespace Dominoes.Tests.L10n;
 
 /// <summary>Screens shown in Russian carry no English sentence left behind.</summary>
-[Collection(GameSceneCollection.Name)]
 public class ScreenLanguageTests
 {
     // What may stay in Latin letters on a Russian screen: the default player names and the version line.

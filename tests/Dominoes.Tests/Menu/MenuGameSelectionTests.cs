@@ -6,7 +6,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Menu;
 
-[Collection(GameSceneCollection.Name)]
 public class MenuGameSelectionTests
 {
     [Theory]

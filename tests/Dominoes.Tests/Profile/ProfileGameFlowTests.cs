@@ -8,7 +8,6 @@ using Dominoes.UI;
 namespace Dominoes.Tests.Profile;
 
 /// <summary>The game's reports reach the profile through the game's profile seam.</summary>
-[Collection(GameSceneCollection.Name)]
 public class ProfileGameFlowTests
 {
     static void RegisterResultsWindow(TestGame g, Action opened) =>

@@ -9,7 +9,6 @@ using Dominoes.UI;
 
 namespace Dominoes.Tests.Profile;
 
-[Collection(GameSceneCollection.Name)]
 public class ProfileGameRecordTests
 {
     static GameResults Totals(int[] points, int[]? draft = null) => new() { points = points, draftPoints = draft ?? new int[points.Length] };

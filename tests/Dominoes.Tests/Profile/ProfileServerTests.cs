@@ -31,6 +31,8 @@ public class ProfileServerTests
     /// <summary>Lets the main menu's own refresh at start run its course, then forgets what the server saw.</summary>
     static void Settle(ProfileTestRig rig)
     {
+        // The start's first request comes once the menu has loaded, which on a busy machine takes a while.
+        Assert.True(Pump.Until(rig.host, () => !rig.server!.requests.IsEmpty), "the menu's start asked the server nothing");
         int seen;
         do { seen = rig.server!.requests.Count; Pump.For(rig.host, 0.3); } while (rig.server.requests.Count != seen);
         rig.server.requests.Clear();

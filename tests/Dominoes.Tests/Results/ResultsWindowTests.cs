@@ -7,7 +7,6 @@ using Dominoes.UI;
 namespace Dominoes.Tests.Results;
 
 /// <summary>The results window on prepared score sheets: the decision it shows, its marks, its texts and what a finished game clears.</summary>
-[Collection(GameSceneCollection.Name)]
 public class ResultsWindowTests
 {
     public static TheoryData<int, int[], bool, int, int, string> Decisions => new()

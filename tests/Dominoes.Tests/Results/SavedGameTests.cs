@@ -8,7 +8,6 @@ using Dominoes.UI;
 namespace Dominoes.Tests.Results;
 
 /// <summary>Games saved after each round, resumed from the menu, and the gadgets that change a game, on the real game scene.</summary>
-[Collection(GameSceneCollection.Name)]
 public class SavedGameTests
 {
     static MetricsTypes.saved_games SavedRow(int gameType, int[] points, int botGroup, bool quest = false) => new()
