@@ -92,8 +92,8 @@ public sealed class Engine
     public readonly Services services = new();
     public readonly EngineLog log = new();
     /// <summary>
-    /// Counts changes of any transform of this engine's objects: cached rectangles and matrices are valid while
-    /// it stands still.
+    /// Counts changes of any transform of this engine's objects: each change stamps its transform with the new
+    /// count, and a cached rectangle or matrix holds while no transform on its way to the root has a later stamp.
     /// </summary>
     internal long geometryEpoch;
     /// <summary>The input field being edited, if any: one per game, as the keyboard is.</summary>

@@ -79,9 +79,11 @@ public sealed class Transform
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
 
-    // Rectangles and matrices are derived through every parent. They are cached until any transform of any
-    // object of the same engine changes: geometry code reads far more often than it writes, and one counter
-    // on the engine keeps that exact.
+    // Rectangles and matrices are derived through every parent. Each change of a transform (or of its parent)
+    // stamps it with the next value of one counter on the engine, and a cached value records the counter when it
+    // was worked out: it holds while neither the transform nor any of its parents was stamped since. Setting
+    // the positions of many siblings then keeps their parent's matrices, which are the same numbers anyway.
+    long _touched;
     long _rectEpoch = -1, _worldEpoch = -1, _inverseEpoch = -1;
     Rect _rectCache;
     Matrix4x4 _worldCache, _inverseCache;
@@ -89,7 +91,16 @@ public sealed class Transform
     Quaternion _rotationCache = Quaternion.Identity;
 
     /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
-    internal void Touch() => _engine.geometryEpoch++;
+    internal void Touch() => _touched = ++_engine.geometryEpoch;
+
+    /// <summary>True while a value cached at <paramref name="cachedAt"/> still holds for this transform.</summary>
+    bool Fresh(long cachedAt)
+    {
+        if (cachedAt < _touched) return false;
+        for (var p = _parent; p != null; p = p._parent)
+            if (cachedAt < p._touched) return false;
+        return true;
+    }
 
     /// <summary>The parent's rectangle in the parent's local space (relative to its pivot). Roots have an empty one at the origin.</summary>
     internal Rect ParentRect => _parent?.rect ?? new Rect(0, 0, 0, 0);
@@ -115,7 +126,7 @@ public sealed class Transform
     {
         get
         {
-            if (_rectEpoch == _engine.geometryEpoch) return _rectCache;
+            if (Fresh(_rectEpoch)) return _rectCache;
             var r = RectIn(ParentRect);
             _rectCache = r;
             _rectEpoch = _engine.geometryEpoch;
@@ -206,7 +217,7 @@ public sealed class Transform
     {
         get
         {
-            if (_worldEpoch == _engine.geometryEpoch) return _worldCache;
+            if (Fresh(_worldEpoch)) return _worldCache;
             var m = _parent == null ? localMatrix : localMatrix * _parent.localToWorldMatrix;
             _worldCache = m;
             _worldEpoch = _engine.geometryEpoch;
@@ -218,7 +229,7 @@ public sealed class Transform
     {
         get
         {
-            if (_inverseEpoch == _engine.geometryEpoch) return _inverseCache;
+            if (Fresh(_inverseEpoch)) return _inverseCache;
             var m = Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
             _inverseCache = m;
             _inverseEpoch = _engine.geometryEpoch;
