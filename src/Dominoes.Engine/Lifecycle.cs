@@ -15,7 +15,25 @@ internal sealed class Lifecycle
     // Which lifecycle methods a type overrides is a fact about the type, shared by every engine.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> _overrides = new();
 
+    // Scratch lists for the walks below. The walks can nest (a component enabled by one may activate another
+    // object), so each takes its own list and gives it back; after the first frames no walk allocates.
+    readonly Stack<List<SceneObject>> _objectLists = new();
+    readonly Stack<List<Component>> _componentLists = new();
+
     public Lifecycle(Engine engine) { _engine = engine; }
+
+    List<SceneObject> RentObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+    void Return(List<SceneObject> list) { list.Clear(); _objectLists.Push(list); }
+    List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+    void Return(List<Component> list) { list.Clear(); _componentLists.Push(list); }
+
+    /// <summary>A copy of an object's components to walk while the walk may add or remove some.</summary>
+    List<Component> ComponentsOf(SceneObject o)
+    {
+        var list = RentComponents();
+        list.AddRange(o._components);
+        return list;
+    }
 
     public void BeginBuild() => _buildDepth++;
 
@@ -31,14 +49,17 @@ internal sealed class Lifecycle
 
     void ActivateHeld()
     {
-        var held = _heldCreation.ToArray();
+        var held = RentComponents();
+        held.AddRange(_heldCreation);
         _heldCreation.Clear();
         // Creation first for the whole tree, then enabling, so that every component exists before any runs.
-        var toEnable = new List<Component>();
+        var toEnable = RentComponents();
         foreach (var c in held)
             if (!c._destroyed && !c._created && c.gameObject.activeInHierarchy) { Create(c); toEnable.Add(c); }
         foreach (var c in toEnable)
             if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
+        Return(held);
+        Return(toEnable);
     }
 
     public bool Building => _buildDepth > 0;
@@ -91,19 +112,15 @@ internal sealed class Lifecycle
 
     public void SetHierarchyActive(SceneObject root, bool active)
     {
-        var changed = new List<SceneObject>();
-        void Walk(SceneObject o, bool parentActive)
-        {
-            bool now = parentActive && o.activeSelf && !o._destroyed;
-            if (now != o._activeInHierarchy) { o._activeInHierarchy = now; changed.Add(o); }
-            foreach (var ch in o.transform._children) Walk(ch.gameObject, now);
-        }
-        Walk(root, active && true);
+        var changed = RentObjects();
+        Walk(root, active, changed);
         if (_buildDepth > 0)
         {
             // Components of objects that came alive are created when the build ends.
             foreach (var o in changed)
-                foreach (var c in o._components.ToArray())
+            {
+                var components = ComponentsOf(o);
+                foreach (var c in components)
                 {
                     if (o._activeInHierarchy)
                     {
@@ -112,12 +129,16 @@ internal sealed class Lifecycle
                     }
                     else if (c._isEnabledNow) Disable(c);
                 }
+                Return(components);
+            }
+            Return(changed);
             return;
         }
-        var created = new List<Component>();
+        var created = RentComponents();
         foreach (var o in changed)
         {
-            foreach (var c in o._components.ToArray())
+            var components = ComponentsOf(o);
+            foreach (var c in components)
             {
                 if (c._destroyed) continue;
                 if (o._activeInHierarchy)
@@ -127,9 +148,21 @@ internal sealed class Lifecycle
                 }
                 else if (c._isEnabledNow) Disable(c);
             }
+            Return(components);
         }
         foreach (var c in created)
             if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
+        Return(created);
+        Return(changed);
+    }
+
+    /// <summary>Sets the active-in-hierarchy flags under an object and collects those that changed, parents first.</summary>
+    static void Walk(SceneObject o, bool parentActive, List<SceneObject> changed)
+    {
+        bool now = parentActive && o.activeSelf && !o._destroyed;
+        if (now != o._activeInHierarchy) { o._activeInHierarchy = now; changed.Add(o); }
+        var children = o.transform._children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, now, changed);
     }
 
     public void RunStarts()
@@ -203,7 +236,7 @@ internal sealed class Lifecycle
         if (c._isEnabledNow) Disable(c);
         c._destroyed = true;
         c.StopAllRoutines();
-        if (c._created) SafeCall(c, () => c.OnDestroyed());
+        if (c._created) CallOnDestroyed(c);
         c.gameObject._components.Remove(c);
     }
 
@@ -211,32 +244,45 @@ internal sealed class Lifecycle
     {
         if (obj._destroyed) return;
         // Disable the whole tree first (parents before children), then destroy it.
-        var all = new List<SceneObject>();
-        void Collect(SceneObject o) { all.Add(o); foreach (var ch in o.transform._children) Collect(ch.gameObject); }
-        Collect(obj);
+        var all = RentObjects();
+        Collect(obj, all);
         foreach (var o in all)
-            foreach (var c in o._components.ToArray())
+        {
+            var components = ComponentsOf(o);
+            foreach (var c in components)
                 if (c._isEnabledNow) Disable(c);
+            Return(components);
+        }
         foreach (var o in all)
         {
             o._destroyed = true;
             o._activeInHierarchy = false;
-            foreach (var c in o._components.ToArray())
+            var components = ComponentsOf(o);
+            foreach (var c in components)
             {
                 if (c._destroyed) continue;
                 c._destroyed = true;
                 c.StopAllRoutines();
-                if (c._created) SafeCall(c, () => c.OnDestroyed());
+                if (c._created) CallOnDestroyed(c);
             }
+            Return(components);
         }
+        Return(all);
         if (obj.transform._parent != null) obj.transform._parent._children.Remove(obj.transform);
         else obj.scene?.roots.Remove(obj.transform);
         _engine.input.Forget(obj);
     }
 
-    static void SafeCall(Component c, Action a)
+    static void Collect(SceneObject o, List<SceneObject> all)
     {
-        try { a(); }
+        all.Add(o);
+        var children = o.transform._children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, all);
+    }
+
+    static void CallOnDestroyed(Component c)
+    {
+        try { c.OnDestroyed(); }
         catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
     }
 }
