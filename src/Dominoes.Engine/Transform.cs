@@ -93,6 +93,12 @@ public sealed class Transform
     /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
     internal void Touch() => _touched = ++_engine.geometryEpoch;
 
+    /// <summary>
+    /// The engine's change count at this transform's own last change or re-parenting (its parents' changes do
+    /// not count): a value worked out from this transform's own fields holds while the stamp stands.
+    /// </summary>
+    public long changeStamp => _touched;
+
     /// <summary>True while a value cached at <paramref name="cachedAt"/> still holds for this transform.</summary>
     bool Fresh(long cachedAt)
     {

@@ -340,7 +340,7 @@ public class NextTurnHandler : Component
         bool any = false;
         var layerRect = tableCardLayer!.transform.rect;
         var children = tableCardLayer.transform.children;
-        Span<Vector2> corners = stackalloc Vector2[4];
+        var line = Line;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -348,22 +348,15 @@ public class NextTurnHandler : Component
             if (!o.activeInHierarchy || o.destroyQueued) continue;
             var card = o.GetComponent<CardData>();
             if (card == null && o.GetComponent<NextTurnHandler>() == null) continue;
-            var m = child.LocalMatrixIn(layerRect);
-            var measured = child;
-            if (card != null && useFaces && card.frontRef != null)
-            {
-                measured = card.frontRef.transform;
-                m = measured.LocalMatrixIn(child.rect) * m;
-            }
-            var r = measured.rect;
-            corners[0] = new Vector2(r.xMin, r.yMin); corners[1] = new Vector2(r.xMin, r.yMax);
-            corners[2] = new Vector2(r.xMax, r.yMax); corners[3] = new Vector2(r.xMax, r.yMin);
-            for (int c = 0; c < 4; c++)
-            {
-                var w = Vector2.Transform(corners[c], m);
-                x0 = Math.Min(x0, w.X); x1 = Math.Max(x1, w.X);
-                y0 = Math.Min(y0, w.Y); y1 = Math.Max(y1, w.Y);
-            }
+            var measured = card != null && useFaces && card.frontRef != null ? card.frontRef.transform : null;
+            if (measured != null && measured.parent != child)
+                throw new InvalidOperationException($"the face of tile {card!.name} is not a child of its tile");
+            // A tile's box in the layer only changes with the tile, its face or the layer's rectangle; most of
+            // the table lies still between two placements.
+            if (!line.childBoxes.TryGetValue(child, out var cached)) line.childBoxes[child] = cached = new TableLine.ChildBox();
+            if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
+            x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
+            y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
             any = true;
         }
         if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
@@ -455,11 +448,55 @@ public sealed class TableLine
     internal long lastInstantCentring = -1;
     internal readonly Vector3[] corners = new Vector3[4];
 
-    /// <summary>A new round's line: no ends counted.</summary>
+    /// <summary>The box of each tile and end of the table in the layer's space, as last measured.</summary>
+    internal readonly Dictionary<Transform, ChildBox> childBoxes = new();
+
+    /// <summary>A new round's line: no ends counted, and no boxes kept of the last round's tiles and ends.</summary>
     public void Clear()
     {
         dominoesInLine.Clear();
         totalInLine.Clear();
+        childBoxes.Clear();
+    }
+
+    /// <summary>
+    /// The box of one child of the table layer (or of its face) in the layer's space, with what it was measured
+    /// from: the stamps of the two transforms and the layer's rectangle. A face is a child of its tile, so
+    /// nothing else goes into its rectangle.
+    /// </summary>
+    internal sealed class ChildBox
+    {
+        public float x0, y0, x1, y1;
+        Transform? _measured;
+        long _childStamp = -1, _measuredStamp = -1;
+        Rect _layerRect;
+        bool _any;
+
+        public bool Holds(Transform child, Transform? measured, Rect layerRect) =>
+            _any && _childStamp == child.changeStamp && _measured == measured
+            && (measured == null || _measuredStamp == measured.changeStamp) && _layerRect.Equals(layerRect);
+
+        public void Measure(Transform child, Transform? measured, Rect layerRect)
+        {
+            var m = child.LocalMatrixIn(layerRect);
+            if (measured != null) m = measured.LocalMatrixIn(child.rect) * m;
+            var r = (measured ?? child).rect;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            corners[0] = new Vector2(r.xMin, r.yMin); corners[1] = new Vector2(r.xMin, r.yMax);
+            corners[2] = new Vector2(r.xMax, r.yMax); corners[3] = new Vector2(r.xMax, r.yMin);
+            x0 = y0 = float.MaxValue; x1 = y1 = float.MinValue;
+            for (int c = 0; c < 4; c++)
+            {
+                var w = Vector2.Transform(corners[c], m);
+                x0 = Math.Min(x0, w.X); x1 = Math.Max(x1, w.X);
+                y0 = Math.Min(y0, w.Y); y1 = Math.Max(y1, w.Y);
+            }
+            _any = true;
+            _childStamp = child.changeStamp;
+            _measured = measured;
+            _measuredStamp = measured?.changeStamp ?? -1;
+            _layerRect = layerRect;
+        }
     }
 
     public string ArmKey(string arm)
