@@ -46,7 +46,10 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, 
 
     protected override void OnUpdate()
     {
-        if (front != null && volume != null) volume.transform.localEulerAngles = front.transform.localEulerAngles;
+        if (front == null || volume == null) return;
+        // Most frames the face has not turned: setting the same angles again would only mark the edge changed.
+        var angles = front.transform.localEulerAngles;
+        if (volume.transform.localEulerAngles != angles) volume.transform.localEulerAngles = angles;
     }
 
     /// <summary>Seat 1 may pick this tile up now.</summary>

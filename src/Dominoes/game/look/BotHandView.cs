@@ -21,13 +21,16 @@ public class BotHandView : Component
     readonly List<Image> _backs = new();
     int _shown = -1;
     string? _sprite;
+    string? _atlas, _backSprite;
 
     protected override void OnLateUpdate()
     {
         var gm = gameManager;
         if (gm == null) return;
         int count = gm.openBotCards ? 0 : Math.Min(MaxShown, gm.PlayerAt(seat)?.cardsOnHands ?? 0);
-        var sprite = gm.atlas + "/back";
+        // The sprite's name is made again only when the atlas changes: this runs every frame.
+        if (_backSprite == null || !ReferenceEquals(gm.atlas, _atlas)) { _atlas = gm.atlas; _backSprite = gm.atlas + "/back"; }
+        var sprite = _backSprite!;
         if (count == _shown && sprite == _sprite) return;
         _shown = count;
         _sprite = sprite;
