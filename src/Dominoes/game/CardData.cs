@@ -26,6 +26,8 @@ public class CardData : Component
     public SceneObject? cardLayer, tableCardLayer;
     public string direction = "right";
     public Status status = Status.inDeck;
+    /// <summary>This tile's box (and its face's) in the table layer, as the table's measure last worked them out.</summary>
+    internal TableLine.ChildBox? boxOnTable, faceBoxOnTable;
     public Color shadeColor = Color.FromBytes(99, 90, 90, 255);
 
     public CanvasGroup? canvasGroup;

@@ -41,6 +41,8 @@ public class NextTurnHandler : Component
 
     Image? _image;
     Animator? _animator;
+    /// <summary>This end's box in the table layer, as the table's measure last worked it out.</summary>
+    internal TableLine.ChildBox? boxOnTable;
 
     protected override void OnCreated()
     {
@@ -340,20 +342,20 @@ public class NextTurnHandler : Component
         bool any = false;
         var layerRect = tableCardLayer!.transform.rect;
         var children = tableCardLayer.transform.children;
-        var line = Line;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             var o = child.gameObject;
             if (!o.activeInHierarchy || o.destroyQueued) continue;
             var card = o.GetComponent<CardData>();
-            if (card == null && o.GetComponent<NextTurnHandler>() == null) continue;
+            var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
+            if (card == null && end == null) continue;
             var measured = card != null && useFaces && card.frontRef != null ? card.frontRef.transform : null;
             if (measured != null && measured.parent != child)
                 throw new InvalidOperationException($"the face of tile {card!.name} is not a child of its tile");
             // A tile's box in the layer only changes with the tile, its face or the layer's rectangle; most of
             // the table lies still between two placements.
-            if (!line.childBoxes.TryGetValue(child, out var cached)) line.childBoxes[child] = cached = new TableLine.ChildBox();
+            var cached = card != null ? (useFaces ? card.faceBoxOnTable ??= new() : card.boxOnTable ??= new()) : end!.boxOnTable ??= new();
             if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
             x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
             y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
@@ -448,15 +450,11 @@ public sealed class TableLine
     internal long lastInstantCentring = -1;
     internal readonly Vector3[] corners = new Vector3[4];
 
-    /// <summary>The box of each tile and end of the table in the layer's space, as last measured.</summary>
-    internal readonly Dictionary<Transform, ChildBox> childBoxes = new();
-
-    /// <summary>A new round's line: no ends counted, and no boxes kept of the last round's tiles and ends.</summary>
+    /// <summary>A new round's line: no ends counted.</summary>
     public void Clear()
     {
         dominoesInLine.Clear();
         totalInLine.Clear();
-        childBoxes.Clear();
     }
 
     /// <summary>
@@ -474,7 +472,13 @@ public sealed class TableLine
 
         public bool Holds(Transform child, Transform? measured, Rect layerRect) =>
             _any && _childStamp == child.changeStamp && _measured == measured
-            && (measured == null || _measuredStamp == measured.changeStamp) && _layerRect.Equals(layerRect);
+            && (measured == null || _measuredStamp == measured.changeStamp) && Same(_layerRect, layerRect);
+
+        static bool Same(Rect a, Rect b) =>
+            BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+            && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+            && BitConverter.SingleToInt32Bits(a.width) == BitConverter.SingleToInt32Bits(b.width)
+            && BitConverter.SingleToInt32Bits(a.height) == BitConverter.SingleToInt32Bits(b.height);
 
         public void Measure(Transform child, Transform? measured, Rect layerRect)
         {
