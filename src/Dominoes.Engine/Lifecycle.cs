@@ -31,7 +31,8 @@ internal sealed class Lifecycle
     List<Component> ComponentsOf(SceneObject o)
     {
         var list = RentComponents();
-        list.AddRange(o._components);
+        var components = o._components;
+        for (int i = 0; i < components.Count; i++) list.Add(components[i]);
         return list;
     }
 
@@ -50,7 +51,7 @@ internal sealed class Lifecycle
     void ActivateHeld()
     {
         var held = RentComponents();
-        held.AddRange(_heldCreation);
+        for (int i = 0; i < _heldCreation.Count; i++) held.Add(_heldCreation[i]);
         _heldCreation.Clear();
         // Creation first for the whole tree, then enabling, so that every component exists before any runs.
         var toEnable = RentComponents();
