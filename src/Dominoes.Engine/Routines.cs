@@ -39,7 +39,10 @@ public static class Wait
 public sealed class Routine
 {
     internal readonly Component owner;
-    readonly Stack<IEnumerator> _stack = new();
+    // The body being run, and the bodies it was nested in (made only when a routine nests one): most routines
+    // never nest, and a move starts several.
+    IEnumerator? _top;
+    Stack<IEnumerator>? _outer;
     internal enum WaitKind { None, Frame, Seconds, EndOfFrame, Until, Routine }
     internal WaitKind wait;
     internal double wakeTime;
@@ -52,7 +55,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         this.owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Component Owner => owner;
@@ -67,7 +70,8 @@ public sealed class Routine
     {
         if (finished) return;
         finished = true;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         owner._routines.Remove(this);
         Completed?.Invoke();
     }
@@ -78,7 +82,7 @@ public sealed class Routine
         while (!finished)
         {
             if (!owner.alive || !owner.gameObject.activeInHierarchy) { Finish(); return false; }
-            var top = _stack.Peek();
+            var top = _top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -90,8 +94,8 @@ public sealed class Routine
             if (finished) return false; // stopped from inside
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { Finish(); return false; }
+                if (_outer == null || _outer.Count == 0) { Finish(); return false; }
+                _top = _outer.Pop();
                 continue;
             }
             switch (top.Current)
@@ -110,7 +114,9 @@ public sealed class Routine
                     if (r.finished) continue;
                     wait = WaitKind.Routine; waitingFor = r; return true;
                 case IEnumerator nested:
-                    _stack.Push(nested); continue;
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
+                    continue;
                 default:
                     wait = WaitKind.Frame; wakeFrame = clock.frameCount + 1; return true;
             }
