@@ -172,6 +172,12 @@ public sealed class Engine
     /// <summary>Every root object of the loaded scenes, persistent ones first.</summary>
     public IEnumerable<SceneObject> Roots() => scenes.AllRoots();
 
+    /// <summary>
+    /// The component T of the last root object of <see cref="Roots"/> that has one the test accepts, found
+    /// without copying the roots; the test must not add or remove objects.
+    /// </summary>
+    public T? LastRootComponent<T>(Func<SceneObject, T, bool> accept) where T : class => scenes.LastRootComponent(accept);
+
     public int ObjectCount()
     {
         int n = 0;

@@ -211,6 +211,30 @@ public sealed class SceneManager
             if (s.isActivated) foreach (var r in s.roots.ToArray()) yield return r.gameObject;
     }
 
+    /// <summary>
+    /// The component T of the last root object of <see cref="AllRoots"/> that has one the test accepts. Walks the
+    /// roots where they are, without copying them: the test must not add or remove objects.
+    /// </summary>
+    internal T? LastRootComponent<T>(Func<SceneObject, T, bool> accept) where T : class
+    {
+        T? found = null;
+        var roots = _persistent.roots;
+        for (int i = 0; i < roots.Count; i++) Test(roots[i].gameObject, ref found, accept);
+        for (int s = 0; s < _loaded.Count; s++)
+        {
+            if (!_loaded[s].isActivated) continue;
+            roots = _loaded[s].roots;
+            for (int i = 0; i < roots.Count; i++) Test(roots[i].gameObject, ref found, accept);
+        }
+        return found;
+    }
+
+    static void Test<T>(SceneObject root, ref T? found, Func<SceneObject, T, bool> accept) where T : class
+    {
+        var c = root.GetComponent<T>();
+        if (c != null && accept(root, c)) found = c;
+    }
+
     internal IEnumerable<SceneObject> AllRootsIncludingHeld()
     {
         foreach (var r in _persistent.roots.ToArray()) yield return r.gameObject;

@@ -120,13 +120,8 @@ public partial class GameManager : Component
     /// </summary>
     public static GameManager? Find(Engine engine)
     {
-        GameManager? found = null;
-        foreach (var root in engine.Roots())
-        {
-            var gm = root.GetComponent<GameManager>();
-            if (gm != null && gm.alive && !root.destroyQueued) found = gm;
-        }
-        return found;
+        // Every new end of the line asks for its controller, so the roots are walked in place.
+        return engine.LastRootComponent<GameManager>((root, gm) => gm.alive && !root.destroyQueued);
     }
 
     public Player? PlayerAt(int seat) => players.TryGetValue(SeatKeys.Of(seat), out var p) ? p : null;
