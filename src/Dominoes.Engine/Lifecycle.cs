@@ -169,7 +169,8 @@ internal sealed class Lifecycle
     public void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var list = _pendingStart.ToArray();
+        var list = RentComponents();
+        for (int i = 0; i < _pendingStart.Count; i++) list.Add(_pendingStart[i]);
         _pendingStart.Clear();
         foreach (var c in list)
         {
@@ -178,6 +179,7 @@ internal sealed class Lifecycle
             try { c.OnStarted(); }
             catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to start: {e}"); }
         }
+        Return(list);
     }
 
     public void RunUpdates() => Run(_updatables, late: false);
@@ -222,12 +224,16 @@ internal sealed class Lifecycle
         }
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
-            var objs = _destroyQueue.ToArray();
+            var objs = RentObjects();
+            for (int i = 0; i < _destroyQueue.Count; i++) objs.Add(_destroyQueue[i]);
             _destroyQueue.Clear();
             foreach (var o in objs) DestroyNow(o);
-            var comps = _componentDestroyQueue.ToArray();
+            Return(objs);
+            var comps = RentComponents();
+            for (int i = 0; i < _componentDestroyQueue.Count; i++) comps.Add(_componentDestroyQueue[i]);
             _componentDestroyQueue.Clear();
             foreach (var c in comps) DestroyComponent(c);
+            Return(comps);
         }
     }
 

@@ -140,7 +140,8 @@ public sealed class RoutineScheduler
     readonly Engine _engine;
     List<Routine> _running = new();
     List<Routine> _next = new();
-    readonly List<Routine> _endOfFrame = new();
+    List<Routine> _endOfFrame = new();
+    List<Routine> _endOfFrameRunning = new();
 
     internal RoutineScheduler(Engine engine) { _engine = engine; }
 
@@ -180,13 +181,16 @@ public sealed class RoutineScheduler
     internal void TickEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        var list = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
+        // The routines that wait again for this frame's end land in the fresh list, as with a copy.
+        var list = _endOfFrame;
+        _endOfFrame = _endOfFrameRunning;
+        _endOfFrameRunning = list;
         foreach (var r in list)
         {
             if (r.finished) continue;
             if (r.Step(_engine.clock)) Park(r);
         }
+        list.Clear();
     }
 
     /// <summary>The earliest game time at which a routine waiting on seconds wakes, or null when none waits so.</summary>
