@@ -66,9 +66,12 @@ public sealed class HttpLoopbackServer : IDisposable
             catch (HttpListenerException) { return; }
             catch (ObjectDisposedException) { return; }
             catch (InvalidOperationException) { return; }
+            // A test that is done stops the server while a request may still be in hand: that request just ends.
             try { Handle(ctx); }
             catch (HttpListenerException) { }
             catch (IOException) { }
+            catch (ObjectDisposedException) { return; }
+            catch (InvalidOperationException) { return; }
         }
     }
 

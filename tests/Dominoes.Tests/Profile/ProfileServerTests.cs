@@ -33,6 +33,9 @@ public class ProfileServerTests
     {
         // The start's first request comes once the menu has loaded, which on a busy machine takes a while.
         Assert.True(Pump.Until(rig.host, () => !rig.server!.requests.IsEmpty), "the menu's start asked the server nothing");
+        // A player the server has just registered is fetched next; that answer may take a while too.
+        if (rig.server!.requests.First().action == "registerUser")
+            Pump.Until(rig.host, () => rig.server.requests.Any(r => r.action == "getUserData"), seconds: 3);
         int seen;
         do { seen = rig.server!.requests.Count; Pump.For(rig.host, 0.3); } while (rig.server.requests.Count != seen);
         rig.server.requests.Clear();

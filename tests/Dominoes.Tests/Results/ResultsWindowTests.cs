@@ -199,6 +199,8 @@ public class ResultsWindowTests
         f.metrics.SetVariable("continue_pressed", 3);
         var w = f.OpenResults(1, ResultsFixture.Row(new[] { 30, 120 }));
         f.host.Tap(w.gameObject.FindDeep("MainMenuButton")!);
+        // The button reports its tap when its press animation reaches the marked moment, a few frames on.
+        f.host.RunFor(0.5f);
         w.StartNewGame();
         f.host.RunFor(1);
         Assert.Equal(3, (int)f.metrics.GetVariable("continue_pressed").number);
