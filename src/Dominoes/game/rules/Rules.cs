@@ -40,25 +40,11 @@ public static class DominoRules
         int first = -1;
         for (int i = 0; i < deck.Length; i++) if (Tiles.IsDouble(deck[i])) { first = i; break; }
         if (first < 0 || first < dealt) return;
-        MoveTo(deck, first, random.Range(0, dealt));
+        DeckShuffle.MoveTo(deck, first, random.Range(0, dealt));
     }
 
     /// <summary>The first step of the shuffle alone.</summary>
-    public static void ShuffleOnly(int[] deck, GameRandom random)
-    {
-        int n = deck.Length;
-        for (int i = 0; i < n; i++) MoveTo(deck, i, random.Range(0, n - 1));
-    }
-
-    /// <summary>Takes the tile at <paramref name="from"/> out and puts it back at <paramref name="to"/> of the deck left.</summary>
-    static void MoveTo(int[] deck, int from, int to)
-    {
-        int tile = deck[from];
-        var span = deck.AsSpan();
-        if (to > from) span.Slice(from + 1, to - from).CopyTo(span[from..]);
-        else if (to < from) span.Slice(to, from - to).CopyTo(span[(to + 1)..]);
-        span[to] = tile;
-    }
+    public static void ShuffleOnly(int[] deck, GameRandom random) => DeckShuffle.MoveEachPlace(deck, random);
 
     // ---- hands and playability --------------------------------------------------------------------
 
