@@ -20,7 +20,11 @@ public static class Benchmarks
         output.Flush();
     }
 
-    const int ModelGames = 20000, SceneGames = 60, WarmUpGames = 5;
+    const int SceneGames = 60, WarmUpGames = 5;
+    // The model is warmed on every game type and seat count before any is timed, so the first one timed does not
+    // pay for the compiler's later tiers; each is then timed over whole batches of games for a second at least.
+    static readonly TimeSpan ModelWarmUp = TimeSpan.FromSeconds(0.3), ModelTimed = TimeSpan.FromSeconds(1);
+    const int ModelBatch = 256;
 
     /// <summary>Whole bot games a second for every game type and seat count, on the rules model and through the scene.</summary>
     public static void RulesBenchmark(TextWriter output)
@@ -28,22 +32,27 @@ public static class Benchmarks
         output.WriteLine("whole bot games a second, one thread   model   full scene   scene frames/game   scene µs/frame");
         for (int type = 1; type <= 4; type++)
             for (int players = 2; players <= 4; players++)
+                PlayModelGames(new DominoGame(type, players), ModelWarmUp, firstSeed: 1);
+        for (int type = 1; type <= 4; type++)
+            for (int players = 2; players <= 4; players++)
             {
-                double model = ModelGamesPerSecond(type, players);
+                double model = PlayModelGames(new DominoGame(type, players), ModelTimed, firstSeed: 1000);
                 var (scene, frames) = SceneGamesPerSecond(type, players);
                 double usPerFrame = scene > 0 && frames > 0 ? 1e6 / scene / frames : 0;
                 output.WriteLine($"  game type {type}, {players} players:             {model,7:F0}   {scene,10:F1}   {frames,17:F0}   {usPerFrame,14:F1}");
             }
     }
 
-    static double ModelGamesPerSecond(int type, int players)
+    /// <summary>Plays games from consecutive seeds in batches until <paramref name="least"/> has passed; the games a second.</summary>
+    static double PlayModelGames(DominoGame game, TimeSpan least, int firstSeed)
     {
-        var game = new DominoGame(type, players);
         var random = new GameRandom(1);
-        for (int i = 0; i < 200; i++) ModelSimulator.Play(game, random, i);
+        int games = 0;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < ModelGames; i++) ModelSimulator.Play(game, random, 1000 + i);
-        return ModelGames / clock.Elapsed.TotalSeconds;
+        do
+            for (int i = 0; i < ModelBatch; i++, games++) ModelSimulator.Play(game, random, firstSeed + games);
+        while (clock.Elapsed < least);
+        return games / clock.Elapsed.TotalSeconds;
     }
 
     static (double gamesPerSecond, double framesPerGame) SceneGamesPerSecond(int type, int players)

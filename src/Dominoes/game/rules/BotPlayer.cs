@@ -36,7 +36,8 @@ public static class BotPlayer
             int seat = game.mover;
             if (seat == 1)
             {
-                if (game.AnyPlayable(1)) { Think(random); PlayBest(game); }
+                // The auto player thinks only once it knows a tile fits; the choice draws nothing from the generator.
+                if (Choose(game, out int tile, out int end)) { Think(random); Lay(game, tile, end); }
                 else if (game.boneyardCount == 0) game.Pass();
                 else if (DrawUntilOneFits(game, random)) { Think(random); PlayBest(game); }
                 else game.Pass();
@@ -55,10 +56,8 @@ public static class BotPlayer
     {
         while (game.boneyardCount > 0)
         {
-            int tile = game.BoneyardTile(random.Range(0, game.boneyardCount));
-            bool fits = game.IsPlayable(tile);
-            game.Draw(tile);
-            if (fits) return true;
+            int tile = game.DrawAt(random.Range(0, game.boneyardCount));
+            if (game.IsPlayable(tile)) return true;
         }
         return false;
     }
@@ -85,7 +84,10 @@ public static class BotPlayer
     static bool PlayBest(DominoGame game)
     {
         if (!Choose(game, out int tile, out int end)) return false;
-        game.Place(tile, end, DominoRules.BotLaysClosed(game.gameType, tile, game.turn));
+        Lay(game, tile, end);
         return true;
     }
+
+    static void Lay(DominoGame game, int tile, int end) =>
+        game.Place(tile, end, DominoRules.BotLaysClosed(game.gameType, tile, game.turn));
 }

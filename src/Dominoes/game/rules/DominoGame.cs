@@ -20,6 +20,8 @@ public sealed class DominoGame
     readonly bool[] _closed = new bool[Tiles.Count];
     public readonly int[][] hands = new int[Seats][];
     public readonly int[] handCounts = new int[Seats];
+    // The boneyard's tiles in the deck's order, the order a draw picks from; boneyardCount of them.
+    readonly int[] _boneyard = new int[Tiles.Count];
     OpenEnd[] _ends = new OpenEnd[48];
     int _endCount;
     // The pips the open ends ask for, one bit each (bit 7: an end takes any tile), for the many playability tests.
@@ -93,6 +95,7 @@ public sealed class DominoGame
         _offTablePips = 0x7F;
         for (int n = 0; n < Seats; n++) handCounts[n] = 0;
         boneyardCount = Tiles.Count;
+        deck.CopyTo(_boneyard, 0);
         _endCount = 0;
         _ends[_endCount++] = OpenEnd.StartPosition;
         _endPips = AnyTile;
@@ -110,12 +113,7 @@ public sealed class DominoGame
     public bool IsClosed(int tile) => _closed[tile];
 
     /// <summary>The k-th boneyard tile in the deck's order (the order a draw picks from).</summary>
-    public int BoneyardTile(int k)
-    {
-        for (int i = 0; i < Tiles.Count; i++)
-            if (_place[deck[i]] == Boneyard && k-- == 0) return deck[i];
-        return -1;
-    }
+    public int BoneyardTile(int k) => (uint)k < (uint)boneyardCount ? _boneyard[k] : -1;
 
     const int AnyTile = 1 << 7;
     static readonly int[] _tilePips = MakeTilePips();
@@ -237,37 +235,51 @@ public sealed class DominoGame
         }
         ClearTable();
         DominoRules.Shuffle(deck, gameType, seats * handSize, random);
+        deck.CopyTo(_boneyard, 0);
     }
 
     /// <summary>Deals each seat in play its slice of the deck, then chooses the seat that opens.</summary>
     public void Deal()
     {
         roundsPlayed++;
-        for (int n = 1; n <= seats; n++)
+        for (int n = 1; n <= seats; n++) _roundStart[n] = points[n];
+        // Seat n's slice of the deck goes to its hand when it is in play; the rest stays in the boneyard in order.
+        int left = 0;
+        for (int i = 0; i < Tiles.Count; i++)
         {
-            _roundStart[n] = points[n];
-            if (!active[n]) continue;
-            int h = handSize, start = (n - 1) * h;
-            for (int i = start; i < start + h && i < Tiles.Count; i++)
-                if (_place[deck[i]] == Boneyard) Give(n, deck[i]);
+            int tile = deck[i], seat = i / handSize + 1;
+            if (seat <= seats && active[seat])
+            {
+                _place[tile] = (sbyte)seat;
+                hands[seat][handCounts[seat]++] = tile;
+            }
+            else _boneyard[left++] = tile;
         }
+        boneyardCount = left;
         mover = DominoRules.Opener(gameType, round, seats, firstTurnPlayer, hands, handCounts, active, out requiredTile, out requiredDouble);
         log?.Deal(this);
-    }
-
-    void Give(int seat, int tile)
-    {
-        _place[tile] = (sbyte)seat;
-        hands[seat][handCounts[seat]++] = tile;
-        boneyardCount--;
     }
 
     /// <summary>The seat to move takes a tile from the boneyard.</summary>
     public void Draw(int tile)
     {
         if (_place[tile] != Boneyard) throw new InvalidOperationException("tile " + Tiles.Name(tile) + " is not in the boneyard");
-        Give(mover, tile);
+        int k = 0;
+        while (_boneyard[k] != tile) k++;
+        DrawAt(k);
+    }
+
+    /// <summary>The seat to move takes the k-th boneyard tile (<see cref="BoneyardTile"/>); returns it.</summary>
+    public int DrawAt(int k)
+    {
+        if ((uint)k >= (uint)boneyardCount) throw new ArgumentOutOfRangeException(nameof(k));
+        int tile = _boneyard[k];
+        int count = --boneyardCount;
+        for (int i = k; i < count; i++) _boneyard[i] = _boneyard[i + 1];
+        _place[tile] = (sbyte)mover;
+        hands[mover][handCounts[mover]++] = tile;
         log?.Draw(this, mover, tile);
+        return tile;
     }
 
     /// <summary>
