@@ -65,7 +65,13 @@ public static class BotPlayer
     /// <summary>The bot's tile for the seat to move and the end it goes on; false when nothing fits.</summary>
     public static bool Choose(DominoGame game, out int tile, out int endIndex)
     {
-        if (game.gameType != 3 && game.turn > 0)
+        if (game.gameType == 3)
+        {
+            tile = game.BestOpenEndPlayable(game.mover);
+            endIndex = tile < 0 ? -1 : game.FirstEndFor(tile);
+            return tile >= 0;
+        }
+        if (game.turn > 0)
         {
             // The common case, the most pips among the playable tiles, straight from the ends' pips.
             tile = game.MostPipsPlayable(game.mover);

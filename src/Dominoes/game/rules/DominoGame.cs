@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Dominoes.Platform;
 
 namespace Dominoes.Game.Rules;
@@ -155,6 +156,26 @@ public sealed class DominoGame
         return key < 0 ? -1 : hand[key & 31];
     }
 
+    /// <summary>
+    /// <see cref="DominoRules.BotChoice"/> in game type 3: the playable tile whose estimate is the highest multiple
+    /// of 5 above 0, else the first playable; −1 when none fits.
+    /// </summary>
+    public int BestOpenEndPlayable(int seat)
+    {
+        var hand = hands[seat];
+        var estimates = new DominoRules.OpenEndEstimate(Ends, firstPlaced);
+        int choice = -1, best = 0;
+        for (int i = 0, n = handCounts[seat]; i < n; i++)
+        {
+            int t = hand[i];
+            if (!IsPlayable(t)) continue;
+            if (choice < 0) choice = t;
+            int estimate = estimates.For(t);
+            if (estimate % 5 == 0 && estimate > best) { best = estimate; choice = t; }
+        }
+        return choice;
+    }
+
     /// <summary><see cref="DominoRules.FirstEndFor"/> on this game's ends.</summary>
     public int FirstEndFor(int tile)
     {
@@ -173,9 +194,10 @@ public sealed class DominoGame
         int pips = 0;
         for (int i = 0; i < _endCount; i++)
         {
+            // Without branches: a value of 0 to 6 sets its bit, the start position the any-tile bit, others none.
             int v = _ends[i].value;
-            if (v == OpenEnd.Any) pips |= AnyTile;
-            else if (v is >= 0 and <= 6) pips |= 1 << v;
+            pips |= (1 << (v & 31)) & -((uint)v <= 6 ? 1 : 0);
+            pips |= AnyTile & -(v == OpenEnd.Any ? 1 : 0);
         }
         _endPips = pips;
     }
@@ -244,16 +266,17 @@ public sealed class DominoGame
         roundsPlayed++;
         for (int n = 1; n <= seats; n++) _roundStart[n] = points[n];
         // Seat n's slice of the deck goes to its hand when it is in play; the rest stays in the boneyard in order.
-        int left = 0;
+        int left = 0, seat = 1, ofSeat = 0;
         for (int i = 0; i < Tiles.Count; i++)
         {
-            int tile = deck[i], seat = i / handSize + 1;
+            int tile = deck[i];
             if (seat <= seats && active[seat])
             {
                 _place[tile] = (sbyte)seat;
                 hands[seat][handCounts[seat]++] = tile;
             }
             else _boneyard[left++] = tile;
+            if (++ofSeat == handSize) { seat++; ofSeat = 0; }
         }
         boneyardCount = left;
         mover = DominoRules.Opener(gameType, round, seats, firstTurnPlayer, hands, handCounts, active, out requiredTile, out requiredDouble);
@@ -289,10 +312,10 @@ public sealed class DominoGame
     public int Place(int tile, int endIndex, bool closed)
     {
         int seat = mover;
-        if (_place[tile] != seat) throw new InvalidOperationException("seat " + seat + " does not hold " + Tiles.Name(tile));
-        if (endIndex < 0 || endIndex >= _endCount) throw new ArgumentOutOfRangeException(nameof(endIndex));
+        if (_place[tile] != seat) throw NotHeld(seat, tile);
+        if ((uint)endIndex >= (uint)_endCount) throw new ArgumentOutOfRangeException(nameof(endIndex));
         var end = _ends[endIndex];
-        if (!end.start && !end.Accepts(tile)) throw new InvalidOperationException(Tiles.Name(tile) + " does not fit an end of " + end.value);
+        if (!end.start && !end.Accepts(tile)) throw DoesNotFit(tile, end.value);
         if (turn == 0) firstPlaced = tile;
         turn++;
         moves++;
@@ -326,6 +349,13 @@ public sealed class DominoGame
         AfterMove();
         return scored;
     }
+
+    // The refusals are made out of line, so the move's own code stays short.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static InvalidOperationException NotHeld(int seat, int tile) => new("seat " + seat + " does not hold " + Tiles.Name(tile));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static InvalidOperationException DoesNotFit(int tile, int value) => new(Tiles.Name(tile) + " does not fit an end of " + value);
 
     void Add(OpenEnd end)
     {
