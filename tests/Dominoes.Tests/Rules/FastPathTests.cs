@@ -67,4 +67,18 @@ public class FastPathTests
         Assert.Equal(expectedShort, shortDeck);
         Assert.Equal(expectedBig, bigValues);
     }
+
+    [Fact]
+    public void The_tile_tables_follow_the_making_order()
+    {
+        int tile = 0;
+        for (int a = 0; a <= 6; a++)
+            for (int b = a; b <= 6; b++, tile++)
+            {
+                Assert.Equal((a, b, a + b, a == b), (Tiles.Low(tile), Tiles.High(tile), Tiles.Pips(tile), Tiles.IsDouble(tile)));
+                Assert.Equal($"{a}{b}", Tiles.Name(tile));
+                Assert.Equal(tile, Tiles.Of(b, a));
+            }
+        Assert.Equal(Tiles.Count, tile);
+    }
 }
