@@ -24,7 +24,7 @@ public static class Benchmarks
     // The model is warmed on every game type and seat count before any is timed, so the first one timed does not
     // pay for the compiler's later tiers; each is then timed over whole batches of games for a second at least.
     static readonly TimeSpan ModelWarmUp = TimeSpan.FromSeconds(0.3), ModelTimed = TimeSpan.FromSeconds(1);
-    const int ModelBatch = 256, ModelWarmUpRounds = 6;
+    const int ModelBatch = 256, ModelWarmUpRounds = 3;
 
     /// <summary>Whole bot games a second for every game type and seat count, on the rules model and through the scene.</summary>
     public static void RulesBenchmark(TextWriter output)

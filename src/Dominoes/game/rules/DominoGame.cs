@@ -189,6 +189,7 @@ public sealed class DominoGame
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void UpdateEndPips()
     {
         int pips = 0;
@@ -325,10 +326,15 @@ public sealed class DominoGame
         if (!Tiles.IsDouble(tile) && --_pipsOffTable[Tiles.High(tile)] == 0) _offTablePips &= ~(1 << Tiles.High(tile));
         var hand = hands[seat];
         int count = handCounts[seat];
-        int at = 0;
-        while (hand[at] != tile) at++;
-        for (int i = at; i < count - 1; i++) hand[i] = hand[i + 1];
-        handCounts[seat] = count - 1;
+        // One pass without branches: every other tile moves up over the one laid, in order.
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int t = hand[i];
+            hand[kept] = t;
+            kept += t != tile ? 1 : 0;
+        }
+        handCounts[seat] = kept;
 
         // The end played on goes; the ends the tile opens come last in the line's order.
         for (int i = endIndex; i < _endCount - 1; i++) _ends[i] = _ends[i + 1];
