@@ -78,6 +78,13 @@ public static class BotPlayer
             endIndex = tile < 0 ? -1 : game.FirstEndFor(tile);
             return tile >= 0;
         }
+        return ChooseByTheRules(game, out tile, out endIndex);
+    }
+
+    /// <summary>The round's first tile outside game type 3, by the shared rules (kept apart: its stack buffer
+    /// would keep the common path from the compiler's profiled tier).</summary>
+    static bool ChooseByTheRules(DominoGame game, out int tile, out int endIndex)
+    {
         var hand = game.Hand(game.mover);
         Span<bool> playable = stackalloc bool[Tiles.Count];
         for (int i = 0; i < hand.Length; i++) playable[i] = game.IsPlayable(hand[i]);

@@ -34,7 +34,7 @@ public sealed class DominoGame
     public readonly int[] points = new int[Seats], draft = new int[Seats], eggs = new int[Seats];
     readonly int[] _handValues = new int[Seats];
     readonly bool[] _wentOut = new bool[Seats];
-    readonly int[] _roundStart = new int[Seats];
+    readonly int[] _roundStart = new int[Seats], _beforeRoundEnd = new int[Seats];
     readonly int[] _totals;
 
     /// <summary>The game's round counter as the opening rule reads it: it goes up only after a round in which somebody holds points.</summary>
@@ -388,7 +388,7 @@ public sealed class DominoGame
         roundOver = true;
         roundBlocked = blocked;
         for (int n = 1; n <= seats; n++) { _handValues[n] = HandValue(n); _wentOut[n] = false; }
-        Span<int> beforeRoundEnd = stackalloc int[Seats];
+        var beforeRoundEnd = _beforeRoundEnd;
         for (int n = 1; n <= seats; n++) beforeRoundEnd[n] = points[n];
         DominoRules.ScoreRound(gameType, seats, blocked, mover, _handValues, points, draft, eggs);
         lastEliminated = DominoRules.Eliminate(gameType, seats, points, active, _wentOut);
