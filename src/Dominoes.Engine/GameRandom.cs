@@ -29,6 +29,21 @@ public sealed class GameRandom
         return _w;
     }
 
+    /// <summary>The next raw values into <paramref name="values"/>, the same as that many <see cref="NextUInt"/> calls.</summary>
+    public void NextUInts(Span<uint> values)
+    {
+        // The state in locals: registers for the whole run instead of four stores and loads a value.
+        uint x = _x, y = _y, z = _z, w = _w;
+        for (int i = 0; i < values.Length; i++)
+        {
+            uint t = x ^ (x << 11);
+            x = y; y = z; z = w;
+            w = w ^ (w >> 19) ^ t ^ (t >> 8);
+            values[i] = w;
+        }
+        _x = x; _y = y; _z = z; _w = w;
+    }
+
     /// <summary>A whole number in [min, max); min when the range is empty. For max &lt; min the range runs downwards.</summary>
     public int Range(int min, int max)
     {

@@ -20,30 +20,63 @@ public static class Benchmarks
         output.Flush();
     }
 
-    const int ModelGames = 20000, SceneGames = 60, WarmUpGames = 5;
+    const int SceneGames = 60, WarmUpGames = 5;
+    // The model is warmed on every game type and seat count before any is timed, so the first one timed does not
+    // pay for the compiler's later tiers; each is then timed over whole batches of games for a second at least.
+    static readonly TimeSpan ModelWarmUp = TimeSpan.FromSeconds(0.3), ModelTimed = TimeSpan.FromSeconds(1);
+    const int ModelBatch = 256, ModelWarmUpRounds = 3;
 
     /// <summary>Whole bot games a second for every game type and seat count, on the rules model and through the scene.</summary>
     public static void RulesBenchmark(TextWriter output)
     {
         output.WriteLine("whole bot games a second, one thread   model   full scene   scene frames/game   scene µs/frame");
+        WarmUpModel(output);
         for (int type = 1; type <= 4; type++)
             for (int players = 2; players <= 4; players++)
             {
-                double model = ModelGamesPerSecond(type, players);
+                double model = PlayModelGames(new DominoGame(type, players), ModelTimed, firstSeed: 1000);
                 var (scene, frames) = SceneGamesPerSecond(type, players);
                 double usPerFrame = scene > 0 && frames > 0 ? 1e6 / scene / frames : 0;
                 output.WriteLine($"  game type {type}, {players} players:             {model,7:F0}   {scene,10:F1}   {frames,17:F0}   {usPerFrame,14:F1}");
             }
     }
 
-    static double ModelGamesPerSecond(int type, int players)
+    /// <summary>
+    /// Rounds of every game type and seat count, each for the warm-up time, until no combination got more than 5%
+    /// faster than in the round before (at most <see cref="ModelWarmUpRounds"/>): on one core the compiler's
+    /// later tiers come seconds late, and a figure taken before them says nothing about long runs.
+    /// </summary>
+    static void WarmUpModel(TextWriter output)
     {
-        var game = new DominoGame(type, players);
-        var random = new GameRandom(1);
-        for (int i = 0; i < 200; i++) ModelSimulator.Play(game, random, i);
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < ModelGames; i++) ModelSimulator.Play(game, random, 1000 + i);
-        return ModelGames / clock.Elapsed.TotalSeconds;
+        var last = new double[12];
+        int rounds = 0;
+        bool faster = true;
+        while (faster && rounds < ModelWarmUpRounds)
+        {
+            faster = false;
+            rounds++;
+            for (int type = 1, k = 0; type <= 4; type++)
+                for (int players = 2; players <= 4; players++, k++)
+                {
+                    double rate = PlayModelGames(new DominoGame(type, players), ModelWarmUp, firstSeed: 1);
+                    if (rate > last[k] * 1.05) faster = true;
+                    last[k] = rate;
+                }
+        }
+        output.WriteLine($"model warm-up: {rounds} rounds over every game type and seat count, {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    /// <summary>Plays games from consecutive seeds in batches until <paramref name="least"/> has passed; the games a second.</summary>
+    static double PlayModelGames(DominoGame game, TimeSpan least, int firstSeed)
+    {
+        var random = new GameRandom(1);
+        int games = 0;
+        var clock = Stopwatch.StartNew();
+        do
+            for (int i = 0; i < ModelBatch; i++, games++) ModelSimulator.Play(game, random, firstSeed + games);
+        while (clock.Elapsed < least);
+        return games / clock.Elapsed.TotalSeconds;
     }
 
     static (double gamesPerSecond, double framesPerGame) SceneGamesPerSecond(int type, int players)

@@ -36,7 +36,8 @@ public static class BotPlayer
             int seat = game.mover;
             if (seat == 1)
             {
-                if (game.AnyPlayable(1)) { Think(random); PlayBest(game); }
+                // The auto player thinks only once it knows a tile fits; the choice draws nothing from the generator.
+                if (Choose(game, out int tile, out int end)) { Think(random); Lay(game, tile, end); }
                 else if (game.boneyardCount == 0) game.Pass();
                 else if (DrawUntilOneFits(game, random)) { Think(random); PlayBest(game); }
                 else game.Pass();
@@ -55,10 +56,8 @@ public static class BotPlayer
     {
         while (game.boneyardCount > 0)
         {
-            int tile = game.BoneyardTile(random.Range(0, game.boneyardCount));
-            bool fits = game.IsPlayable(tile);
-            game.Draw(tile);
-            if (fits) return true;
+            int tile = game.DrawAt(random.Range(0, game.boneyardCount));
+            if (game.IsPlayable(tile)) return true;
         }
         return false;
     }
@@ -66,13 +65,26 @@ public static class BotPlayer
     /// <summary>The bot's tile for the seat to move and the end it goes on; false when nothing fits.</summary>
     public static bool Choose(DominoGame game, out int tile, out int endIndex)
     {
-        if (game.gameType != 3 && game.turn > 0)
+        if (game.gameType == 3)
+        {
+            tile = game.BestOpenEndPlayable(game.mover);
+            endIndex = tile < 0 ? -1 : game.FirstEndFor(tile);
+            return tile >= 0;
+        }
+        if (game.turn > 0)
         {
             // The common case, the most pips among the playable tiles, straight from the ends' pips.
             tile = game.MostPipsPlayable(game.mover);
             endIndex = tile < 0 ? -1 : game.FirstEndFor(tile);
             return tile >= 0;
         }
+        return ChooseByTheRules(game, out tile, out endIndex);
+    }
+
+    /// <summary>The round's first tile outside game type 3, by the shared rules (kept apart: its stack buffer
+    /// would keep the common path from the compiler's profiled tier).</summary>
+    static bool ChooseByTheRules(DominoGame game, out int tile, out int endIndex)
+    {
         var hand = game.Hand(game.mover);
         Span<bool> playable = stackalloc bool[Tiles.Count];
         for (int i = 0; i < hand.Length; i++) playable[i] = game.IsPlayable(hand[i]);
@@ -85,7 +97,10 @@ public static class BotPlayer
     static bool PlayBest(DominoGame game)
     {
         if (!Choose(game, out int tile, out int end)) return false;
-        game.Place(tile, end, DominoRules.BotLaysClosed(game.gameType, tile, game.turn));
+        Lay(game, tile, end);
         return true;
     }
+
+    static void Lay(DominoGame game, int tile, int end) =>
+        game.Place(tile, end, DominoRules.BotLaysClosed(game.gameType, tile, game.turn));
 }

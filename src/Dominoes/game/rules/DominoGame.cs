@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Dominoes.Platform;
 
 namespace Dominoes.Game.Rules;
@@ -20,6 +21,8 @@ public sealed class DominoGame
     readonly bool[] _closed = new bool[Tiles.Count];
     public readonly int[][] hands = new int[Seats][];
     public readonly int[] handCounts = new int[Seats];
+    // The boneyard's tiles in the deck's order, the order a draw picks from; boneyardCount of them.
+    readonly int[] _boneyard = new int[Tiles.Count];
     OpenEnd[] _ends = new OpenEnd[48];
     int _endCount;
     // The pips the open ends ask for, one bit each (bit 7: an end takes any tile), for the many playability tests.
@@ -31,7 +34,7 @@ public sealed class DominoGame
     public readonly int[] points = new int[Seats], draft = new int[Seats], eggs = new int[Seats];
     readonly int[] _handValues = new int[Seats];
     readonly bool[] _wentOut = new bool[Seats];
-    readonly int[] _roundStart = new int[Seats];
+    readonly int[] _roundStart = new int[Seats], _beforeRoundEnd = new int[Seats];
     readonly int[] _totals;
 
     /// <summary>The game's round counter as the opening rule reads it: it goes up only after a round in which somebody holds points.</summary>
@@ -93,6 +96,7 @@ public sealed class DominoGame
         _offTablePips = 0x7F;
         for (int n = 0; n < Seats; n++) handCounts[n] = 0;
         boneyardCount = Tiles.Count;
+        deck.CopyTo(_boneyard, 0);
         _endCount = 0;
         _ends[_endCount++] = OpenEnd.StartPosition;
         _endPips = AnyTile;
@@ -110,12 +114,7 @@ public sealed class DominoGame
     public bool IsClosed(int tile) => _closed[tile];
 
     /// <summary>The k-th boneyard tile in the deck's order (the order a draw picks from).</summary>
-    public int BoneyardTile(int k)
-    {
-        for (int i = 0; i < Tiles.Count; i++)
-            if (_place[deck[i]] == Boneyard && k-- == 0) return deck[i];
-        return -1;
-    }
+    public int BoneyardTile(int k) => (uint)k < (uint)boneyardCount ? _boneyard[k] : -1;
 
     const int AnyTile = 1 << 7;
     static readonly int[] _tilePips = MakeTilePips();
@@ -157,6 +156,26 @@ public sealed class DominoGame
         return key < 0 ? -1 : hand[key & 31];
     }
 
+    /// <summary>
+    /// <see cref="DominoRules.BotChoice"/> in game type 3: the playable tile whose estimate is the highest multiple
+    /// of 5 above 0, else the first playable; −1 when none fits.
+    /// </summary>
+    public int BestOpenEndPlayable(int seat)
+    {
+        var hand = hands[seat];
+        var estimates = new DominoRules.OpenEndEstimate(Ends, firstPlaced);
+        int choice = -1, best = 0;
+        for (int i = 0, n = handCounts[seat]; i < n; i++)
+        {
+            int t = hand[i];
+            if (!IsPlayable(t)) continue;
+            if (choice < 0) choice = t;
+            int estimate = estimates.For(t);
+            if (estimate % 5 == 0 && estimate > best) { best = estimate; choice = t; }
+        }
+        return choice;
+    }
+
     /// <summary><see cref="DominoRules.FirstEndFor"/> on this game's ends.</summary>
     public int FirstEndFor(int tile)
     {
@@ -170,14 +189,16 @@ public sealed class DominoGame
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void UpdateEndPips()
     {
         int pips = 0;
         for (int i = 0; i < _endCount; i++)
         {
+            // Without branches: a value of 0 to 6 sets its bit, the start position the any-tile bit, others none.
             int v = _ends[i].value;
-            if (v == OpenEnd.Any) pips |= AnyTile;
-            else if (v is >= 0 and <= 6) pips |= 1 << v;
+            pips |= (1 << (v & 31)) & -((uint)v <= 6 ? 1 : 0);
+            pips |= AnyTile & -(v == OpenEnd.Any ? 1 : 0);
         }
         _endPips = pips;
     }
@@ -237,37 +258,52 @@ public sealed class DominoGame
         }
         ClearTable();
         DominoRules.Shuffle(deck, gameType, seats * handSize, random);
+        deck.CopyTo(_boneyard, 0);
     }
 
     /// <summary>Deals each seat in play its slice of the deck, then chooses the seat that opens.</summary>
     public void Deal()
     {
         roundsPlayed++;
-        for (int n = 1; n <= seats; n++)
+        for (int n = 1; n <= seats; n++) _roundStart[n] = points[n];
+        // Seat n's slice of the deck goes to its hand when it is in play; the rest stays in the boneyard in order.
+        int left = 0, seat = 1, ofSeat = 0;
+        for (int i = 0; i < Tiles.Count; i++)
         {
-            _roundStart[n] = points[n];
-            if (!active[n]) continue;
-            int h = handSize, start = (n - 1) * h;
-            for (int i = start; i < start + h && i < Tiles.Count; i++)
-                if (_place[deck[i]] == Boneyard) Give(n, deck[i]);
+            int tile = deck[i];
+            if (seat <= seats && active[seat])
+            {
+                _place[tile] = (sbyte)seat;
+                hands[seat][handCounts[seat]++] = tile;
+            }
+            else _boneyard[left++] = tile;
+            if (++ofSeat == handSize) { seat++; ofSeat = 0; }
         }
+        boneyardCount = left;
         mover = DominoRules.Opener(gameType, round, seats, firstTurnPlayer, hands, handCounts, active, out requiredTile, out requiredDouble);
         log?.Deal(this);
-    }
-
-    void Give(int seat, int tile)
-    {
-        _place[tile] = (sbyte)seat;
-        hands[seat][handCounts[seat]++] = tile;
-        boneyardCount--;
     }
 
     /// <summary>The seat to move takes a tile from the boneyard.</summary>
     public void Draw(int tile)
     {
         if (_place[tile] != Boneyard) throw new InvalidOperationException("tile " + Tiles.Name(tile) + " is not in the boneyard");
-        Give(mover, tile);
+        int k = 0;
+        while (_boneyard[k] != tile) k++;
+        DrawAt(k);
+    }
+
+    /// <summary>The seat to move takes the k-th boneyard tile (<see cref="BoneyardTile"/>); returns it.</summary>
+    public int DrawAt(int k)
+    {
+        if ((uint)k >= (uint)boneyardCount) throw new ArgumentOutOfRangeException(nameof(k));
+        int tile = _boneyard[k];
+        int count = --boneyardCount;
+        for (int i = k; i < count; i++) _boneyard[i] = _boneyard[i + 1];
+        _place[tile] = (sbyte)mover;
+        hands[mover][handCounts[mover]++] = tile;
         log?.Draw(this, mover, tile);
+        return tile;
     }
 
     /// <summary>
@@ -277,10 +313,10 @@ public sealed class DominoGame
     public int Place(int tile, int endIndex, bool closed)
     {
         int seat = mover;
-        if (_place[tile] != seat) throw new InvalidOperationException("seat " + seat + " does not hold " + Tiles.Name(tile));
-        if (endIndex < 0 || endIndex >= _endCount) throw new ArgumentOutOfRangeException(nameof(endIndex));
+        if (_place[tile] != seat) throw NotHeld(seat, tile);
+        if ((uint)endIndex >= (uint)_endCount) throw new ArgumentOutOfRangeException(nameof(endIndex));
         var end = _ends[endIndex];
-        if (!end.start && !end.Accepts(tile)) throw new InvalidOperationException(Tiles.Name(tile) + " does not fit an end of " + end.value);
+        if (!end.start && !end.Accepts(tile)) throw DoesNotFit(tile, end.value);
         if (turn == 0) firstPlaced = tile;
         turn++;
         moves++;
@@ -290,10 +326,15 @@ public sealed class DominoGame
         if (!Tiles.IsDouble(tile) && --_pipsOffTable[Tiles.High(tile)] == 0) _offTablePips &= ~(1 << Tiles.High(tile));
         var hand = hands[seat];
         int count = handCounts[seat];
-        int at = 0;
-        while (hand[at] != tile) at++;
-        for (int i = at; i < count - 1; i++) hand[i] = hand[i + 1];
-        handCounts[seat] = count - 1;
+        // One pass without branches: every other tile moves up over the one laid, in order.
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int t = hand[i];
+            hand[kept] = t;
+            kept += t != tile ? 1 : 0;
+        }
+        handCounts[seat] = kept;
 
         // The end played on goes; the ends the tile opens come last in the line's order.
         for (int i = endIndex; i < _endCount - 1; i++) _ends[i] = _ends[i + 1];
@@ -314,6 +355,13 @@ public sealed class DominoGame
         AfterMove();
         return scored;
     }
+
+    // The refusals are made out of line, so the move's own code stays short.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static InvalidOperationException NotHeld(int seat, int tile) => new("seat " + seat + " does not hold " + Tiles.Name(tile));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static InvalidOperationException DoesNotFit(int tile, int value) => new(Tiles.Name(tile) + " does not fit an end of " + value);
 
     void Add(OpenEnd end)
     {
@@ -340,7 +388,7 @@ public sealed class DominoGame
         roundOver = true;
         roundBlocked = blocked;
         for (int n = 1; n <= seats; n++) { _handValues[n] = HandValue(n); _wentOut[n] = false; }
-        Span<int> beforeRoundEnd = stackalloc int[Seats];
+        var beforeRoundEnd = _beforeRoundEnd;
         for (int n = 1; n <= seats; n++) beforeRoundEnd[n] = points[n];
         DominoRules.ScoreRound(gameType, seats, blocked, mover, _handValues, points, draft, eggs);
         lastEliminated = DominoRules.Eliminate(gameType, seats, points, active, _wentOut);

@@ -40,25 +40,11 @@ public static class DominoRules
         int first = -1;
         for (int i = 0; i < deck.Length; i++) if (Tiles.IsDouble(deck[i])) { first = i; break; }
         if (first < 0 || first < dealt) return;
-        MoveTo(deck, first, random.Range(0, dealt));
+        DeckShuffle.MoveTo(deck, first, random.Range(0, dealt));
     }
 
     /// <summary>The first step of the shuffle alone.</summary>
-    public static void ShuffleOnly(int[] deck, GameRandom random)
-    {
-        int n = deck.Length;
-        for (int i = 0; i < n; i++) MoveTo(deck, i, random.Range(0, n - 1));
-    }
-
-    /// <summary>Takes the tile at <paramref name="from"/> out and puts it back at <paramref name="to"/> of the deck left.</summary>
-    static void MoveTo(int[] deck, int from, int to)
-    {
-        int tile = deck[from];
-        var span = deck.AsSpan();
-        if (to > from) span.Slice(from + 1, to - from).CopyTo(span[from..]);
-        else if (to < from) span.Slice(to, from - to).CopyTo(span[(to + 1)..]);
-        span[to] = tile;
-    }
+    public static void ShuffleOnly(int[] deck, GameRandom random) => DeckShuffle.MoveEachPlace(deck, random);
 
     // ---- hands and playability --------------------------------------------------------------------
 
@@ -211,38 +197,57 @@ public static class DominoRules
     public static int OpenEndPoints(int total) => total % 5 == 0 ? total : 0;
 
     /// <summary>The bot's estimate in game type 3 of the open-end total a tile would leave.</summary>
-    public static int EstimatePoints(int tile, ReadOnlySpan<OpenEnd> ends, int firstPlaced)
+    public static int EstimatePoints(int tile, ReadOnlySpan<OpenEnd> ends, int firstPlaced) =>
+        new OpenEndEstimate(ends, firstPlaced).For(tile);
+
+    /// <summary>
+    /// What the estimate reads of the line, read once for all the tiles of a decision: the open-end total, the
+    /// live ends' values, and how many sides of the round's first tile are still open.
+    /// </summary>
+    public readonly struct OpenEndEstimate
     {
-        int u = Tiles.Low(tile), d = Tiles.High(tile);
-        if (firstPlaced < 0) return 2 * u;
-        bool hasU = false, hasD = false;
-        int firstSides = 0;
-        foreach (var end in ends)
+        readonly int _total, _firstLow, _firstSides, _liveValues;
+        readonly bool _beforeFirstTile;
+
+        public OpenEndEstimate(ReadOnlySpan<OpenEnd> ends, int firstPlaced)
         {
-            if (!end.IsLive) continue;
-            if (end.value == u) hasU = true;
-            if (end.value == d) hasD = true;
-            if (end.prevTile == firstPlaced && end.IsSide) firstSides++;
+            _beforeFirstTile = firstPlaced < 0;
+            _total = _firstLow = _firstSides = _liveValues = 0;
+            if (_beforeFirstTile) return;
+            foreach (var end in ends)
+            {
+                if (!end.IsLive) continue;
+                if ((uint)end.value <= 6) _liveValues |= 1 << end.value;
+                if (end.prevTile == firstPlaced && end.IsSide) _firstSides++;
+            }
+            _total = OpenEndTotal(ends, firstPlaced);
+            _firstLow = Tiles.Low(firstPlaced);
         }
-        int T = OpenEndTotal(ends, firstPlaced);
-        int F = Tiles.Low(firstPlaced);
-        int estimate = 0;
-        if (firstSides == 0)
+
+        public int For(int tile)
         {
-            if (hasU) estimate = T + d - u;
-            if (hasD) estimate = T - d + u;
+            int u = Tiles.Low(tile), d = Tiles.High(tile);
+            if (_beforeFirstTile) return 2 * u;
+            bool hasU = (_liveValues & (1 << u)) != 0, hasD = (_liveValues & (1 << d)) != 0;
+            int T = _total, F = _firstLow;
+            int estimate = 0;
+            if (_firstSides == 0)
+            {
+                if (hasU) estimate = T + d - u;
+                if (hasD) estimate = T - d + u;
+            }
+            else if (_firstSides == 2)
+            {
+                if (hasU) estimate = F == u ? T + d : T + d - u;
+                if (hasD) estimate = F == d ? T + u : T + u - d;
+            }
+            else
+            {
+                if (hasU) estimate = F == u ? T + d - 2 * u : T + d - u;
+                if (hasD) estimate = F == d ? T + u - 2 * d : T + u - d;
+            }
+            return estimate;
         }
-        else if (firstSides == 2)
-        {
-            if (hasU) estimate = F == u ? T + d : T + d - u;
-            if (hasD) estimate = F == d ? T + u : T + u - d;
-        }
-        else
-        {
-            if (hasU) estimate = F == u ? T + d - 2 * u : T + d - u;
-            if (hasD) estimate = F == d ? T + u - 2 * d : T + u - d;
-        }
-        return estimate;
     }
 
     // ---- the bot ----------------------------------------------------------------------------------
@@ -258,11 +263,12 @@ public static class DominoRules
         if (gameType == 3)
         {
             int best = 0;
+            var estimates = new OpenEndEstimate(ends, firstPlaced);
             for (int i = 0; i < hand.Length; i++)
             {
                 if (!playable[i]) continue;
                 if (choice < 0) choice = i;
-                int estimate = EstimatePoints(hand[i], ends, firstPlaced);
+                int estimate = estimates.For(hand[i]);
                 if (estimate % 5 == 0 && estimate > best) { best = estimate; choice = i; }
             }
         }

@@ -10,29 +10,14 @@ public static class Tiles
 {
     public const int Count = 28;
 
-    // Tables made once and only read: low half, high half, pips, double flag, name, and the tile of two halves.
-    static readonly byte[] _low = Make(0), _high = Make(1), _pips = Make(2);
-    static readonly bool[] _double = MakeDoubles();
+    // The halves, pips and double flags as constant data in the program image (no static to load, no
+    // initialisation to check); the names and the tile of two halves are tables made once and only read.
+    static ReadOnlySpan<byte> LowHalves => [0, 0, 0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 3, 3, 3, 3, 4, 4, 4, 5, 5, 6];
+    static ReadOnlySpan<byte> HighHalves => [0, 1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5, 6, 2, 3, 4, 5, 6, 3, 4, 5, 6, 4, 5, 6, 5, 6, 6];
+    static ReadOnlySpan<byte> PipsOf => [0, 1, 2, 3, 4, 5, 6, 2, 3, 4, 5, 6, 7, 4, 5, 6, 7, 8, 6, 7, 8, 9, 8, 9, 10, 10, 11, 12];
+    static ReadOnlySpan<byte> Doubles => [1, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 1, 0, 1];
     static readonly string[] _names = MakeNames();
     static readonly int[] _byHalves = MakeIndex();
-
-    static byte[] Make(int what)
-    {
-        var table = new byte[Count];
-        int id = 0;
-        for (int a = 0; a <= 6; a++)
-            for (int b = a; b <= 6; b++) table[id++] = (byte)(what == 0 ? a : what == 1 ? b : a + b);
-        return table;
-    }
-
-    static bool[] MakeDoubles()
-    {
-        var table = new bool[Count];
-        int id = 0;
-        for (int a = 0; a <= 6; a++)
-            for (int b = a; b <= 6; b++) table[id++] = a == b;
-        return table;
-    }
 
     static string[] MakeNames()
     {
@@ -52,10 +37,10 @@ public static class Tiles
         return table;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int Low(int tile) => _low[tile];
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int High(int tile) => _high[tile];
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static bool IsDouble(int tile) => _double[tile];
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int Pips(int tile) => _pips[tile];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int Low(int tile) => LowHalves[tile];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int High(int tile) => HighHalves[tile];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static bool IsDouble(int tile) => Doubles[tile] != 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] public static int Pips(int tile) => PipsOf[tile];
     public static string Name(int tile) => _names[tile];
     public static int Of(int a, int b) => _byHalves[a * 7 + b];
 
