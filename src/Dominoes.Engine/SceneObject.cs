@@ -213,6 +213,9 @@ public sealed class SceneObject
 
     internal void SetSceneRecursive(Scene? s)
     {
+        // An object is always in its parent's scene (made so, and every change sets a whole subtree), so when
+        // this one is already in s, so is everything below it.
+        if (_scene == s) return;
         _scene = s;
         foreach (var c in transform._children) c.gameObject.SetSceneRecursive(s);
     }

@@ -76,8 +76,8 @@ public sealed class Transform
     public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
     public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
     public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (Same(_anchoredPosition, value)) return; _anchoredPosition = value; Touch(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (Same(_sizeDelta, value)) return; _sizeDelta = value; Touch(); } }
 
     // Rectangles and matrices are derived through every parent. Each change of a transform (or of its parent)
     // stamps it with the next value of one counter on the engine, and a cached value records the counter when it
@@ -92,6 +92,12 @@ public sealed class Transform
 
     /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
     internal void Touch() => _touched = ++_engine.geometryEpoch;
+
+    // A setter given the very value it holds (bit for bit) changes nothing derived from it, so it keeps the stamp:
+    // an animation that holds a pose then leaves the caches of the posed transform and its children standing.
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+    static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     /// <summary>
     /// The engine's change count at this transform's own last change or re-parenting (its parents' changes do
@@ -192,14 +198,25 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get { var r = AnchorReference; return new Vector3(r.X + _anchoredPosition.X, r.Y + _anchoredPosition.Y, _z); }
-        set { var r = AnchorReference; _anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y); _z = value.Z; Touch(); }
+        set
+        {
+            var r = AnchorReference;
+            var anchored = new Vector2(value.X - r.X, value.Y - r.Y);
+            if (Same(_anchoredPosition, anchored) && Same(_z, value.Z)) return;
+            _anchoredPosition = anchored; _z = value.Z; Touch();
+        }
     }
 
     /// <summary>Local Euler angles in degrees, each kept in [0, 360).</summary>
     public Vector3 localEulerAngles
     {
         get => _euler;
-        set { _euler = new Vector3(Mathf.NormalizeAngle(value.X), Mathf.NormalizeAngle(value.Y), Mathf.NormalizeAngle(value.Z)); Touch(); }
+        set
+        {
+            var euler = new Vector3(Mathf.NormalizeAngle(value.X), Mathf.NormalizeAngle(value.Y), Mathf.NormalizeAngle(value.Z));
+            if (Same(_euler, euler)) return;
+            _euler = euler; Touch();
+        }
     }
 
     public Quaternion localRotation
@@ -213,7 +230,7 @@ public sealed class Transform
         set => localEulerAngles = QuaternionToEuler(value);
     }
 
-    public Vector3 localScale { get => _scale; set { _scale = value; Touch(); } }
+    public Vector3 localScale { get => _scale; set { if (Same(_scale, value)) return; _scale = value; Touch(); } }
 
     public Matrix4x4 localMatrix => LocalMatrixIn(ParentRect);
 

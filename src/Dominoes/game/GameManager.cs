@@ -67,7 +67,10 @@ public partial class GameManager : Component
     public GameState gameState = GameState.idle;
     public int normalSpeed = 1, fastSpeed = 3, gameSpeed = 1;
     public string? lastAction = null;
-    public Dictionary<string, Player> players = new();
+    /// <summary>The seats' players by key ("player1" …); filled once at the start, alongside <see cref="_seatPlayers"/>.</summary>
+    public readonly Dictionary<string, Player> players = new();
+    // The same players by seat number, so the many per-move look-ups need no string hashing.
+    readonly Player?[] _seatPlayers = new Player?[DominoGame.Seats];
     public SceneObject? cardLayer, tableCardLayer;
     public float globalScale = 1;
     public bool isOnline = false;
@@ -124,7 +127,7 @@ public partial class GameManager : Component
         return engine.LastRootComponent<GameManager>((root, gm) => gm.alive && !root.destroyQueued);
     }
 
-    public Player? PlayerAt(int seat) => players.TryGetValue(SeatKeys.Of(seat), out var p) ? p : null;
+    public Player? PlayerAt(int seat) => (uint)seat < (uint)_seatPlayers.Length ? _seatPlayers[seat] : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
     public int PointsOf(int seat) => playerPoints.TryGetValue(SeatKeys.Of(seat), out var p) ? p : 0;
 
@@ -179,6 +182,7 @@ public partial class GameManager : Component
                 p.isPremium = profile.is_premium;
             }
             players[key] = p;
+            _seatPlayers[n] = p;
             attackingIndicators[key] = seatObject?.Find("Profile/Attacking Profile Icon");
             inactiveIndicators[key] = seatObject?.Find("Profile/Profile Icon");
             attackingGlow[key] = seatObject?.Find("Profile/Attacking Glow");

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Dominoes.Game.Rules;
 using Dominoes.Store;
 
@@ -27,12 +28,13 @@ public class NextTurnHandler : Component
     public string turnhandlerID = "";
     public int currentStep = 0;
     public int globalStep = 0;
-    public string[] rightDirections = { "right", "down", "left", "down" };
-    public string[] leftDirections = { "left", "up", "right", "up" };
-    public string[] crossUpDirections = { "up", "up", "left", "left", "up" };
-    public string[] crossDownDirections = { "down", "down", "right", "right", "down" };
-    public string[] crossLeftDirections = { "left", "left", "left", "down", "down", "down", "down", "down", "right", "right", "right", "down" };
-    public string[] crossRightDirections = { "right", "right", "right", "up", "up", "up", "up", "up", "left", "left", "left", "up" };
+    // The ways each arm of the line turns, in order; the same for every end, so shared (and unchangeable) rather than made per end.
+    static readonly ImmutableArray<string> RightDirections = ImmutableArray.Create("right", "down", "left", "down");
+    static readonly ImmutableArray<string> LeftDirections = ImmutableArray.Create("left", "up", "right", "up");
+    static readonly ImmutableArray<string> CrossUpDirections = ImmutableArray.Create("up", "up", "left", "left", "up");
+    static readonly ImmutableArray<string> CrossDownDirections = ImmutableArray.Create("down", "down", "right", "right", "down");
+    static readonly ImmutableArray<string> CrossLeftDirections = ImmutableArray.Create("left", "left", "left", "down", "down", "down", "down", "down", "right", "right", "right", "down");
+    static readonly ImmutableArray<string> CrossRightDirections = ImmutableArray.Create("right", "right", "right", "up", "up", "up", "up", "up", "left", "left", "left", "up");
     /// <summary>Ends made per row and the table's measures, shared by the ends of one game (its controller's).</summary>
     TableLine Line => gameManager?.tableLine ?? throw new InvalidOperationException("an end of the line without its game controller");
     public int currentLine = 0;
@@ -211,7 +213,7 @@ public class NextTurnHandler : Component
         else MakeEnd(tile, LinearDirection(direction));
     }
 
-    static readonly string[] Arms = { "right", "left", "up", "down" };
+    static readonly ImmutableArray<string> Arms = ImmutableArray.Create("right", "left", "up", "down");
 
 
     /// <summary>The direction of a new end of the linear layout: straight while its row has room, else the arm's next turn.</summary>
@@ -228,7 +230,7 @@ public class NextTurnHandler : Component
         }
         globalStep = (globalStep + 1) % 4;
         bool rightArm = startDirection == "right";
-        var d = (rightArm ? rightDirections : leftDirections)[globalStep];
+        var d = (rightArm ? RightDirections : LeftDirections)[globalStep];
         if (d is "left" or "right") currentLine += rightArm ? 1 : -1;
         return d;
     }
@@ -238,7 +240,7 @@ public class NextTurnHandler : Component
         var line = Line;
         var key = line.ArmKey(arm);
         int k = line.dominoesInLine.GetValueOrDefault(key);
-        var path = arm switch { "right" => crossRightDirections, "left" => crossLeftDirections, "up" => crossUpDirections, _ => crossDownDirections };
+        var path = arm switch { "right" => CrossRightDirections, "left" => CrossLeftDirections, "up" => CrossUpDirections, _ => CrossDownDirections };
         line.dominoesInLine[key] = k + 1;
         MakeEnd(tile, path[Math.Min(k, path.Length - 1)]);
     }
