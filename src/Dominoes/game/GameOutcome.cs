@@ -1,3 +1,4 @@
+using Dominoes.Game.Rules;
 using Dominoes.UI;
 
 namespace Dominoes.Game;
@@ -24,28 +25,18 @@ public readonly struct GameOutcome
     public int winner => gameOver ? topSeat : 0;
 
     /// <summary>The losing limit: 200 in game type 3 (a target to reach), 101 in the others (a limit to pass).</summary>
-    public static int Limit(int gameTypeID) => gameTypeID == 3 ? 200 : 101;
+    public static int Limit(int gameTypeID) => DominoRules.Limit(gameTypeID);
 
     /// <param name="totals">Each seat's total points, seat 1 first, over the seats of the game.</param>
     /// <param name="activeSeats">Seats still in play; with fewer than two no round can be played, so the game is over.</param>
+    /// <remarks>A quest's own task is decided before the results; here it only goes on while the profile lets it.</remarks>
     public static GameOutcome Decide(int gameTypeID, IReadOnlyList<int> totals, bool isQuestGame = false, bool gameMustGoOn = true,
         int activeSeats = int.MaxValue)
     {
-        bool pointsAreGood = gameTypeID == 3;
-        int topBest = pointsAreGood ? 0 : 99999, bottomBest = pointsAreGood ? 99999 : 0;
-        int top = 0, bottom = 0;
-        for (int i = 0; i < totals.Count; i++)
-        {
-            int v = totals[i], seat = i + 1;
-            bool topBetter = pointsAreGood ? v > topBest : v < topBest;
-            if (v == topBest) top = 0; else if (topBetter) { topBest = v; top = seat; }
-            bool bottomWorse = pointsAreGood ? v < bottomBest : v > bottomBest;
-            if (v == bottomBest) bottom = 0; else if (bottomWorse) { bottomBest = v; bottom = seat; }
-        }
-        int limit = Limit(gameTypeID);
-        bool limitUnreached = pointsAreGood ? topBest < limit || top == 0 : bottomBest < limit || bottom == 0;
-        // A quest's own task is decided before the results; here it only goes on while the profile lets it.
-        bool goesOn = (gameMustGoOn || !isQuestGame) && limitUnreached && activeSeats >= 2;
-        return new GameOutcome(top, topBest, bottom, bottomBest, !goesOn);
+        Span<int> seats = stackalloc int[totals.Count];
+        for (int i = 0; i < seats.Length; i++) seats[i] = totals[i];
+        bool over = DominoRules.GameOver(gameTypeID, seats, isQuestGame, gameMustGoOn, activeSeats,
+            out int top, out int topTotal, out int bottom, out int bottomTotal);
+        return new GameOutcome(top, topTotal, bottom, bottomTotal, over);
     }
 }
