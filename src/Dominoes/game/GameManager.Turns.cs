@@ -436,10 +436,10 @@ public partial class GameManager
         lastEliminatedPlayer = DominoRules.Eliminate(gameTypeID, totalPlayers, _points, _activeView, wentOut);
         for (int n = 1; n <= totalPlayers; n++) if (wentOut[n]) playerIsActive[SeatKeys.Of(n)] = false;
 
-        if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
+        bool localSeatWentOut = !isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0;
+        RecordRoundEnd(localSeatWentOut);
 
         var results = MakeResults();
-        if (!isOnline) SaveGame();
         bool windowOpened = GameProfile.RecordRoundResult(results);
         if (isOnline) foreach (var timer in playerTimers.Values) timer?.DisableTimer();
 
@@ -497,11 +497,13 @@ public partial class GameManager
         EndGame(outcome);
     }
 
-    /// <summary>What the end of a single-device game clears: its saved rows and, outside quests, one of each gadget.</summary>
+    /// <summary>
+    /// The end of a single-device game. What it clears (its saved rows and, outside quests, one of each gadget)
+    /// is written with the last round's results, in <see cref="RecordRoundEnd"/>.
+    /// </summary>
     public void EndGame(GameOutcome outcome)
     {
-        GameContent.DeleteSavedGames(gameTypeID, questMode);
-        if (!questMode) GameContent.UseUpGadgets();
+        G.Optional?.PlayerData?.updateGadgets();
     }
 
     // ---- leaving ------------------------------------------------------------------------------

@@ -113,7 +113,10 @@ public partial class PlayerData
         }
     }
 
-    void ApplyUserData(JSONNode answer)
+    /// <summary>The server's view of the player: every value it carries is stored as one step.</summary>
+    void ApplyUserData(JSONNode answer) => Metrics.RunAsUnit(() => StoreUserData(answer));
+
+    void StoreUserData(JSONNode answer)
     {
         var user = answer["user_data"];
         cupsCount1 = user["cup1"].AsInt;
@@ -199,7 +202,9 @@ public partial class PlayerData
     /// A grant pushed by the server. Every member must be a decimal integer (a missing one reads as 0); a
     /// malformed grant is refused whole rather than applied in part.
     /// </summary>
-    void ApplyDelivery(JSONNode delivery)
+    void ApplyDelivery(JSONNode delivery) => Metrics.RunAsUnit(() => StoreDelivery(delivery));
+
+    void StoreDelivery(JSONNode delivery)
     {
         if (!DeliveryNumber(delivery, "level", out var newLevel)
             || !DeliveryNumber(delivery, "premium_days", out var premiumDays)

@@ -263,58 +263,68 @@ public partial class DataManager : Component
     public int AddRowData<T>(T row) where T : DataType, new()
     {
         CheckWritable();
-        int last = GetLastID<T>();
-        int result = last;
-        if (row.id == 0) { row.id = last + 1; result = row.id; }
-        Db.Insert(row);
-        CachedList(typeof(T))?.Add(row);
-        return result;
+        return RunAsUnit(() =>
+        {
+            int last = GetLastID<T>();
+            int result = last;
+            if (row.id == 0) { row.id = last + 1; result = row.id; }
+            Db.Insert(row);
+            CachedList(typeof(T))?.Add(row);
+            return result;
+        });
     }
 
     public int AddTableData<T>(List<T> data) where T : DataType, new()
     {
         CheckWritable();
-        int last = GetLastID<T>();
-        foreach (var row in data)
-            if (row.id == 0) row.id = ++last;
-        Db.InsertAll(data);
-        var list = CachedList(typeof(T));
-        if (list != null)
+        return RunAsUnit(() =>
         {
-            int at = Math.Clamp(last - data.Count, 0, list.Count);
-            list.InsertRange(at, data);
-        }
-        return last;
+            int last = GetLastID<T>();
+            foreach (var row in data)
+                if (row.id == 0) row.id = ++last;
+            Db.InsertAll(data);
+            var list = CachedList(typeof(T));
+            if (list != null)
+            {
+                int at = Math.Clamp(last - data.Count, 0, list.Count);
+                list.InsertRange(at, data);
+            }
+            return last;
+        });
     }
 
     public void UpdateRowData<T>(T data) where T : DataType, new()
     {
         CheckWritable();
         if (data.id == 0) throw new DataManagerException("Row data must have ID for updating");
-        Db.UpdateTable(data);
-        var list = CachedList(typeof(T));
-        if (list == null) return;
-        GetRowFromCache<T>(data.id, out var index);
-        if (index >= 0) { list.RemoveAt(index); list.Insert(index, data); }
-        else list.Insert(0, data);
+        RunAsUnit(() =>
+        {
+            Db.UpdateTable(data);
+            var list = CachedList(typeof(T));
+            if (list == null) return;
+            GetRowFromCache<T>(data.id, out var index);
+            if (index >= 0) { list.RemoveAt(index); list.Insert(index, data); }
+            else list.Insert(0, data);
+        });
     }
 
     public void UpdateTableData<T>(List<T> data) where T : DataType, new()
     {
         CheckWritable();
         foreach (var row in data)
-        {
             if (row.id == 0) throw new DataManagerException("Row data must have ID for updating");
-            UpdateRowData(row);
-        }
+        RunAsUnit(() => { foreach (var row in data) UpdateRowData(row); });
     }
 
     public void DeleteRowData<T>(T rowData) where T : DataType, new()
     {
         CheckWritable();
         if (rowData.id == 0) throw new DataManagerException("Row data must have ID for deleting");
-        Db.Delete<T>(rowData);
-        DeleteRowFromCache<T>(rowData.id);
+        RunAsUnit(() =>
+        {
+            Db.Delete<T>(rowData);
+            DeleteRowFromCache<T>(rowData.id);
+        });
     }
 
     public void DeleteRowData<T>(int rowID) where T : DataType, new() => DeleteRowData(new T { id = rowID });
@@ -322,17 +332,20 @@ public partial class DataManager : Component
     public void DeleteTableData<T>(List<T> data) where T : DataType, new()
     {
         CheckWritable();
-        foreach (var row in data) DeleteRowData(row);
+        RunAsUnit(() => { foreach (var row in data) DeleteRowData(row); });
     }
 
     public void DeleteTableData<T>(int[] dataIDs) where T : DataType, new()
     {
         CheckWritable();
-        foreach (var id in dataIDs)
+        RunAsUnit(() =>
         {
-            Db.Delete<T>(new T { id = id });
-            DeleteRowFromCache<T>(id);
-        }
+            foreach (var id in dataIDs)
+            {
+                Db.Delete<T>(new T { id = id });
+                DeleteRowFromCache<T>(id);
+            }
+        });
     }
 
     // ---- variables -------------------------------------------------------------------------
@@ -366,8 +379,11 @@ public partial class DataManager : Component
     public void SetVariable(DataVariable var)
     {
         CheckVariables();
-        WriteVariable(StoredVariable(var.name) != null, var.name, var.number, var.text);
-        UpdateVariableCache(new DataVariable(var.name, var.number, var.text));
+        RunAsUnit(() =>
+        {
+            WriteVariable(StoredVariable(var.name) != null, var.name, var.number, var.text);
+            UpdateVariableCache(new DataVariable(var.name, var.number, var.text));
+        });
     }
 
     public void SetVariable<T>(string name, T value)
@@ -386,8 +402,11 @@ public partial class DataManager : Component
             case null when typeof(T) == typeof(string): v.text = null; break;
             default: throw new DataManagerException("Unknown variable type '" + typeof(T).Name + "'");
         }
-        WriteVariable(stored != null, name, v.number, v.text);
-        UpdateVariableCache(v);
+        RunAsUnit(() =>
+        {
+            WriteVariable(stored != null, name, v.number, v.text);
+            UpdateVariableCache(v);
+        });
     }
 
     void WriteVariable(bool exists, string name, float number, string? text)

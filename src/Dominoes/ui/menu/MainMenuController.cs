@@ -242,8 +242,22 @@ public class MainMenuController : MegaBehavior
         int reported = (int)g.Metrics.GetVariable("reported_level").number;
         if (reported >= profile.level) return;
         int given = profile.level - reported;
-        profile.changeKeys(given);
-        g.Metrics.SetVariable("reported_level", profile.level);
+        // The keys and the level they were given for are one step: never given twice, never lost.
+        try
+        {
+            g.Metrics.RunAsUnit(() =>
+            {
+                profile.changeKeys(given);
+                g.Metrics.SetVariable("reported_level", profile.level);
+            });
+        }
+        catch (StoreWriteException e)
+        {
+            Log.Write("Menu: the level-up keys were not stored: " + e.Message);
+            profile.updateValues();
+            StoreFailureDialog.Show(engine, SceneObject.Find(engine, MenuWindows.GuiLayer), e.failure);
+            return;
+        }
         var window = MenuWindows.Open(engine, "GetKey4Level", MenuWindows.GuiLayer);
         var count = window == null ? null : MegaBehavior.GetChild("KeysCountLevel", window);
         if (count != null)
