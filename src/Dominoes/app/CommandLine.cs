@@ -100,6 +100,8 @@ public sealed class CommandLine
                 if (inline != null) return inline.Length > 0 ? inline : throw new FormatException($"{flag} needs a value");
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--"))
                     throw new FormatException($"{flag} needs a value");
+                // An empty value (--data-dir "") would quietly mean the default: refused like a missing one.
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new FormatException($"{flag} needs a value, not an empty text");
                 return args[++i];
             }
             int Number(int min, int max)

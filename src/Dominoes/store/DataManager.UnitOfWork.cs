@@ -85,9 +85,12 @@ public partial class DataManager
         {
             if (db.IsInTransaction) db.Rollback();
         }
+        catch (SQLiteException e) when (e.Message.Contains("no transaction is active"))
+        {
+            // SQLite has already rolled back what the failed statement or commit left.
+        }
         catch (SQLiteException e)
         {
-            // SQLite has already rolled back what a failed commit left; the file keeps the state before the unit.
             Log.Write("Store: the rollback reported " + e.Message);
         }
         ReloadCacheFromFile();

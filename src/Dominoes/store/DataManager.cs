@@ -42,6 +42,10 @@ public partial class DataManager : Component
     public string shippedContent = "";
     /// <summary>When set, a file that is not a readable database is kept aside under a new name and a new store started.</summary>
     public bool keepDamagedFileAside;
+    /// <summary>When set, a store that cannot be opened stops the game (see <see cref="openFailure"/>).</summary>
+    public bool stopGameOnOpenFailure;
+    /// <summary>Why the last <see cref="Open"/> failed, in a sentence for the player; null after a good one.</summary>
+    public string? openFailure;
 
     // ---- working state ---------------------------------------------------------------------
 
@@ -65,6 +69,23 @@ public partial class DataManager : Component
     /// <summary>Opens the file and runs the start-up: schema info, table detection, variables, rebuild, cache.</summary>
     public void Open()
     {
+        openFailure = null;
+        try
+        {
+            OpenOrSetAside();
+        }
+        catch (Exception e) when (stopGameOnOpenFailure && e is SQLiteException or DataManagerException or IOException or UnauthorizedAccessException)
+        {
+            // The game cannot keep anything without this store: it stops, and says why.
+            openFailure = "Your progress cannot be opened: " + e.Message + ".";
+            Log.Write(openFailure);
+            (gameObject != null ? engine : Engine.Current).Quit();
+            throw;
+        }
+    }
+
+    void OpenOrSetAside()
+    {
         if (string.IsNullOrEmpty(dataTypesNamespace)) throw new DataManagerException("Namespace of data types required");
         var path = ResolveDatabasePath();
         try
@@ -78,6 +99,12 @@ public partial class DataManager : Component
             File.Delete(path);
             Log.Write(Path.GetFileName(path) + " could not be read (" + e.Message + "); building it again");
             StartUp(ResolveDatabasePath());
+        }
+        catch (SQLiteException e) when (keepDamagedFileAside && IsDamagedFile(e) && AccessProblem(path) is { } denied)
+        {
+            // A file the game may not open is not damaged: it is left exactly as it is.
+            Close();
+            throw new DataManagerException(Path.GetFileName(path) + " cannot be opened (" + denied + "); it was left as it is", e);
         }
         catch (SQLiteException e) when (keepDamagedFileAside && IsDamagedFile(e))
         {
@@ -120,6 +147,20 @@ public partial class DataManager : Component
             return ContentDatabase.Prepare(shippedContent, dataTypesNamespace, dataBaseVersion, Device());
         if (string.IsNullOrEmpty(databaseFile)) throw new DataManagerException("Database file required");
         return Path.IsPathRooted(databaseFile) ? databaseFile : Path.Combine(Device().persistentDataPath, databaseFile);
+    }
+
+    /// <summary>Why the file cannot be opened for reading and writing, when it exists and that is so; otherwise null.</summary>
+    static string? AccessProblem(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        catch (IOException e) when ((e.HResult & 0xFFFF) == 30) { return "the disk is read-only"; }
+        catch (IOException) { return null; }
     }
 
     Device Device() => gameObject != null ? engine.device : Engine.Current.device;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Dominoes.Tests.Support;
 
@@ -21,17 +20,16 @@ public sealed class CrashPointTests
     [InlineData(4, 2, 8)]
     public void A_game_killed_at_any_durable_step_leaves_its_store_consistent(int gameType, int players, int samples)
     {
-        var strace = DesktopProcess.FindOnPath("strace")
-            ?? throw new Xunit.Sdk.XunitException("strace is not installed: run ./test.sh, which installs what these tests need");
+        var strace = GameProcess.Strace();
         using var work = new TempFolder("dominoes-crash-");
         var baseFolder = Path.Combine(work.path, "base");
-        var boot = RunGame(null, baseFolder, "--headless", "--frames", "30");
+        var boot = GameProcess.Run(null, baseFolder, "--headless", "--frames", "30");
         Assert.True(boot.exitCode == 0, "the first start failed: " + boot.stderr);
 
         // The uninterrupted game: its fsyncs counted, its stored round ends read from its log.
         var referenceFolder = CopyOf(baseFolder, Path.Combine(work.path, "reference"));
         var trace = Path.Combine(work.path, "reference.trace");
-        var reference = RunGame(new[] { strace, "-f", "-qq", "-o", trace, "-e", "trace=fsync" }, referenceFolder, GameArgs(gameType, players));
+        var reference = GameProcess.Run(new[] { strace, "-f", "-qq", "-o", trace, "-e", "trace=fsync" }, referenceFolder, GameArgs(gameType, players));
         Assert.True(reference.exitCode == 0, "the uninterrupted game failed: " + reference.stderr);
         int fsyncs = File.ReadLines(trace).Count(l => l.Contains("fsync("));
         var states = ReferenceStates(referenceFolder, players);
@@ -44,7 +42,7 @@ public sealed class CrashPointTests
         Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) }, k =>
         {
             var folder = CopyOf(baseFolder, Path.Combine(work.path, "kill" + k));
-            var run = RunGame(new[] { strace, "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:signal=SIGKILL:when=" + k },
+            var run = GameProcess.Run(new[] { strace, "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:signal=SIGKILL:when=" + k },
                 folder, GameArgs(gameType, players));
             if (run.exitCode == 0) { failures.Add("fsync " + k + ": the game was not killed"); return; }
             Interlocked.Increment(ref killed);
@@ -154,36 +152,7 @@ public sealed class CrashPointTests
         public int points4 { get; set; }
     }
 
-    // ---- running the built game ----------------------------------------------------------------
-
-    sealed record Run(int exitCode, string stdout, string stderr);
-
-    static Run RunGame(string[]? wrapper, string dataFolder, params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = DesktopProcess.FindOnPath("dotnet") ?? "dotnet";
-        var command = new List<string>();
-        if (wrapper != null) { command.AddRange(wrapper); command.Add("--"); }
-        command.Add(dotnet);
-        command.Add(DesktopProcess.DesktopOutput());
-        command.AddRange(args);
-        command.Add("--data-dir");
-        command.Add(dataFolder);
-        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        using var process = Process.Start(psi)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(180_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new Xunit.Sdk.XunitException("the game did not end: " + string.Join(" ", command));
-        }
-        return new Run(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    static string CopyOf(string source, string target)
+    internal static string CopyOf(string source, string target)
     {
         Directory.CreateDirectory(target);
         foreach (var dir in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
@@ -194,19 +163,3 @@ public sealed class CrashPointTests
     }
 }
 
-/// <summary>A folder under the temporary folder, deleted with everything in it.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public readonly string path;
-
-    public TempFolder(string prefix)
-    {
-        path = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
