@@ -30,6 +30,8 @@ public sealed class CommandLine
     public bool fullScene;
     /// <summary>The simulation writes every game's move log before its summary line.</summary>
     public bool moves;
+    /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
+    public bool layoutProbe;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -59,6 +61,9 @@ public sealed class CommandLine
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
+  --layout-probe               (for the window tests) write where the window's buttons and tiles are
+                               into probe.json in the data folder, and take the screenshots asked for
+                               there
   --help                       show this text";
 
     /// <summary>Why the command line was refused; null when it is good.</summary>
@@ -134,6 +139,7 @@ public sealed class CommandLine
                 case "--full-scene": NoValue(); full = true; break;
                 case "--moves": NoValue(); log = true; break;
                 case "--help": NoValue(); help = true; break;
+                case "--layout-probe": NoValue(); layoutProbe = true; break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }

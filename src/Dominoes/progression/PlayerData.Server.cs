@@ -82,7 +82,8 @@ public partial class PlayerData
     public void netListener(HTTPClient.ResponseData response)
     {
         if (response.status != HTTPClient.RequestStatus.OK || string.IsNullOrEmpty(response.data)) return;
-        Log.Write("jsonData: " + response.data);
+        // E-mail addresses, passwords and their digests never reach the log.
+        Log.Write("jsonData: " + LogMask.Json(response.data));
         var answer = JSONNode.Parse(response.data);
         if (answer == null || !answer.IsObject) return;
 

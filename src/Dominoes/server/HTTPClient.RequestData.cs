@@ -1,3 +1,4 @@
+using Dominoes.App;
 using System.Text;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -49,8 +50,8 @@ public partial class HTTPClient
         public string CreateQueryString() => Encode(_fields);
 
         /// <summary>The same text for a log line: a "password" field is written as asterisks.</summary>
-        public string LoggableQueryString() =>
-            Encode(_fields.Select(f => f.Key == "password" ? new KeyValuePair<string, string>(f.Key, "********") : f));
+        /// <summary>The query as the log may keep it: e-mail addresses, passwords, digests and tokens masked (see <see cref="LogMask"/>).</summary>
+        public string LoggableQueryString() => LogMask.Query(Encode(_fields));
 
         static string Encode(IEnumerable<KeyValuePair<string, string>> fields)
         {
