@@ -43,7 +43,8 @@ public class Noobhub : Component
     protected override void OnCreated()
     {
         _log = engine.log;
-        if (serverName.Length == 0) SetAddress(ServerSettings.Read(engine.device.persistentDataPath, HubHostMember));
+        if (engine.services.TryGet<HubAddressOverride>() is { } given) SetAddress(given.hostAndPort);
+        else if (serverName.Length == 0) SetAddress(ServerSettings.Read(engine.device.persistentDataPath, HubHostMember));
         MakeIdentity();
     }
 

@@ -127,3 +127,14 @@ public class NoobhubTests
         Assert.Equal(big, all[^1]);
     }
 }
+
+public class HubAddressTests
+{
+    [Theory]
+    [InlineData("hub.example.org", "hub.example.org", 1337)]
+    [InlineData("127.0.0.1:4000", "127.0.0.1", 4000)]
+    [InlineData(" localhost:1 ", "localhost", 1)]
+    [InlineData("[::1]:99", "::1", 99)]
+    public void A_hub_address_is_a_host_with_an_optional_port(string text, string host, int port) =>
+        Assert.Equal((host, port), Noobhub.ParseAddress(text));
+}
