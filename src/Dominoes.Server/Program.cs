@@ -8,6 +8,7 @@ public static class Program
     const string Usage =
         "dominoes-server [--urls URL] [hub options]   the game server (default http://127.0.0.1:8080) and its hub\n" +
         "dominoes-server hub [hub options]            a message hub alone\n" +
+        "dominoes-server hub-bench [--seconds S]      the hub beside Redis pub/sub under one load (needs redis-server)\n" +
         "hub options:\n" + HubCommandLine.Usage;
 
     public static int Main(string[] args)
@@ -17,6 +18,7 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "hub-bench") return HubBenchmark.Run(args[1..]).GetAwaiter().GetResult();
         bool hubAlone = args.Length > 0 && args[0] == "hub";
         HubCommandLine hubLine;
         try { hubLine = HubCommandLine.Parse(hubAlone ? args[1..] : args); }

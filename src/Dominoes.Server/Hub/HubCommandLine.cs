@@ -11,11 +11,13 @@ public sealed class HubCommandLine
     public const string Usage =
         "  --hub-port N          the message hub's TCP port (default 1337; 0 for no hub)\n" +
         "  --hub-address ADDR    the address the hub listens on (default 127.0.0.1; 0.0.0.0 for every interface)\n" +
-        "  --redis HOST:PORT     join the other hub processes on this Redis server\n";
+        "  --redis HOST:PORT     join the other hub processes on this Redis server\n" +
+        "  --hub-connections-per-address N   connections one address may hold (default 64)\n";
 
     public int port = HubOptions.DefaultPort;
     public IPAddress address = IPAddress.Loopback;
     public string? redis;
+    public int connectionsPerAddress = new HubOptions().MaxConnectionsPerAddress;
     public string[] rest = Array.Empty<string>();
 
     /// <summary>Parses the hub's options; a bad value throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -38,6 +40,11 @@ public sealed class HubCommandLine
                     var a = Value();
                     if (!IPAddress.TryParse(a, out var ip)) throw new ArgumentException("--hub-address takes an IP address, not " + a);
                     parsed.address = ip;
+                    break;
+                case "--hub-connections-per-address":
+                    var c = Value();
+                    if (!int.TryParse(c, out parsed.connectionsPerAddress) || parsed.connectionsPerAddress < 1)
+                        throw new ArgumentException("--hub-connections-per-address takes a number of at least 1, not " + c);
                     break;
                 case "--redis":
                     var r = Value();
@@ -64,6 +71,7 @@ public sealed class HubCommandLine
         Address = address,
         Port = port,
         Redis = redis,
+        MaxConnectionsPerAddress = connectionsPerAddress,
         Log = log,
     };
 }
