@@ -103,12 +103,16 @@ public sealed class HubConnection : IHubFrameSink
             start = !_writing;
             if (start) _writing = true;
         }
-        if (start) ThreadPool.UnsafeQueueUserWorkItem(c => _ = c.WriteLoopAsync(), this, false);
+        // The writer starts on the publisher's thread: a send that the socket takes at once (the usual case)
+        // goes out with no hand-over to another thread; one that has to wait goes on asynchronously.
+        if (start) _ = WriteLoopAsync();
     }
+
+    byte[]? _batch;
 
     async Task WriteLoopAsync()
     {
-        var batch = new byte[32 * 1024];
+        var batch = _batch ??= new byte[32 * 1024];
         try
         {
             while (true)
@@ -118,7 +122,8 @@ public sealed class HubConnection : IHubFrameSink
                 lock (_queue)
                 {
                     // Frames are coalesced into one send; a frame bigger than the batch goes alone.
-                    while (_queue.TryPeek(out var next))
+                    if (_queue.Count == 1) large = _queue.Dequeue();
+                    while (large == null && _queue.TryPeek(out var next))
                     {
                         if (length == 0 && next.Length > batch.Length) { large = _queue.Dequeue(); break; }
                         if (length + next.Length > batch.Length) break;
