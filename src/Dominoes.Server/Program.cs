@@ -9,6 +9,7 @@ public static class Program
         "dominoes-server [--urls URL] [hub options]   the game server (default http://127.0.0.1:8080) and its hub\n" +
         "dominoes-server hub [hub options]            a message hub alone\n" +
         "dominoes-server hub-bench [--seconds S]      the hub beside Redis pub/sub under one load (needs redis-server)\n" +
+        "dominoes-server hub-stress [--strings N]     a million random byte strings thrown at a hub while a channel plays on\n" +
         "hub options:\n" + HubCommandLine.Usage;
 
     public static int Main(string[] args)
@@ -19,6 +20,7 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "hub-bench") return HubBenchmark.Run(args[1..]).GetAwaiter().GetResult();
+        if (args.Length > 0 && args[0] == "hub-stress") return HubStress.Run(args[1..]).GetAwaiter().GetResult();
         bool hubAlone = args.Length > 0 && args[0] == "hub";
         HubCommandLine hubLine;
         try { hubLine = HubCommandLine.Parse(hubAlone ? args[1..] : args); }
