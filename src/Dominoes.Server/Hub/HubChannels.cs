@@ -42,7 +42,9 @@ public sealed class HubChannels
                 if (!_channels.TryGetValue(name, out var current) || current != channel) continue;
                 channel.subscribers = [.. channel.subscribers, connection];
                 connection.channel = channel;
-                if (_backplane != null) channel.backplaneSubscription ??= _backplane.Subscribe(channel.name, this);
+                // A subscription that failed (Redis away) is tried again by the next subscriber.
+                if (_backplane != null && channel.backplaneSubscription is null or { IsFaulted: true })
+                    channel.backplaneSubscription = _backplane.Subscribe(channel.name, this);
                 return channel.backplaneSubscription ?? Task.CompletedTask;
             }
         }

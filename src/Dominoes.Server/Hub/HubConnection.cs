@@ -35,7 +35,7 @@ public sealed class HubConnection : IHubFrameSink
 
     internal async Task RunAsync()
     {
-        var buffer = new byte[16 * 1024];
+        var buffer = new byte[8 * 1024];
         try
         {
             while (!_closed)
@@ -112,7 +112,7 @@ public sealed class HubConnection : IHubFrameSink
 
     async Task WriteLoopAsync()
     {
-        var batch = _batch ??= new byte[32 * 1024];
+        var batch = _batch ??= new byte[16 * 1024];
         try
         {
             while (true)

@@ -28,6 +28,9 @@ public sealed class RedisBackplane : IHubBackplane
         var options = ConfigurationOptions.Parse(address);
         options.AbortOnConnectFail = false;
         options.ClientName = "dominoes-hub";
+        // While Redis is away, frames for the other processes are dropped rather than piled up without bound:
+        // the game already lives with lost frames, and its timers end what cannot go on.
+        options.BacklogPolicy = BacklogPolicy.FailFast;
         var redis = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);
         return new RedisBackplane(redis);
     }
@@ -63,7 +66,8 @@ public sealed class RedisBackplane : IHubBackplane
         var data = new byte[_processId.Length + frame.Length];
         _processId.CopyTo(data, 0);
         frame.CopyTo(data, _processId.Length);
-        _subscriber.Publish(ChannelOf(channel), data, CommandFlags.FireAndForget);
+        try { _subscriber.Publish(ChannelOf(channel), data, CommandFlags.FireAndForget); }
+        catch (RedisConnectionException) { }
     }
 
     public async ValueTask DisposeAsync()

@@ -22,6 +22,7 @@ public class Noobhub : Component
     /// <summary>The settings member with the hub's address, "host" or "host:port".</summary>
     public const string HubHostMember = "hub_host";
     public const int DefaultPort = 1337;
+    public const string DefaultHost = "127.0.0.1";
 
     public string serverName = "";
     public int socketPort = DefaultPort;
@@ -44,7 +45,12 @@ public class Noobhub : Component
     {
         _log = engine.log;
         if (engine.services.TryGet<HubAddressOverride>() is { } given) SetAddress(given.hostAndPort);
-        else if (serverName.Length == 0) SetAddress(ServerSettings.Read(engine.device.persistentDataPath, HubHostMember));
+        else if (serverName.Length == 0)
+        {
+            // No setting: the hub that "dominoes-server" runs on this machine.
+            var configured = ServerSettings.Read(engine.device.persistentDataPath, HubHostMember);
+            SetAddress(configured.Length > 0 ? configured : DefaultHost);
+        }
         MakeIdentity();
     }
 

@@ -48,3 +48,34 @@ public class HubScaleOutTests
         Assert.Null(await b.TryReceiveAsync(TimeSpan.FromMilliseconds(200)));
     }
 }
+
+public class HubBackplaneFaultTests
+{
+    /// <summary>Redis goes away and comes back on its address: the hubs resubscribe and frames cross again.</summary>
+    [Fact]
+    public async Task After_redis_restarts_the_hubs_relay_between_each_other_again()
+    {
+        var redis = RedisProcess.Start();
+        int port = redis.port;
+        await using var east = await TestHub.StartAsync(redis: redis.Address);
+        await using var west = await TestHub.StartAsync(redis: redis.Address);
+        await using var a = await RawHubClient.SubscribedAsync(east.Port, "domg3");
+        await using var b = await RawHubClient.SubscribedAsync(west.Port, "domg3");
+        await a.PublishAsync("before");
+        Assert.Equal("before", await b.ReceiveAsync());
+        Assert.Equal("before", await a.ReceiveAsync());
+
+        redis.Dispose();
+        // Meanwhile each hub goes on serving its own clients.
+        await a.PublishAsync("alone");
+        Assert.Equal("alone", await a.ReceiveAsync());
+        using var again = RedisProcess.StartOn(port);
+        string? got = null;
+        for (int i = 0; i < 100 && got == null; i++)
+        {
+            await a.PublishAsync("after " + i);
+            got = await b.TryReceiveAsync(TimeSpan.FromMilliseconds(200));
+        }
+        Assert.StartsWith("after", got);
+    }
+}

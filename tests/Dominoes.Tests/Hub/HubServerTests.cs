@@ -136,6 +136,9 @@ public class HubServerTests
         for (int i = 0; i < 3; i++) clients.Add(await RawHubClient.SubscribedAsync(hub.Port, "c"));
         await using var refused = await RawHubClient.ConnectAsync(hub.Port);
         await refused.WaitClosedAsync();
+        // Another address is not held back by this one.
+        await using var neighbour = await RawHubClient.ConnectAsync(hub.Port, System.Net.IPAddress.Parse("127.0.0.2"));
+        await neighbour.SubscribeAsync("c");
         await clients[0].DisposeAsync();
         await WaitFor(() => hub.ConnectionCount, 2);
         await using var admitted = await RawHubClient.SubscribedAsync(hub.Port, "c");

@@ -27,9 +27,11 @@ public sealed class RawHubClient : IAsyncDisposable
         _loop = Task.Run(ReceiveLoop);
     }
 
-    public static async Task<RawHubClient> ConnectAsync(int port)
+    /// <param name="from">the local address to connect from (another loopback address stands for another machine)</param>
+    public static async Task<RawHubClient> ConnectAsync(int port, IPAddress? from = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from != null) socket.Bind(new IPEndPoint(from, 0));
         await socket.ConnectAsync(IPAddress.Loopback, port);
         return new RawHubClient(socket);
     }

@@ -17,9 +17,11 @@ public sealed class RedisProcess : IDisposable
         this.port = port;
     }
 
-    public static RedisProcess Start(params string[] extra)
+    public static RedisProcess Start(params string[] extra) => StartOn(FreePort(), extra);
+
+    /// <summary>A Redis on a given port (to bring one back where it was).</summary>
+    public static RedisProcess StartOn(int port, params string[] extra)
     {
-        int port = FreePort();
         var info = new ProcessStartInfo("redis-server")
         {
             RedirectStandardOutput = true,
