@@ -34,6 +34,8 @@ public sealed class CommandLine
     public bool heapFigures;
     /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
     public bool layoutProbe;
+    /// <summary>The hub's address for this run (--hub HOST[:PORT]), over the settings file's.</summary>
+    public string? hub;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -67,6 +69,7 @@ public sealed class CommandLine
   --layout-probe               (for the window tests) write where the window's buttons and tiles are
                                into probe.json in the data folder, and take the screenshots asked for
                                there
+  --hub HOST[:PORT]            use this message hub for this run (default port 1337)
   --help                       show this text";
 
     /// <summary>Why the command line was refused; null when it is good.</summary>
@@ -144,6 +147,7 @@ public sealed class CommandLine
                 case "--help": NoValue(); help = true; break;
                 case "--layout-probe": NoValue(); layoutProbe = true; break;
                 case "--heap": NoValue(); heapFigures = true; break;
+                case "--hub": hub = Value(); _ = new Dominoes.Online.HubAddressOverride(hub); break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }
