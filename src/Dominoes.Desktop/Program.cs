@@ -36,6 +36,18 @@ public static class Program
             Console.Error.WriteLine("dominoes: " + noDisplay);
             return StartupChecks.CannotStart;
         }
+        DataFolderLock? folderLock = null;
+        if (StartupChecks.UsesDataFolder(cl))
+        {
+            var folder = DeviceFor(cl).persistentDataPath;
+            folderLock = DataFolderLock.TryTake(folder, out var owner);
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine("dominoes: the game is already running on the data folder '" + folder + "' (process " + owner
+                    + "). Switch to that window, or give this one another folder with --data-dir.");
+                return StartupChecks.CannotStart;
+            }
+        }
         try
         {
             return Run(cl);
@@ -53,7 +65,11 @@ public static class Program
             });
             return StartupChecks.CannotStart;
         }
-        finally { Log.Close(); }
+        finally
+        {
+            Log.Close();
+            folderLock?.Dispose();
+        }
     }
 
     static bool NeedsWindow(CommandLine cl) => cl.mode is RunMode.Window or RunMode.Screenshot or RunMode.Bench;
