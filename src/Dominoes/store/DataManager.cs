@@ -70,6 +70,7 @@ public partial class DataManager : Component
     public void Open()
     {
         openFailure = null;
+        salvage = null;
         try
         {
             OpenOrSetAside();
@@ -109,9 +110,13 @@ public partial class DataManager : Component
         catch (SQLiteException e) when (keepDamagedFileAside && IsDamagedFile(e))
         {
             Close();
+            var found = ReadWhatReads(path);
             var kept = KeepAside(path);
             Log.Write(Path.GetFileName(path) + " could not be read (" + e.Message + "); kept as " + Path.GetFileName(kept) + "; starting a new store");
             StartUp(path);
+            salvage = CarryOver(found, kept);
+            Log.Write("Carried over from the damaged file: " + (salvage.recovered.Count > 0 ? string.Join(", ", salvage.recovered) : "nothing")
+                + (salvage.lost.Count > 0 ? "; lost: " + string.Join(", ", salvage.lost) : ""));
         }
     }
 
@@ -131,6 +136,10 @@ public partial class DataManager : Component
         sqlite = new SQLiteWrapper(path, fileReadOnly) { beforeStatement = statementHook };
         tables = new();
         cache = new();
+        // A damaged page is not always reported by the reads of the start-up (a zeroed table can read as
+        // empty): the player's own file is checked first, which takes a few milliseconds.
+        if (keepDamagedFileAside && File.Exists(path) && sqlite.connection.ExecuteScalar<string>("PRAGMA quick_check") is var check && check != "ok")
+            throw SQLiteException.New(SQLite3.Result.Corrupt, "the file's check found damage: " + check);
         InitializeDatabaseInfo();
         DetectTables();
         if (!isReadOnly)

@@ -98,6 +98,7 @@ public class MainMenuController : MegaBehavior
         ShowKeys();
 
         ShowVersion();
+        ShowSalvageNotice(g);
         GiveKeysForLevels(g, profile);
     }
 
@@ -498,6 +499,27 @@ public class MainMenuController : MegaBehavior
     public void buttonProfile() { }
 
     /// <summary>The answer of buttons whose screens are not in the game yet.</summary>
+    /// <summary>Once after a damaged progress file was set aside: what of it was carried into the new one.</summary>
+    void ShowSalvageNotice(Global g)
+    {
+        if (g.Metrics.salvage is not { } report) return;
+        g.Metrics.salvage = null;
+        var named = new List<string>();
+        foreach (var table in report.recovered)
+        {
+            var key = "salvage_" + table;
+            var text = MenuText.Get(key, "");
+            if (text.Length > 0 && text != key) named.Add(text);
+        }
+        var kept = Path.GetFileName(report.keptAs);
+        var message = named.Count > 0
+            ? MenuText.Get("salvage_notice", "Recovered: @@. Kept as ##.").Replace("@@", string.Join(", ", named)).Replace("##", kept)
+            : MenuText.Get("salvage_nothing", "Kept as ##.").Replace("##", kept);
+        notice?.Show(message, SalvageNoticeSeconds);
+    }
+
+    public const float SalvageNoticeSeconds = 8f;
+
     public void ComingSoon() => notice?.Show(MenuText.Get("coming_soon", "Coming soon"));
 
     /// <summary>Shows a short notice line.</summary>
