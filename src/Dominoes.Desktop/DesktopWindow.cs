@@ -45,6 +45,8 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public Engine engine => _engine;
+    /// <summary>The collections that keep the managed heap small between frames.</summary>
+    public readonly HeapKeeper heap = new();
     public SpriteTextures textures => _textures;
     public DrawListRenderer renderer => _renderer;
 
@@ -140,6 +142,7 @@ public sealed class DesktopWindow : IDisposable
                     slowFrames.Add($"frame {n} in {_engine.scenes.activeScene?.name}: {work * 1000:0} ms, game step {gameTimes[^1] * 1000:0} ms, waiting for pictures {(_textures.stallSeconds - stalledBefore) * 1000:0} ms, uploading {(_textures.uploadSeconds - uploadBefore) * 1000:0} ms");
             }
             Raylib.EndDrawing();
+            heap.AfterFrame();
         }
         RememberWindow();
     }
