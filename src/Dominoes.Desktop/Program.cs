@@ -42,7 +42,18 @@ public static class Program
         return 0;
     }
 
-    static Device DeviceFor(CommandLine cl) => Device.ForFolder(cl.dataDir);
+    static Device DeviceFor(CommandLine cl)
+    {
+        var device = Device.ForFolder(cl.dataDir);
+        if (cl.apiHost == null) return device;
+        return new Device
+        {
+            persistentDataPath = device.persistentDataPath, applicationPath = device.applicationPath, deviceModel = device.deviceModel,
+            deviceUniqueIdentifier = device.deviceUniqueIdentifier, systemLanguage = device.systemLanguage, platform = device.platform,
+            version = device.version, identifier = device.identifier, systemMemorySize = device.systemMemorySize,
+            settingOverrides = new Dictionary<string, string> { [Dominoes.Server.ServerSettings.ApiHostMember] = cl.apiHost },
+        };
+    }
 
     /// <summary>
     /// Starts the game, with the bot at seat 1 when the command line asks for autoplay; false (exit code 2 set)

@@ -19,6 +19,8 @@ public sealed class Device
     public string version { get; init; } = "1.0.0";
     public string identifier { get; init; } = "com.dominoes.desktop";
     public int systemMemorySize { get; init; }
+    /// <summary>Settings given for this run only (the command line's), read before the settings file.</summary>
+    public IReadOnlyDictionary<string, string> settingOverrides { get; init; } = new Dictionary<string, string>();
 
     public const string AppFolderName = "dominoes";
 

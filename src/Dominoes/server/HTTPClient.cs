@@ -22,6 +22,13 @@ public partial class HTTPClient : MegaBehavior
     public bool enableLog = true;
     public bool usePlatformHttp = false;
 
+    /// <summary>
+    /// The secret the server gave this device's player (at registration or login), or empty. It goes with every
+    /// request that names the player, so that the id alone no longer acts for them once the server has seen it.
+    /// </summary>
+    public string playerSecret = "";
+    public const string SecretField = "secret";
+
     /// <summary>The client of the platform transport, made at start only when that transport is chosen.</summary>
     public HttpClient? platformClient;
 
@@ -30,7 +37,7 @@ public partial class HTTPClient : MegaBehavior
 
     protected override void OnCreated()
     {
-        if (string.IsNullOrWhiteSpace(host)) host = ServerSettings.ApiHost(engine.device.persistentDataPath);
+        if (string.IsNullOrWhiteSpace(host)) host = ServerSettings.ApiHost(engine.device);
         if (usePlatformHttp) platformClient = NewClient();
     }
 
@@ -68,6 +75,8 @@ public partial class HTTPClient : MegaBehavior
     /// <summary>The one entry point of the game. Returns at once; the listener is called later, once, on the main thread.</summary>
     public void SendRequest(string method, RequestData requestData, RequestListener listener)
     {
+        if (playerSecret.Length > 0 && (requestData.ContainsKey("id") || requestData.ContainsKey("player_id")))
+            requestData.Add(SecretField, playerSecret);
         try
         {
             if (usePlatformHttp) SendRequestPlatform(method, requestData, listener);
@@ -192,7 +201,7 @@ public partial class HTTPClient : MegaBehavior
     /// <summary>Turns a finished exchange of the web request transport into the listener's answer.</summary>
     public void CompleteRequest(Exchange exchange, RequestListener listener)
     {
-        Log("REQUEST RESPONSE: " + exchange.statusCode, exchange.error, exchange.body);
+        Log("REQUEST RESPONSE: " + exchange.statusCode, exchange.error, Redact(exchange.body));
         var response = new ResponseData();
         if (exchange.transportFailed) response.status = RequestStatus.NoConnection;
         else if (exchange.statusCode >= 400)
@@ -214,7 +223,7 @@ public partial class HTTPClient : MegaBehavior
         }
         else if (exchange.statusCode == (int)HttpStatusCode.BadRequest) response.status = RequestStatus.BadRequest;
         else response.status = RequestStatus.ServerNotResponding;
-        Log("REQUEST RESPONSE: " + response.status, exchange.body, "");
+        Log("REQUEST RESPONSE: " + response.status, Redact(exchange.body), "");
         listener(response);
     }
 
@@ -229,6 +238,12 @@ public partial class HTTPClient : MegaBehavior
             else if (member.Key == "data") response.data = member.Value.Value;
         }
     }
+
+    static readonly System.Text.RegularExpressions.Regex SecretInBody =
+        new(@"(""secret\\?""\s*:\s*\\?"")[^""\\]*", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>An answer as it may be logged: the value of a "secret" member, plain or inside "data", becomes asterisks.</summary>
+    public static string Redact(string body) => body.Contains("secret", StringComparison.Ordinal) ? SecretInBody.Replace(body, "$1********") : body;
 
     /// <summary>One diagnostic line of the three texts, when logging is on.</summary>
     public void Log(string mess1, string mess2, string mess3)
