@@ -45,14 +45,7 @@ public static class Program
     static Device DeviceFor(CommandLine cl)
     {
         var device = Device.ForFolder(cl.dataDir);
-        if (cl.apiHost == null) return device;
-        return new Device
-        {
-            persistentDataPath = device.persistentDataPath, applicationPath = device.applicationPath, deviceModel = device.deviceModel,
-            deviceUniqueIdentifier = device.deviceUniqueIdentifier, systemLanguage = device.systemLanguage, platform = device.platform,
-            version = device.version, identifier = device.identifier, systemMemorySize = device.systemMemorySize,
-            settingOverrides = new Dictionary<string, string> { [Dominoes.Server.ServerSettings.ApiHostMember] = cl.apiHost },
-        };
+        return cl.apiHost == null ? device : device.WithSetting(Dominoes.Server.ServerSettings.ApiHostMember, cl.apiHost);
     }
 
     /// <summary>

@@ -24,6 +24,18 @@ public sealed class Device
 
     public const string AppFolderName = "dominoes";
 
+    /// <summary>The same facts with one more setting given for this run.</summary>
+    public Device WithSetting(string name, string value)
+    {
+        var settings = new Dictionary<string, string>(settingOverrides) { [name] = value };
+        return new Device
+        {
+            persistentDataPath = persistentDataPath, applicationPath = applicationPath, deviceModel = deviceModel,
+            deviceUniqueIdentifier = deviceUniqueIdentifier, systemLanguage = systemLanguage, platform = platform,
+            version = version, identifier = identifier, systemMemorySize = systemMemorySize, settingOverrides = settings,
+        };
+    }
+
     /// <summary>The default data folder of this user: XDG data home on Linux, the roaming folder elsewhere.</summary>
     public static string DefaultDataFolder()
     {

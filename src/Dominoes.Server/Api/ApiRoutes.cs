@@ -102,7 +102,7 @@ public sealed class FeedbackAction
         try { parsed = JsonNode.Parse(answers); }
         catch (System.Text.Json.JsonException) { parsed = null; }
         if (parsed is not JsonArray list || list.Count > 32 || list.Any(n => n is not JsonValue v || !v.TryGetValue<int>(out _)))
-            throw ApiError.BadRequest("field \"answers\" must be a list of numbers");
+            throw ApiError.BadRequest("field answers must be a list of numbers");
         var version = f.TextOr("game_version", "").Trim();
         await using var c = await _s.db.OpenAsync().ConfigureAwait(false);
         var p = await _s.Player(c, f, "player_id").ConfigureAwait(false);

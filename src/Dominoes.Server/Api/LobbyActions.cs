@@ -29,7 +29,7 @@ public sealed class LobbyActions
         long gameType = f.Number("game_type", 1, 4);
         long playersCount = f.Number("players_count", 2, 4);
         long cupType = (long)Math.Floor(double.TryParse(f.TextOr("cup_type", "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out var cup)
-            && cup is >= 0 and <= 9 ? cup : throw ApiError.BadRequest("field \"cup_type\" must be a cup from 0 to 9"));
+            && cup is >= 0 and <= 9 ? cup : throw ApiError.BadRequest("field cup_type must be a cup from 0 to 9"));
         f.NumberOr("try_number", 0, 10, 1);
         long now = _s.calendar.Now;
         await using var c = await _s.db.OpenAsync().ConfigureAwait(false);

@@ -55,5 +55,5 @@ public sealed class RequestFields
     public bool Flag(string key) => Has(key) && string.Equals(Text(key).Trim(), "true", StringComparison.OrdinalIgnoreCase);
 
     // Field names come from outside; only a plain one is repeated back.
-    static string Shown(string key) => key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? "\"" + key + "\"" : "(unnamed)";
+    static string Shown(string key) => key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? key : "(unnamed)";
 }

@@ -173,7 +173,7 @@ public sealed class UserDataActions
         var email = CleanEmail(f.Text("email"));
         var name = CleanName(f.Text("username"));
         var digest = Digest(f.Text("password"));
-        if (name.Length == 0) throw ApiError.BadRequest("field \"username\" empty");
+        if (name.Length == 0) throw ApiError.BadRequest("field username empty");
         await using var c = await _s.db.OpenAsync().ConfigureAwait(false);
         var p = await _s.Player(c, f).ConfigureAwait(false);
         if (await PlayerStore.GetByEmail(c, email).ConfigureAwait(false) != null)
@@ -245,7 +245,7 @@ public sealed class UserDataActions
     {
         email = email.Trim().ToLowerInvariant();
         if (email.Length > MaxEmailLength || !email.Contains('@') || !email.Contains('.') || email.Any(char.IsControl))
-            throw ApiError.BadRequest("field \"email\" is not an address");
+            throw ApiError.BadRequest("field email is not an address");
         return email;
     }
 
@@ -253,7 +253,7 @@ public sealed class UserDataActions
     static string Digest(string password)
     {
         password = password.Trim().ToLowerInvariant();
-        if (password.Length != 32 || !password.All(char.IsAsciiHexDigit)) throw ApiError.BadRequest("field \"password\" is not a digest");
+        if (password.Length != 32 || !password.All(char.IsAsciiHexDigit)) throw ApiError.BadRequest("field password is not a digest");
         return password;
     }
 }

@@ -69,9 +69,17 @@ public sealed class PlayerStore
     {
         var map = new Dictionary<long, List<TrophyRow>>();
         if (players.Count == 0) return map;
-        // One query for the whole lobby; the ids are parameters (Dapper expands the list into @p1, @p2, ...).
-        var rows = await c.QueryAsync<TrophyRow>("SELECT player_id, cup_id, count FROM trophies WHERE player_id IN @players ORDER BY cup_id",
-            new { players }).ConfigureAwait(false);
+        // One query for the whole lobby, each id its own parameter (Npgsql would take a list as one array).
+        var names = new List<string>();
+        var args = new DynamicParameters();
+        foreach (var id in players)
+        {
+            var name = "p" + names.Count;
+            names.Add("@" + name);
+            args.Add(name, id);
+        }
+        var rows = await c.QueryAsync<TrophyRow>("SELECT player_id, cup_id, count FROM trophies WHERE player_id IN (" + string.Join(", ", names)
+            + ") ORDER BY cup_id", args).ConfigureAwait(false);
         foreach (var r in rows)
         {
             if (!map.TryGetValue(r.player_id, out var list)) map[r.player_id] = list = new();
