@@ -52,10 +52,14 @@ public partial class HTTPClient : MegaBehavior
 
     // Redirects are not followed and time-outs are per request, so a slow server cannot hold a request past
     // timeoutSeconds whatever stage it stalls in.
+    // An answer is a few kilobytes; a body past MaxBodyBytes is a broken or hostile server and is not read.
     static HttpClient NewClient() => new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxBodyBytes,
     };
+
+    public const int MaxBodyBytes = 2 * 1024 * 1024;
 
     public bool hasServer => !string.IsNullOrWhiteSpace(host);
 
