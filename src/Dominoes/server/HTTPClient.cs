@@ -56,7 +56,6 @@ public partial class HTTPClient : MegaBehavior
     static HttpClient NewClient() => new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = MaxBodyBytes,
     };
 
     public const int MaxBodyBytes = 2 * 1024 * 1024;
@@ -181,7 +180,7 @@ public partial class HTTPClient : MegaBehavior
             exchange.statusCode = (int)response.StatusCode;
             try
             {
-                exchange.body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                exchange.body = await ReadBody(response.Content, cts.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
             {
@@ -200,6 +199,22 @@ public partial class HTTPClient : MegaBehavior
             exchange.error = e.Message;
         }
         return exchange;
+    }
+
+    /// <summary>The body as UTF-8 text; one larger than <see cref="MaxBodyBytes"/> is a failure to read, not a memory hog.</summary>
+    static async Task<string> ReadBody(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > MaxBodyBytes) throw new IOException("the answer is larger than " + MaxBodyBytes + " bytes");
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + n > MaxBodyBytes) throw new IOException("the answer is larger than " + MaxBodyBytes + " bytes");
+            kept.Write(buffer, 0, n);
+        }
+        return Encoding.UTF8.GetString(kept.GetBuffer(), 0, (int)kept.Length);
     }
 
     /// <summary>Turns a finished exchange of the web request transport into the listener's answer.</summary>
