@@ -38,7 +38,7 @@ public class RawSocketFailureTests
                             var buffer = new byte[16384];
                             try
                             {
-                                await stream.ReadAsync(buffer, _stop.Token);
+                                if (await stream.ReadAsync(buffer, _stop.Token) == 0) return;
                                 await reply(stream);
                             }
                             catch (IOException) { }
