@@ -106,6 +106,8 @@ public partial class PlayerData
                 id = newId;
                 Metrics.SetVariable("id", id);
                 KeepSecret(answer["secret"].Value);
+                // The version line shows the new id.
+                updateValues();
                 getPlayerData(false);
                 break;
             case "iWinNetworkGame":

@@ -8,8 +8,8 @@ namespace Dominoes.UI;
 /// </summary>
 public static class AuthWindowTemplate
 {
-    public const float Width = 1800, Height = 1240;
-    const float FieldWidth = 1100, FieldHeight = 120, Row = 170;
+    public const float Width = 1800, Height = 1400;
+    const float FieldWidth = 1000, FieldHeight = 120, Row = 160;
 
     static readonly Color Warning = new(1f, 0.45f, 0.35f);
 
@@ -35,10 +35,10 @@ public static class AuthWindowTemplate
         w.tabRename = Tab(body, "TabRename");
         var current = UiKit.Label(w.tabRename, "CurrentNameLabel", MenuText.Get("account_current_name", "Your name now:"), 52, 700, 90,
             TextAnchor.MiddleRight, UiKit.Cream);
-        current.gameObject.Anchor(0.5f, 1f).At(-380, -40);
+        current.gameObject.Anchor(0.5f, 1f).At(-380, -20);
         w.usernameText = UiKit.Label(w.tabRename, "UsernameText", "", 60, 800, 90, TextAnchor.MiddleLeft, UiKit.Gold, bold: true);
-        w.usernameText.gameObject.Anchor(0.5f, 1f).At(430, -40);
-        w.usernameInput = Field(w.tabRename, "UsernameInput", "account_new_name", "New name, 4 letters or more", 0, InputContentType.Standard);
+        w.usernameText.gameObject.Anchor(0.5f, 1f).At(430, -20);
+        w.usernameInput = Field(w.tabRename, "UsernameInput", "account_new_name", "New name, 4 letters or more", 1, InputContentType.Standard);
         w.usernameInput.characterLimit = 24;
         w.usernameInput.onValueChanged.AddListener(_ => w.renameCheckFormCompleted());
         (w.buttonRename, w.buttonRenameText) = SendButton(w.tabRename, "ButtonRename", "account_button_rename", "Save", -2, w.renameMe);
@@ -90,15 +90,15 @@ public static class AuthWindowTemplate
     static void Hint(SceneObject tab, string key, string fallback)
     {
         var t = UiKit.Label(tab, "Hint", MenuText.Get(key, fallback), 40, Width - 240, 70, color: UiKit.Cream.WithAlpha(0.75f));
-        t.gameObject.Anchor(0.5f, 1f).At(0, 10);
+        t.gameObject.Anchor(0.5f, 1f).At(0, 0);
     }
 
-    static float RowY(int row) => -100 - row * Row - (row == 0 ? 0 : 0);
+    static float RowY(int row) => -110 - row * Row;
 
     static InputField Field(SceneObject tab, string name, string key, string fallback, int row, InputContentType type)
     {
         var back = UiKit.Picture(tab, name, "ui/input", FieldWidth, FieldHeight, sliced: true);
-        back.gameObject.Anchor(0.5f, 1f).At(-120, RowY(row) - 30);
+        back.gameObject.Anchor(0.5f, 1f).At(-200, RowY(row));
         var text = UiKit.Label(back.gameObject, "Text", "", 54, FieldWidth - 60, FieldHeight - 20, TextAnchor.MiddleLeft, UiKit.Ink);
         var hint = UiKit.Label(back.gameObject, "Placeholder", MenuText.Get(key, fallback), 50, FieldWidth - 60, FieldHeight - 20,
             TextAnchor.MiddleLeft, UiKit.Ink.WithAlpha(0.45f));
@@ -113,16 +113,16 @@ public static class AuthWindowTemplate
 
     static SceneObject Mark(SceneObject tab, string name, int row)
     {
-        var mark = UiKit.Picture(tab, name, "ui/check", 90, 90, new Color(0.55f, 1f, 0.5f)).gameObject.Anchor(0.5f, 1f).At(490, RowY(row) - 30);
+        var mark = UiKit.Picture(tab, name, "ui/check", 90, 90, new Color(0.55f, 1f, 0.5f)).gameObject.Anchor(0.5f, 1f).At(360, RowY(row) - 15);
         mark.SetActive(false);
         return mark;
     }
 
     static SceneObject Warn(SceneObject tab, string name, string key, string fallback, int row)
     {
-        var o = UiKit.Box(tab, name, 560, 110).Anchor(0.5f, 1f).At(700, RowY(row) - 30);
-        UiKit.Picture(o, "Icon", "ui/cross", 70, 70, Warning).At(-240, 0);
-        UiKit.Label(o, "Text", MenuText.Get(key, fallback), 36, 470, 110, TextAnchor.MiddleLeft, Warning).At(40, 0);
+        var o = UiKit.Box(tab, name, 520, 110).Anchor(0.5f, 1f).At(610, RowY(row) - 5);
+        UiKit.Picture(o, "Icon", "ui/cross", 60, 60, Warning).At(-225, 0);
+        UiKit.Label(o, "Text", MenuText.Get(key, fallback), 34, 440, 110, TextAnchor.MiddleLeft, Warning).At(40, 0);
         o.SetActive(false);
         return o;
     }
@@ -130,7 +130,7 @@ public static class AuthWindowTemplate
     static (SceneObject, Text) SendButton(SceneObject tab, string name, string key, string fallback, int rowFromBottom, Action send)
     {
         var b = WindowBuilder.Button(tab, name, MenuText.Get(key, fallback), "ui/button-green", 760, 150, fontSize: 56);
-        b.gameObject.Anchor(0.5f, 0f).At(0, 70);
+        b.gameObject.Anchor(0.5f, 0f).At(0, 40);
         b.gameObject.GetComponent<Image>()!.greyscale = true;
         b.OnTap.AddListener(_ => send());
         return (b.gameObject, b.gameObject.Find("ButtonText")!.GetComponent<Text>()!);

@@ -36,7 +36,7 @@ public static class LeaderboardsTemplate
         var w = root.AddComponent<NetworkStatsWindow>();
 
         // ---- tabs ------------------------------------------------------------------------------
-        var tabs = UiKit.Box(body, "Tabs", TableWidth, 110).Anchor(0f, 1f).At(TableWidth / 2, 0);
+        var tabs = UiKit.Box(body, "Tabs", TableWidth, 110).Anchor(0f, 1f).At(0, 0);
         var selectors = new SceneObject[4];
         string[] keys = { "lb_tab_day", "lb_tab_week", "lb_tab_month", "lb_tab_total" };
         string[] fallbacks = { "Day", "Week", "Month", "All time" };
@@ -55,10 +55,10 @@ public static class LeaderboardsTemplate
         (w.tabSelector1, w.tabSelector2, w.tabSelector3, w.tabSelector4) = (selectors[0], selectors[1], selectors[2], selectors[3]);
 
         // ---- the table ---------------------------------------------------------------------------
-        var table = UiKit.Picture(body, "Table", "ui/panel-dark", TableWidth, 1000, new Color(0.6f, 0.75f, 0.68f, 0.9f), sliced: true);
+        var table = UiKit.Picture(body, "Table", "ui/panel-dark", TableWidth, 850, new Color(0.6f, 0.75f, 0.68f, 0.9f), sliced: true);
         table.raycastTarget = false;
-        table.gameObject.Anchor(0f, 1f).At(TableWidth / 2, -640);
-        var header = UiKit.Box(table.gameObject, "Header", TableWidth, 70).Anchor(0.5f, 1f).At(0, -45);
+        table.gameObject.Anchor(0f, 1f).At(0, -130);
+        var header = UiKit.Box(table.gameObject, "Header", TableWidth, 70).Anchor(0.5f, 1f).At(0, -12);
         foreach (var col in Columns)
             UiKit.Label(header, col.name + "Header", col.key == "" ? col.fallback : MenuText.Get(col.key, col.fallback), 34, col.width, 60,
                 col.name == "username" ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, UiKit.Cream.WithAlpha(0.8f), bold: true).At(col.x, 0);
@@ -80,55 +80,55 @@ public static class LeaderboardsTemplate
             TableWidth - 200, 120, color: UiKit.Cream.WithAlpha(0.7f)).gameObject;
         w.emptyNotice.SetActive(false);
 
-        var legendButton = UiKit.Picture(body, "LegendButton", "ui/info", 90, 90).gameObject.Anchor(0f, 0f).At(60, -20);
+        var legendButton = UiKit.Picture(body, "LegendButton", "ui/info", 80, 80).gameObject.Anchor(0f, 0f).At(10, 0);
         legendButton.AddComponent<Button>();
         legendButton.AddComponent<ButtonUIE>().OnTap.AddListener(_ => w.showLegend());
         w.legend = UiKit.Label(body, "Legend", MenuText.Get("lb_legend", "Points: single wins + 3 × network wins + level + quests"), 36,
-            TableWidth - 140, 70, TextAnchor.MiddleLeft, UiKit.Cream.WithAlpha(0.85f)).gameObject.Anchor(0f, 0f).At(TableWidth / 2 + 70, -20);
+            TableWidth - 140, 80, TextAnchor.MiddleLeft, UiKit.Cream.WithAlpha(0.85f)).gameObject.Anchor(0f, 0f).At(110, 0);
         w.legend.SetActive(false);
 
         // ---- the player of the day -----------------------------------------------------------------
-        var side = UiKit.Box(body, "Side", SideWidth, 1150).Anchor(1f, 1f).At(-SideWidth / 2, -575);
-        var leader = UiKit.Picture(side, "Leader", "ui/panel", SideWidth, 560, new Color(0, 0, 0, 0.28f), sliced: true).gameObject.Anchor(0.5f, 1f).At(0, -280);
+        var side = UiKit.Box(body, "Side", SideWidth, 1080).Anchor(1f, 1f).At(0, 0);
+        var leader = UiKit.Picture(side, "Leader", "ui/panel", SideWidth, 500, new Color(0, 0, 0, 0.28f), sliced: true).gameObject.Anchor(0.5f, 1f).At(0, 0);
         UiKit.Label(leader, "LeaderTitle", MenuText.Get("lb_leader", "Player of the day"), 48, SideWidth - 40, 70, color: UiKit.Gold, bold: true)
-            .gameObject.Anchor(0.5f, 1f).At(0, -50);
-        var cup = UiKit.Picture(leader, "LeaderCup", "ui/cup1", 110, 110).gameObject.Anchor(0.5f, 1f).At(-190, -160);
+            .gameObject.Anchor(0.5f, 1f).At(0, -20);
+        var cup = UiKit.Picture(leader, "LeaderCup", "ui/cup1", 110, 110).gameObject.Anchor(0.5f, 1f).At(-190, -110);
         cup.GetComponent<Image>()!.raycastTarget = false;
         cup.AddComponent<Button>();
         cup.AddComponent<ButtonUIE>().OnTap.AddListener(_ => w.getLeaderCup());
-        w.leaderAvatar = UiKit.Picture(leader, "LeaderAvatar", "avatars/musketeers3", 170, 170).Anchor(0.5f, 1f).At(0, -190);
-        w.leaderRibbon = UiKit.Picture(leader, "LeaderRibbon", "ui/premium", 70, 70).Anchor(0.5f, 1f).At(70, -120).gameObject;
-        w.leaderUserIcon = UiKit.Picture(leader, "LeaderUserIcon", "ui/user", 44, 44, UiKit.Cream).Anchor(0.5f, 1f).At(-150, -325).gameObject;
+        w.leaderAvatar = UiKit.Picture(leader, "LeaderAvatar", "avatars/musketeers3", 160, 160).Anchor(0.5f, 1f).At(0, -100);
+        w.leaderRibbon = UiKit.Picture(leader, "LeaderRibbon", "ui/premium", 64, 64).Anchor(0.5f, 1f).At(70, -95).gameObject;
+        w.leaderUserIcon = UiKit.Picture(leader, "LeaderUserIcon", "ui/user", 44, 44, UiKit.Cream).Anchor(0.5f, 1f).At(-150, -283).gameObject;
         w.leaderName = UiKit.Label(leader, "LeaderName", "", 46, SideWidth - 140, 70, color: UiKit.Cream, bold: true);
-        w.leaderName.gameObject.Anchor(0.5f, 1f).At(34, -325);
+        w.leaderName.gameObject.Anchor(0.5f, 1f).At(34, -270);
         w.leaderLevel = UiKit.Label(leader, "LeaderLevel", "", 40, 200, 60, color: UiKit.Gold);
-        w.leaderLevel.gameObject.Anchor(0.5f, 1f).At(0, -395);
-        UiKit.Picture(leader, "TimerIcon", "ui/timer", 56, 56, UiKit.Cream).Anchor(0.5f, 0f).At(-170, 60);
+        w.leaderLevel.gameObject.Anchor(0.5f, 1f).At(0, -335);
+        UiKit.Picture(leader, "TimerIcon", "ui/timer", 56, 56, UiKit.Cream).Anchor(0.5f, 0f).At(-200, 30);
         UiKit.Label(leader, "TimerLabel", MenuText.Get("lb_decided_in", "Next in"), 36, 260, 60, TextAnchor.MiddleLeft, UiKit.Cream.WithAlpha(0.8f))
-            .Anchor(0.5f, 0f).At(-10, 60);
+            .Anchor(0.5f, 0f).At(-30, 28);
         w.leaderTimer = UiKit.Label(leader, "LeaderTimer", "--:--", 48, 160, 60, TextAnchor.MiddleRight, UiKit.Gold, bold: true);
-        w.leaderTimer.gameObject.Anchor(0.5f, 0f).At(180, 60);
+        w.leaderTimer.gameObject.Anchor(0.5f, 0f).At(170, 28);
 
         // ---- the player's own block -----------------------------------------------------------------
-        var you = UiKit.Picture(side, "You", "ui/panel", SideWidth, 560, new Color(0, 0, 0, 0.28f), sliced: true).gameObject.Anchor(0.5f, 0f).At(0, 280);
-        UiKit.Label(you, "YouTitle", MenuText.Get("lb_you", "You"), 48, SideWidth - 40, 70, color: UiKit.Gold, bold: true).gameObject.Anchor(0.5f, 1f).At(0, -50);
+        var you = UiKit.Picture(side, "You", "ui/panel", SideWidth, 560, new Color(0, 0, 0, 0.28f), sliced: true).gameObject.Anchor(0.5f, 0f).At(0, 0);
+        UiKit.Label(you, "YouTitle", MenuText.Get("lb_you", "You"), 48, SideWidth - 40, 70, color: UiKit.Gold, bold: true).gameObject.Anchor(0.5f, 1f).At(0, -20);
         w.yourPosition = UiKit.Label(you, "YourPosition", "--", 72, 160, 100, color: RatingsItem.otherPlace, bold: true);
-        w.yourPosition.gameObject.Anchor(0.5f, 1f).At(-180, -160);
-        w.yourAvatar = UiKit.Picture(you, "YourAvatar", "avatars/musketeers3", 140, 140).Anchor(0.5f, 1f).At(0, -160);
-        w.yourRibbon = UiKit.Picture(you, "YourRibbon", "ui/premium", 60, 60).Anchor(0.5f, 1f).At(60, -100).gameObject;
+        w.yourPosition.gameObject.Anchor(0.5f, 1f).At(-180, -120);
+        w.yourAvatar = UiKit.Picture(you, "YourAvatar", "avatars/musketeers3", 130, 130).Anchor(0.5f, 1f).At(0, -100);
+        w.yourRibbon = UiKit.Picture(you, "YourRibbon", "ui/premium", 56, 56).Anchor(0.5f, 1f).At(60, -95).gameObject;
         w.yourLevel = UiKit.Label(you, "YourLevel", "", 44, 140, 70, color: UiKit.Gold, bold: true);
-        w.yourLevel.gameObject.Anchor(0.5f, 1f).At(190, -160);
+        w.yourLevel.gameObject.Anchor(0.5f, 1f).At(180, -130);
         w.yourName = UiKit.Label(you, "YourName", "", 46, SideWidth - 40, 70, color: UiKit.Cream, bold: true);
-        w.yourName.gameObject.Anchor(0.5f, 1f).At(0, -265);
-        w.yourWinsSingle = Stat(you, "YourWinsSingle", "lb_wins_single", "Single", -180, 150);
-        w.yourWinsNetwork = Stat(you, "YourWinsNetwork", "lb_wins_net", "Network", 0, 150);
-        w.yourQuests = Stat(you, "YourQuests", "lb_quests", "Quests", 180, 150);
-        w.yourScores = Stat(you, "YourScores", "lb_points", "Points", 0, 40);
+        w.yourName.gameObject.Anchor(0.5f, 1f).At(0, -240);
+        w.yourWinsSingle = Stat(you, "YourWinsSingle", "lb_wins_single", "Single", -180, 130);
+        w.yourWinsNetwork = Stat(you, "YourWinsNetwork", "lb_wins_net", "Network", 0, 130);
+        w.yourQuests = Stat(you, "YourQuests", "lb_quests", "Quests", 180, 130);
+        w.yourScores = Stat(you, "YourScores", "lb_points", "Points", 0, 14);
     }
 
     static Text Stat(SceneObject block, string name, string key, string fallback, float x, float y)
     {
-        UiKit.Label(block, name + "Label", MenuText.Get(key, fallback), 30, 180, 44, color: UiKit.Cream.WithAlpha(0.7f)).Anchor(0.5f, 0f).At(x, y + 60);
+        UiKit.Label(block, name + "Label", MenuText.Get(key, fallback), 30, 180, 44, color: UiKit.Cream.WithAlpha(0.7f)).Anchor(0.5f, 0f).At(x, y + 58);
         var t = UiKit.Label(block, name, "0", 46, 180, 60, color: UiKit.Cream, bold: true);
         t.gameObject.Anchor(0.5f, 0f).At(x, y);
         return t;
@@ -146,7 +146,7 @@ public static class LeaderboardsTemplate
         item.position = Cell(Columns[0]);
         item.avatar = UiKit.Picture(root, "avatar", "avatars/musketeers3", 70, 70).At(-545, 0);
         item.premiumRibbon = UiKit.Picture(root, "premiumRibbon", "ui/premium", 34, 34).At(-515, 24);
-        item.username = Cell(Columns[1], 40);
+        item.username = Cell(Columns[1], 60);
         item.param1 = Cell(Columns[2]);
         item.param2 = Cell(Columns[3]);
         item.param3 = Cell(Columns[4]);
@@ -161,13 +161,13 @@ public static class LeaderboardsTemplate
         var body = root.Find("WindowFrame")!.Find("Body")!;
         var t = root.AddComponent<GetTrophy>();
         t.cupVariants = new[] { "ui/cup3", "ui/cup1", "ui/cup2", "ui/cup3", "ui/trophy", "ui/trophy", "ui/trophy", "ui/trophy", "ui/trophy", "ui/trophy" };
-        var glow = UiKit.Picture(body, "Glow", "ui/glow", 560, 560, UiKit.Gold.WithAlpha(0.6f)).Anchor(0.5f, 1f).At(0, -230);
+        var glow = UiKit.Picture(body, "Glow", "ui/glow", 560, 560, UiKit.Gold.WithAlpha(0.6f)).Anchor(0.5f, 1f).At(0, 60);
         glow.raycastTarget = false;
-        t.cupImage = UiKit.Picture(body, "CupImage", "ui/cup1", 340, 340).Anchor(0.5f, 1f).At(0, -230);
+        t.cupImage = UiKit.Picture(body, "CupImage", "ui/cup1", 340, 340).Anchor(0.5f, 1f).At(0, -50);
         t.cupTitle = UiKit.Label(body, "CupTitle", "", 62, 900, 100, color: UiKit.Gold, bold: true);
-        t.cupTitle.gameObject.Anchor(0.5f, 0f).At(0, 230);
+        t.cupTitle.gameObject.Anchor(0.5f, 0f).At(0, 210);
         var ok = WindowBuilder.Button(body, "OkButton", MenuText.Get("trophy_ok", "Great!"), "ui/button-green", 460, 140, reusable: false);
-        ok.gameObject.Anchor(0.5f, 0f).At(0, 70);
+        ok.gameObject.Anchor(0.5f, 0f).At(0, 30);
         ok.OnTap.AddListener(_ => window.Close());
     }
 }

@@ -174,12 +174,14 @@ public sealed class NetworkStatsWindow : MegaBehavior
             leaderName.gameObject.transform.localPosition = new Vector3(34, leaderName.gameObject.transform.localPosition.Y, 0);
             leaderUserIcon.transform.localPosition = new Vector3(-leaderName.preferredWidth / 2 + 34 - 24 - 10, leaderUserIcon.transform.localPosition.Y, 0);
             leaderRibbon.SetActive(leader.is_premium == 1);
+            leaderAvatar.gameObject.SetActive(true);
         }
         else
         {
             leaderName.text = MenuText.Get("lb_no_leader", "Not chosen yet");
             leaderLevel.text = "";
             leaderRibbon.SetActive(false);
+            leaderAvatar.gameObject.SetActive(false);
         }
     }
 
