@@ -60,7 +60,7 @@ public static class LeaderboardsTemplate
         table.gameObject.Anchor(0f, 1f).At(0, -130);
         var header = UiKit.Box(table.gameObject, "Header", TableWidth, 70).Anchor(0.5f, 1f).At(0, -12);
         foreach (var col in Columns)
-            UiKit.Label(header, col.name + "Header", col.key == "" ? col.fallback : MenuText.Get(col.key, col.fallback), 34, col.width, 60,
+            UiKit.Label(header, col.name + "Header", col.key == "" ? col.fallback : MenuText.Get(col.key, col.fallback), 28, col.width - 6, 60,
                 col.name == "username" ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, UiKit.Cream.WithAlpha(0.8f), bold: true).At(col.x, 0);
 
         var view = UiKit.Stretched(table.gameObject, "Lines", 14, 14, 14, 90);
