@@ -24,11 +24,13 @@ public static class ApiRoutes
         app.MapGet(Trivial, () => Results.Text("ok"));
         MapScript(app, "/metro/user_data.php", services, f => userData.Handle(f.Text("action"), f));
         MapScript(app, "/metro/lobby.php", services, f => lobby.Handle(f.Text("action"), f));
-        MapScript(app, "/metro/feedback.php", services, feedback.Handle);
+        MapScript(app, "/metro/feedback.php", services, async f => (await feedback.Handle(f).ConfigureAwait(false)).ToJsonString(Envelope.Plain));
     }
 
-    static void MapScript(WebApplication app, string path, ApiServices services, Func<RequestFields, Task<JsonObject>> handle)
+    static void MapScript(WebApplication app, string path, ApiServices services, Func<RequestFields, Task<string>> handle)
     {
+        // A shared answer (the ratings of the second) is wrapped once, not once per request.
+        LastEnvelope? last = null;
         app.MapMethods(path, new[] { "GET", "POST" }, async (HttpContext http) =>
         {
             string body;
@@ -38,7 +40,14 @@ public static class ApiRoutes
             {
                 var fields = await Read(http).ConfigureAwait(false);
                 action = fields.TextOr("action", "");
-                body = Envelope.Of(await handle(fields).ConfigureAwait(false));
+                var data = await handle(fields).ConfigureAwait(false);
+                var kept = Volatile.Read(ref last);
+                if (kept != null && ReferenceEquals(kept.data, data)) body = kept.envelope;
+                else
+                {
+                    body = Envelope.Of(data);
+                    if (data.Length > 4096) Volatile.Write(ref last, new LastEnvelope(data, body));
+                }
             }
             catch (ApiError e)
             {
@@ -58,6 +67,8 @@ public static class ApiRoutes
             await http.Response.WriteAsync(body).ConfigureAwait(false);
         });
     }
+
+    sealed record LastEnvelope(string data, string envelope);
 
     static readonly FormOptions Limits = new()
     {

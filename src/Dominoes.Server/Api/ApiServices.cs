@@ -38,10 +38,11 @@ public sealed class ApiServices
     /// refused. When the request carries the player's "secret" it must match; once a player's game has shown
     /// its secret, requests for that player without it are refused too.
     /// </summary>
-    public async Task<PlayerRow> Player(DbConnection c, RequestFields f, string field = "id")
+    public async Task<PlayerRow> Player(DbConnection c, RequestFields f, string field = "id", long? withDay = null)
     {
         long id = f.Number(field, 2, MaxPlayerId);
-        var player = await PlayerStore.Get(c, id).ConfigureAwait(false) ?? throw ApiError.BadRequest("unknown player");
+        var player = await (withDay is { } day ? PlayerStore.GetWithToday(c, id, day) : PlayerStore.Get(c, id)).ConfigureAwait(false)
+            ?? throw ApiError.BadRequest("unknown player");
         if (f.Has("secret"))
         {
             if (!await PlayerStore.SecretMatches(c, id, f.Text("secret")).ConfigureAwait(false))

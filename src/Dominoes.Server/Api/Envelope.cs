@@ -10,7 +10,7 @@ public static class Envelope
     public const int Success = 1;
 
     /// <summary>JSON as the game reads it: quotes escaped as \", other text as it is (the body is never HTML).</summary>
-    static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    public static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     static readonly JsonWriterOptions PlainWriter = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Of(JsonObject answer, int result = Success) => Of(answer.ToJsonString(Plain), result);

@@ -14,15 +14,16 @@ public sealed class LobbyActions
 
     public LobbyActions(ApiServices services) => _s = services;
 
-    public Task<JsonObject> Handle(string action, RequestFields f) => action switch
+    /// <summary>The answer object of the action, as JSON text.</summary>
+    public async Task<string> Handle(string action, RequestFields f) => (action switch
     {
-        "findOpponent" => FindOpponent(f),
-        "getGameData" => GetGameData(f),
-        "abortGame" => AbortGame(f),
-        "iWinNetworkGame" => WinNetworkGame(f),
-        "iWinNetworkRound" => WinNetworkRound(f),
+        "findOpponent" => await FindOpponent(f).ConfigureAwait(false),
+        "getGameData" => await GetGameData(f).ConfigureAwait(false),
+        "abortGame" => await AbortGame(f).ConfigureAwait(false),
+        "iWinNetworkGame" => await WinNetworkGame(f).ConfigureAwait(false),
+        "iWinNetworkRound" => await WinNetworkRound(f).ConfigureAwait(false),
         _ => throw ApiError.BadRequest("unknown action"),
-    };
+    }).ToJsonString(Envelope.Plain);
 
     async Task<JsonObject> FindOpponent(RequestFields f)
     {

@@ -14,18 +14,21 @@ public sealed class UserDataActions
 
     public UserDataActions(ApiServices services) => _s = services;
 
-    public Task<JsonObject> Handle(string action, RequestFields f) => action switch
+    /// <summary>The answer object of the action, as JSON text.</summary>
+    public async Task<string> Handle(string action, RequestFields f) => action switch
     {
-        "registerUser" => RegisterUser(),
-        "getUserData" => GetUserData(f),
-        "iWinLocally" => WinLocally(f),
-        "gameStartStats" => GameStartStats(f),
-        "renameUser" => RenameUser(f),
-        "authorizeUser" => AuthorizeUser(f),
-        "loginUser" => LoginUser(f),
-        "getLeaderboards" => GetLeaderboards(f),
+        "registerUser" => Json(await RegisterUser().ConfigureAwait(false)),
+        "getUserData" => Json(await GetUserData(f).ConfigureAwait(false)),
+        "iWinLocally" => Json(await WinLocally(f).ConfigureAwait(false)),
+        "gameStartStats" => Json(await GameStartStats(f).ConfigureAwait(false)),
+        "renameUser" => Json(await RenameUser(f).ConfigureAwait(false)),
+        "authorizeUser" => Json(await AuthorizeUser(f).ConfigureAwait(false)),
+        "loginUser" => Json(await LoginUser(f).ConfigureAwait(false)),
+        "getLeaderboards" => await GetLeaderboards(f).ConfigureAwait(false),
         _ => throw ApiError.BadRequest("unknown action"),
     };
+
+    static string Json(JsonObject o) => o.ToJsonString(Envelope.Plain);
 
     async Task<JsonObject> RegisterUser()
     {
@@ -57,7 +60,7 @@ public sealed class UserDataActions
         long now = _s.calendar.Now, today = _s.calendar.Today;
 
         await using var c = await _s.db.OpenAsync().ConfigureAwait(false);
-        var p = await _s.Player(c, f).ConfigureAwait(false);
+        var p = await _s.Player(c, f, withDay: today).ConfigureAwait(false);
         bool changed = p.avatar != report.avatar || p.is_premium != report.is_premium || p.premium_till != report.premium_till
             || p.keys != report.keys || p.level != report.level || p.quest_id != report.quest_id;
         if (changed)
@@ -74,7 +77,8 @@ public sealed class UserDataActions
         // A cup or a grant to hand out is taken in one transaction, so each goes out exactly once.
         DeliveryRow? delivery = null;
         long newCup = 0;
-        if (p.new_cup > 0 || await PlayerStore.HasPendingDelivery(c, p.id).ConfigureAwait(false))
+        long todayWins = p.today_wins, todayCups = p.today_cups;
+        if (p.new_cup > 0 || p.pending > 0)
         {
             await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
             newCup = await PlayerStore.TakeNewCup(c, tx, p.id).ConfigureAwait(false);
@@ -84,7 +88,6 @@ public sealed class UserDataActions
         }
 
         var trophies = await PlayerStore.Trophies(c, p.id).ConfigureAwait(false);
-        var (todayWins, todayCups) = await PlayerStore.Today(c, p.id, today).ConfigureAwait(false);
         var board = await _s.leaderboards.Get().ConfigureAwait(false);
         var (two, four, total) = _s.online.Counts();
 
@@ -219,7 +222,7 @@ public sealed class UserDataActions
         return new JsonObject { ["action"] = "loginUser", ["result"] = 1, ["id"] = account.id, ["secret"] = secret };
     }
 
-    async Task<JsonObject> GetLeaderboards(RequestFields f)
+    async Task<string> GetLeaderboards(RequestFields f)
     {
         await using var c = await _s.db.OpenAsync().ConfigureAwait(false);
         var p = await _s.Player(c, f).ConfigureAwait(false);
@@ -229,8 +232,9 @@ public sealed class UserDataActions
         {
             handOut = await Store.RatingStore.MarkLeaderCupReceived(c, leader.day, p.id).ConfigureAwait(false);
             if (handOut) _s.leaderboards.Invalidate();
+            return _s.leaderboards.Answer(board, p.id, handOut);
         }
-        return _s.leaderboards.Answer(board, p.id, handOut);
+        return _s.leaderboards.CommonAnswer(board);
     }
 
     /// <summary>A display name: trimmed, without control characters, at most <see cref="MaxNameLength"/> characters.</summary>

@@ -16,6 +16,8 @@ public sealed class LeaderboardSnapshot
     /// <summary>Day places of every player of the day, for "position".</summary>
     public required Dictionary<long, int> dayPositions { get; init; }
     public required long builtAt { get; init; }
+    /// <summary>The four ratings as the answer's JSON members, written once per build.</summary>
+    public required string listsJson { get; init; }
     public required long version { get; init; }
 }
 
@@ -79,10 +81,13 @@ public sealed class Leaderboards
         var leaderLine = leader == null ? null : await RatingStore.LeaderLine(c, leader.player_id, leader.day).ConfigureAwait(false);
         var positions = new Dictionary<long, int>(day.Count);
         for (int i = 0; i < day.Count; i++) positions[day[i].userid] = i + 1;
+        long now = _calendar.Now;
+        var lists = "\"day\":" + Lines(day, now).ToJsonString(Api.Envelope.Plain) + ",\"week\":" + Lines(week, now).ToJsonString(Api.Envelope.Plain)
+            + ",\"month\":" + Lines(month, now).ToJsonString(Api.Envelope.Plain) + ",\"total\":" + Lines(total, now).ToJsonString(Api.Envelope.Plain);
         return new LeaderboardSnapshot
         {
             day = today, dayRating = day, week = week, month = month, total = total, leader = leader, leaderLine = leaderLine,
-            dayPositions = positions, builtAt = _calendar.Now, version = version,
+            dayPositions = positions, builtAt = now, version = version, listsJson = lists,
         };
     }
 
@@ -90,7 +95,7 @@ public sealed class Leaderboards
     /// The "getLeaderboards" answer for one player. The player of the day reads "recieved" 0 only in the one
     /// answer that hands the cup out (<paramref name="handsCupOut"/> tells whether this answer does).
     /// </summary>
-    public JsonObject Answer(LeaderboardSnapshot s, long requester, bool handsCupOut)
+    public string Answer(LeaderboardSnapshot s, long requester, bool handsCupOut)
     {
         long now = _calendar.Now;
         var ofTheDay = new JsonArray();
@@ -100,16 +105,22 @@ public sealed class Leaderboards
             entry["recieved"] = requester == s.leader.player_id ? (handsCupOut ? 0 : 1) : s.leader.received;
             ofTheDay.Add(entry);
         }
-        return new JsonObject
-        {
-            ["action"] = "getLeaderboards",
-            ["day"] = Lines(s.dayRating, now),
-            ["week"] = Lines(s.week, now),
-            ["month"] = Lines(s.month, now),
-            ["total"] = Lines(s.total, now),
-            ["of_the_day"] = ofTheDay,
-            ["time_left"] = _calendar.SecondsLeftToday,
-        };
+        return "{\"action\":\"getLeaderboards\"," + s.listsJson + ",\"of_the_day\":" + ofTheDay.ToJsonString(Api.Envelope.Plain)
+            + ",\"time_left\":" + _calendar.SecondsLeftToday + "}";
+    }
+
+    sealed record CommonText(LeaderboardSnapshot snapshot, long second, string text);
+    CommonText? _common;
+
+    /// <summary>The answer every player but the player of the day gets: the same text for a whole second.</summary>
+    public string CommonAnswer(LeaderboardSnapshot s)
+    {
+        long now = _calendar.Now;
+        var kept = Volatile.Read(ref _common);
+        if (kept != null && ReferenceEquals(kept.snapshot, s) && kept.second == now) return kept.text;
+        var text = Answer(s, requester: 0, handsCupOut: false);
+        Volatile.Write(ref _common, new CommonText(s, now, text));
+        return text;
     }
 
     static JsonArray Lines(List<RatingRow> rows, long now)

@@ -16,6 +16,14 @@ public sealed class PlayerStore
     public static Task<PlayerRow?> Get(DbConnection c, long id, DbTransaction? tx = null) =>
         c.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE id = @id", new { id }, tx);
 
+    /// <summary>The player with the day's wins and cups and the number of grants waiting, in one query.</summary>
+    public static Task<PlayerRow?> GetWithToday(DbConnection c, long id, long day) =>
+        c.QuerySingleOrDefaultAsync<PlayerRow>($@"SELECT {PlayerColumns},
+                (SELECT COUNT(*) FROM deliveries d WHERE d.player_id = p.id AND d.delivered = 0) AS pending,
+                COALESCE((SELECT s.wins_net FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_wins,
+                COALESCE((SELECT s.cups FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_cups
+            FROM players p WHERE p.id = @id", new { id, day });
+
     public static Task<PlayerRow?> GetByEmail(DbConnection c, string email, DbTransaction? tx = null) =>
         c.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE email = @email", new { email }, tx);
 

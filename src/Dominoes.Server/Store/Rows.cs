@@ -21,6 +21,11 @@ public sealed class PlayerRow
     public long new_cup { get; set; }
     public long secret_required { get; set; }
 
+    // Read with the player by PlayerStore.GetWithToday only.
+    public long pending { get; set; }
+    public long today_wins { get; set; }
+    public long today_cups { get; set; }
+
     public bool IsAuthorized => !string.IsNullOrEmpty(email);
     public bool IsPremiumAt(long now) => is_premium == 1 || premium_till > now;
 }
