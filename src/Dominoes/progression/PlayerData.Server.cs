@@ -95,6 +95,8 @@ public partial class PlayerData
                 {
                     Log.Write("DELIVERY FOUND");
                     ApplyDelivery(answer["delivery"]);
+                    // Keys, level and premium of the grant show at once.
+                    RefreshMenuUserBlock();
                 }
                 else Log.Write("DELIVERY NOT FOUND");
                 break;
@@ -186,6 +188,12 @@ public partial class PlayerData
         foreach (var obj in ProfileScene.WithTag(engine, UsernameTag).ToList())
             if (obj.GetComponent<Text>() is { } label) label.text = username;
 
+        RefreshMenuUserBlock();
+    }
+
+    /// <summary>The main menu's player block, when the menu is loaded, shows the profile as it is now.</summary>
+    void RefreshMenuUserBlock()
+    {
         var scene = engine.scenes.GetSceneByName(SceneNames.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)
