@@ -41,12 +41,14 @@ public sealed class ApiServices
     public async Task<PlayerRow> Player(DbConnection c, RequestFields f, string field = "id", long? withDay = null)
     {
         long id = f.Number(field, 2, MaxPlayerId);
-        var player = await (withDay is { } day ? PlayerStore.GetWithToday(c, id, day) : PlayerStore.Get(c, id)).ConfigureAwait(false)
-            ?? throw ApiError.BadRequest("unknown player");
+        var rows = await PlayerStore.GetWithSecrets(c, id, withDay).ConfigureAwait(false);
+        var player = rows.FirstOrDefault() ?? throw ApiError.BadRequest("unknown player");
         if (f.Has("secret"))
         {
-            if (!await PlayerStore.SecretMatches(c, id, f.Text("secret")).ConfigureAwait(false))
-                throw ApiError.Forbidden("wrong secret");
+            var secret = f.Text("secret");
+            bool match = false;
+            foreach (var row in rows) match |= row.secret_hash != null && PlayerSecret.Matches(secret, row.secret_hash);
+            if (!match) throw ApiError.Forbidden("wrong secret");
             if (player.secret_required == 0)
             {
                 await PlayerStore.RequireSecret(c, id).ConfigureAwait(false);

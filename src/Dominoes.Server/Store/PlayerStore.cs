@@ -16,13 +16,19 @@ public sealed class PlayerStore
     public static Task<PlayerRow?> Get(DbConnection c, long id, DbTransaction? tx = null) =>
         c.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE id = @id", new { id }, tx);
 
-    /// <summary>The player with the day's wins and cups and the number of grants waiting, in one query.</summary>
-    public static Task<PlayerRow?> GetWithToday(DbConnection c, long id, long day) =>
-        c.QuerySingleOrDefaultAsync<PlayerRow>($@"SELECT {PlayerColumns},
+    /// <summary>
+    /// The player, one row for each of their secrets (one row with no secret when they have none), and with
+    /// <paramref name="day"/> also the day's wins and cups and the number of grants waiting: one round trip.
+    /// </summary>
+    public static async Task<List<PlayerRow>> GetWithSecrets(DbConnection c, long id, long? day)
+    {
+        var today = day == null ? "" : @",
                 (SELECT COUNT(*) FROM deliveries d WHERE d.player_id = p.id AND d.delivered = 0) AS pending,
                 COALESCE((SELECT s.wins_net FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_wins,
-                COALESCE((SELECT s.cups FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_cups
-            FROM players p WHERE p.id = @id", new { id, day });
+                COALESCE((SELECT s.cups FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_cups";
+        return (await c.QueryAsync<PlayerRow>($@"SELECT {PlayerColumns}{today}, ps.secret_hash
+            FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id", new { id, day = day ?? 0 }).ConfigureAwait(false)).ToList();
+    }
 
     public static Task<PlayerRow?> GetByEmail(DbConnection c, string email, DbTransaction? tx = null) =>
         c.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE email = @email", new { email }, tx);
@@ -40,15 +46,6 @@ public sealed class PlayerStore
         c.ExecuteAsync("INSERT INTO player_secrets (player_id, secret_hash, created) VALUES (@playerId, @hash, @now)",
             new { playerId, hash = PlayerSecret.Hash(secret), now }, tx);
 
-    public static async Task<bool> SecretMatches(DbConnection c, long playerId, string secret)
-    {
-        var hashes = await c.QueryAsync<string>("SELECT secret_hash FROM player_secrets WHERE player_id = @playerId",
-            new { playerId }).ConfigureAwait(false);
-        bool match = false;
-        foreach (var h in hashes) match |= PlayerSecret.Matches(secret, h);
-        return match;
-    }
-
     public static Task RequireSecret(DbConnection c, long playerId) =>
         c.ExecuteAsync("UPDATE players SET secret_required = 1 WHERE id = @playerId AND secret_required = 0", new { playerId });
 
@@ -63,10 +60,6 @@ public sealed class PlayerStore
     /// <summary>Makes the player one of the day's players (a line in the day's rating).</summary>
     public static Task TouchDay(DbConnection c, DbTransaction? tx, long playerId, long day) =>
         c.ExecuteAsync("INSERT INTO daily_stats (day, player_id) VALUES (@day, @playerId) ON CONFLICT (day, player_id) DO NOTHING",
-            new { day, playerId }, tx);
-
-    public static Task<(long wins, long cups)> Today(DbConnection c, long playerId, long day, DbTransaction? tx = null) =>
-        c.QuerySingleOrDefaultAsync<(long, long)>("SELECT wins_net, cups FROM daily_stats WHERE day = @day AND player_id = @playerId",
             new { day, playerId }, tx);
 
     public static async Task<List<TrophyRow>> Trophies(DbConnection c, long playerId, DbTransaction? tx = null) =>
@@ -112,9 +105,6 @@ public sealed class PlayerStore
             new { row.id, now }, tx).ConfigureAwait(false);
         return taken == 1 ? row : null;
     }
-
-    public static Task<bool> HasPendingDelivery(DbConnection c, long playerId) =>
-        c.ExecuteScalarAsync<bool>("SELECT EXISTS (SELECT 1 FROM deliveries WHERE player_id = @playerId AND delivered = 0)", new { playerId });
 
     public static async Task<long> TakeNewCup(DbConnection c, DbTransaction tx, long playerId)
     {
