@@ -15,6 +15,9 @@ public sealed class AuthWindow : MegaBehavior
     public const string TemplateName = "AuthWindow";
 
     public SceneObject tabRename = null!, tabLogin = null!, tabRegister = null!;
+    /// <summary>The tab buttons, in the order rename, login, register; the shown tab's button takes the selected look.</summary>
+    public Image[] tabButtons = Array.Empty<Image>();
+    public const string TabSprite = "ui/tab", TabSelectedSprite = "ui/tab-active";
     public Text loginTabText = null!;
 
     public InputField usernameInput = null!;
@@ -55,6 +58,13 @@ public sealed class AuthWindow : MegaBehavior
         tabRename.SetActive(tab == tabRename);
         tabLogin.SetActive(tab == tabLogin);
         tabRegister.SetActive(tab == tabRegister);
+        var tabsInOrder = new[] { tabRename, tabLogin, tabRegister };
+        for (int i = 0; i < tabButtons.Length && i < tabsInOrder.Length; i++)
+        {
+            bool selected = tabsInOrder[i] == tab;
+            tabButtons[i].spriteName = selected ? TabSelectedSprite : TabSprite;
+            if (tabButtons[i].gameObject.Find("ButtonText")?.GetComponent<Text>() is { } label) label.color = selected ? UiKit.Ink : Color.White;
+        }
     }
 
     public void ShowLogin()

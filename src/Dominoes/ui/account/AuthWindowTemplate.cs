@@ -27,9 +27,12 @@ public static class AuthWindowTemplate
         var body = frame.Find("Body")!;
 
         var tabs = UiKit.Box(body, "Tabs", Width - 140, 120).Anchor(0.5f, 1f).At(0, 0);
-        TabButton(tabs, "TabRenameButton", "account_tab_rename", "Name", -540, w.ShowRename);
-        TabButton(tabs, "TabLoginButton", "account_tab_login", "Log in", 0, w.ShowLogin);
-        TabButton(tabs, "TabRegisterButton", "account_tab_register", "Register", 540, w.ShowRegister);
+        w.tabButtons = new[]
+        {
+            TabButton(tabs, "TabRenameButton", "account_tab_rename", "Name", -540, w.ShowRename),
+            TabButton(tabs, "TabLoginButton", "account_tab_login", "Log in", 0, w.ShowLogin),
+            TabButton(tabs, "TabRegisterButton", "account_tab_register", "Register", 540, w.ShowRegister),
+        };
 
         // ---- rename --------------------------------------------------------------------------
         w.tabRename = Tab(body, "TabRename");
@@ -73,11 +76,12 @@ public static class AuthWindowTemplate
         (w.regButton, w.regButtonText) = SendButton(w.tabRegister, "RegButton", "account_button_register", "Register", -1, w.sendRegister);
     }
 
-    static void TabButton(SceneObject tabs, string name, string key, string fallback, float x, Action show)
+    static Image TabButton(SceneObject tabs, string name, string key, string fallback, float x, Action show)
     {
-        var b = WindowBuilder.Button(tabs, name, MenuText.Get(key, fallback), "ui/tab", 500, 110, fontSize: 48);
+        var b = WindowBuilder.Button(tabs, name, MenuText.Get(key, fallback), AuthWindow.TabSprite, 500, 110, fontSize: 48);
         b.gameObject.At(x, 0);
         b.OnTap.AddListener(_ => show());
+        return b.gameObject.GetComponent<Image>()!;
     }
 
     static SceneObject Tab(SceneObject body, string name)

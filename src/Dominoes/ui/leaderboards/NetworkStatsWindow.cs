@@ -119,6 +119,9 @@ public sealed class NetworkStatsWindow : MegaBehavior
         tabSelector2.SetActive(tabId == 2);
         tabSelector3.SetActive(tabId == 3);
         tabSelector4.SetActive(tabId == 4);
+        var selectors = new[] { tabSelector1, tabSelector2, tabSelector3, tabSelector4 };
+        for (int i = 0; i < selectors.Length; i++)
+            if (selectors[i].parent?.Find("ButtonText")?.GetComponent<Text>() is { } label) label.color = i + 1 == tabId ? UiKit.Ink : Color.White;
         var list = tabId switch { 2 => weekRating, 3 => monthRating, 4 => totalRating, _ => dayRating };
 
         foreach (var child in tabContents.Children().ToList()) SceneObject.Destroy(child);
