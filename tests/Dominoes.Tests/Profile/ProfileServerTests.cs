@@ -37,7 +37,7 @@ public class ProfileServerTests
         if (rig.server!.requests.First().action == "registerUser")
             Pump.Until(rig.host, () => rig.server.requests.Any(r => r.action == "getUserData"), seconds: 3);
         int seen;
-        do { seen = rig.server!.requests.Count; Pump.For(rig.host, 0.3); } while (rig.server.requests.Count != seen);
+        do { seen = rig.server!.requests.Count; Pump.For(rig.host, 1.0); } while (rig.server.requests.Count != seen);
         rig.server.requests.Clear();
     }
 
