@@ -43,6 +43,7 @@ public partial class PlayerData
     /// <summary>Registers the player on first use, otherwise fetches the server's data of the player.</summary>
     public void getPlayerData(bool checkGames)
     {
+        Http.playerSecret = StoredSecret();
         if (id <= 1)
         {
             // An id kept by an older version of the game, in its settings table.
@@ -82,8 +83,8 @@ public partial class PlayerData
     public void netListener(HTTPClient.ResponseData response)
     {
         if (response.status != HTTPClient.RequestStatus.OK || string.IsNullOrEmpty(response.data)) return;
-        // E-mail addresses, passwords and their digests never reach the log.
-        Log.Write("jsonData: " + LogMask.Json(response.data));
+        // E-mail addresses, passwords, digests and secrets never reach the log.
+        Log.Write("jsonData: " + LogMask.Json(HTTPClient.Redact(response.data)));
         var answer = JSONNode.Parse(response.data);
         if (answer == null || !answer.IsObject) return;
 
@@ -95,6 +96,8 @@ public partial class PlayerData
                 {
                     Log.Write("DELIVERY FOUND");
                     ApplyDelivery(answer["delivery"]);
+                    // Keys, level and premium of the grant show at once.
+                    RefreshMenuUserBlock();
                 }
                 else Log.Write("DELIVERY NOT FOUND");
                 break;
@@ -105,6 +108,9 @@ public partial class PlayerData
                 if (newId < 2) { Log.Write("registerUser answered an id that is not a player: " + newId); break; }
                 id = newId;
                 Metrics.SetVariable("id", id);
+                KeepSecret(answer["secret"].Value);
+                // The version line shows the new id.
+                updateValues();
                 getPlayerData(false);
                 break;
             case "iWinNetworkGame":
@@ -112,6 +118,19 @@ public partial class PlayerData
                 getPlayerData(false);
                 break;
         }
+    }
+
+    public const string SecretVariable = "server_secret";
+
+    string StoredSecret() => Metrics.GetVariable(SecretVariable).text ?? "";
+
+    /// <summary>Keeps the secret the server handed this device (at registration or login) and sends it from now on.</summary>
+    public void KeepSecret(string secret)
+    {
+        secret = secret.Trim();
+        if (secret.Length > 128 || !secret.All(char.IsAsciiLetterOrDigit)) secret = "";
+        Metrics.SetVariable(SecretVariable, secret);
+        Http.playerSecret = secret;
     }
 
     /// <summary>The server's view of the player: every value it carries is stored as one step.</summary>
@@ -173,6 +192,12 @@ public partial class PlayerData
         foreach (var obj in ProfileScene.WithTag(engine, UsernameTag).ToList())
             if (obj.GetComponent<Text>() is { } label) label.text = username;
 
+        RefreshMenuUserBlock();
+    }
+
+    /// <summary>The main menu's player block, when the menu is loaded, shows the profile as it is now.</summary>
+    void RefreshMenuUserBlock()
+    {
         var scene = engine.scenes.GetSceneByName(SceneNames.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)

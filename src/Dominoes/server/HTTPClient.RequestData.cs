@@ -49,8 +49,7 @@ public partial class HTTPClient
         /// <summary>The fields as a form body or query string: pairs in order, percent-encoded, joined by "&amp;".</summary>
         public string CreateQueryString() => Encode(_fields);
 
-        /// <summary>The same text for a log line: a "password" field is written as asterisks.</summary>
-        /// <summary>The query as the log may keep it: e-mail addresses, passwords, digests and tokens masked (see <see cref="LogMask"/>).</summary>
+        /// <summary>The query as the log may keep it: e-mail addresses, passwords, digests, tokens and secrets masked (see <see cref="LogMask"/>).</summary>
         public string LoggableQueryString() => LogMask.Query(Encode(_fields));
 
         static string Encode(IEnumerable<KeyValuePair<string, string>> fields)
