@@ -40,7 +40,17 @@ public static class Program
         if (StartupChecks.UsesDataFolder(cl))
         {
             var folder = DeviceFor(cl).persistentDataPath;
-            folderLock = DataFolderLock.TryTake(folder, out var owner);
+            int owner;
+            try
+            {
+                folderLock = DataFolderLock.TryTake(folder, out owner);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("dominoes: the data folder '" + folder + "' cannot be written: " + PathArguments.Reason(e)
+                    + ", so the game could not keep your progress. Free some space or make the folder writable, then start again.");
+                return StartupChecks.CannotStart;
+            }
             if (folderLock == null)
             {
                 Console.Error.WriteLine("dominoes: the game is already running on the data folder '" + folder + "' (process " + owner

@@ -39,7 +39,16 @@ public sealed class DataFolderLock : IDisposable
     static bool TryCreate(string path, int pid)
     {
         var temp = path + "." + pid + ".new";
-        File.WriteAllText(temp, pid.ToString(CultureInfo.InvariantCulture) + "\n");
+        try
+        {
+            File.WriteAllText(temp, pid.ToString(CultureInfo.InvariantCulture) + "\n");
+        }
+        catch (IOException)
+        {
+            // A full disk leaves no half-written file behind.
+            try { File.Delete(temp); } catch (IOException) { }
+            throw;
+        }
         try
         {
             File.Move(temp, path, overwrite: false);

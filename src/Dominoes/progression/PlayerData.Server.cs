@@ -107,8 +107,12 @@ public partial class PlayerData
                 // Ids below 2 mean "not registered"; taking one would ask to register again at once, forever.
                 if (newId < 2) { Log.Write("registerUser answered an id that is not a player: " + newId); break; }
                 id = newId;
-                Metrics.SetVariable("id", id);
-                KeepSecret(answer["secret"].Value);
+                // The id and its secret are one step: an id stored without its secret could not sign in.
+                Metrics.RunAsUnit(() =>
+                {
+                    Metrics.SetVariable("id", id);
+                    KeepSecret(answer["secret"].Value);
+                });
                 // The version line shows the new id.
                 updateValues();
                 getPlayerData(false);

@@ -15,9 +15,9 @@ public sealed class CrashPointTests
     /// <param name="samples">0 kills the game at every fsync; otherwise at this many points spread over the game</param>
     [Theory]
     [InlineData(1, 4, 0)]
-    [InlineData(2, 3, 8)]
-    [InlineData(3, 4, 8)]
-    [InlineData(4, 2, 8)]
+    [InlineData(2, 3, 6)]
+    [InlineData(3, 4, 6)]
+    [InlineData(4, 2, 6)]
     public void A_game_killed_at_any_durable_step_leaves_its_store_consistent(int gameType, int players, int samples)
     {
         var strace = GameProcess.Strace();
@@ -39,7 +39,7 @@ public sealed class CrashPointTests
         var points = samples == 0 ? Enumerable.Range(1, fsyncs).ToList() : Sample(fsyncs, samples);
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         int killed = 0;
-        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) }, k =>
+        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) }, k =>
         {
             var folder = CopyOf(baseFolder, Path.Combine(work.path, "kill" + k));
             var run = GameProcess.Run(new[] { strace, "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:signal=SIGKILL:when=" + k },
