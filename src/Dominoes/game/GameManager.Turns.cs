@@ -147,6 +147,11 @@ public partial class GameManager
         whatPlayerIsMakingTurn = DominoRules.Opener(gameTypeID, gameRound, totalPlayers, firstTurnPlayer, _handView, _handTiles, _handCounts,
             _activeView, out int required, out bool doubleRequired);
         requiredDominoForTheFirstTurn = required < 0 ? null : TileCard(required);
+        if (lowestDoubleOpensFirstRound && gameRound == 1 && LowestDoubleHeld() is var (seat, low))
+        {
+            whatPlayerIsMakingTurn = seat;
+            requiredDominoForTheFirstTurn = low;
+        }
         if (gameRound > 1 && DominoRules.IsCross(gameTypeID)) requiredDoubleForTheFirstTurn = doubleRequired;
 
         SetActivePlayer();
@@ -159,6 +164,19 @@ public partial class GameManager
         }
         else if (!isOnline) StartBot();
         UpdateMarketPlaceCount();
+    }
+
+    /// <summary>The lowest double in any hand from 1-1 up to 6-6, and its seat; null when no seat holds one.</summary>
+    (int seat, CardData tile)? LowestDoubleHeld()
+    {
+        for (int pips = 1; pips <= 6; pips++)
+            for (int n = 1; n <= totalPlayers; n++)
+            {
+                if (!IsActive(n) || PlayerAt(n) is not { } p) continue;
+                foreach (var tile in p.cards)
+                    if (tile.upValue == pips && tile.downValue == pips) return (n, tile);
+            }
+        return null;
     }
 
     /// <summary>The scene's tile of a tile number.</summary>
@@ -415,8 +433,13 @@ public partial class GameManager
         marketplaceDropZone?.SetActive(false);
         CrossFade(marketplace, 0, 0.3f, 1f);
         ShowHideMarketplace(false);
-        if (isOnline) SendOlineCheckNextTurn();
-        InvokeAfter(1.5f, CheckNextTurn);
+        // The others are told when this device itself moves on, so a next move never reaches a device still
+        // waiting on this one's turn.
+        InvokeAfter(1.5f, () =>
+        {
+            if (isOnline) SendOlineCheckNextTurn();
+            CheckNextTurn();
+        });
         return true;
     }
 

@@ -74,6 +74,8 @@ public partial class GameManager : Component
     public SceneObject? cardLayer, tableCardLayer;
     public float globalScale = 1;
     public bool isOnline = false;
+    /// <summary>In round 1 the lowest double held opens (from 1-1 up) instead of the highest (the network game).</summary>
+    public bool lowestDoubleOpensFirstRound;
     public bool dragBlocked = false;
     public Dictionary<string, SceneObject?> attackingIndicators = new(), inactiveIndicators = new(), attackingGlow = new();
     public Dictionary<string, SceneObject?> chatBubble = new();
@@ -206,6 +208,12 @@ public partial class GameManager : Component
         }
 
         AI ??= GetComponent<AI>() ?? gameObject.scene?.rootObjects.Select(o => o.GetComponentInChildren<AI>()).FirstOrDefault(a => a != null);
+        BeginGame();
+    }
+
+    /// <summary>After the seats are set up: names and pictures, the tiles, the first shuffle and deal.</summary>
+    protected virtual void BeginGame()
+    {
         UpdateAvatars();
         GenerateDeck();
         GenerateStartPosition();

@@ -24,7 +24,10 @@ public static class SinglePlayerScene
     /// <summary>The table keeps clear of the top seat's name and of the hand.</summary>
     const float TopZone = 270, BottomZone = 360;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, (o, init) => o.AddComponent<GameManager>(init));
+
+    /// <summary>The table with the controller that <paramref name="addController"/> puts on the "Game" object.</summary>
+    public static void Build(Scene scene, Func<SceneObject, Action<GameManager>, GameManager> addController)
     {
         var engine = Engine.Current;
         int seats = Math.Clamp(G.O.PlayerData.playersCount, 2, 4);
@@ -111,7 +114,7 @@ public static class SinglePlayerScene
         market.SetActive(false);
 
         var gm = new SceneObject("Game");
-        var controller = gm.AddComponent<GameManager>(c =>
+        var controller = addController(gm, c =>
         {
             c.canvas = gui;
             c.dominoTemplate = engine.resources.Load<Template>(GameTemplates.Domino);
