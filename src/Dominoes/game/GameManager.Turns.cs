@@ -43,11 +43,7 @@ public partial class GameManager
     {
         openBotCards = false;
         requiredDoubleForTheFirstTurn = false;
-        if (tableCardLayer != null)
-        {
-            tableCardLayer.transform.localPosition = Vector3.Zero;
-            tableCardLayer.transform.localScale = new Vector3(1.3f, 1.3f, 1);
-        }
+        (lineView ?? throw new InvalidOperationException("the game has no line of play view")).ResetForRound();
         activeGadgets = new bool[8];
         for (int n = 1; n <= 4; n++) playerTimeouts[SeatKeys.Of(n)] = 0;
         gameTurn = 0;
@@ -389,6 +385,12 @@ public partial class GameManager
             dummy.transform.SetSiblingIndex(at);
         }
         if (cardLayer != null) tile.gameObject.SetParent(cardLayer, true);
+        // The boneyard's grid sized the tile as its cell; out of it the tile has its own size again.
+        var t = tile.transform;
+        var where = t.position;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+        t.size = TileSize;
+        t.position = where;
     }
 
     /// <summary>

@@ -23,6 +23,20 @@ public static class SinglePlayerScene
     const float SeatSize = 180;
     /// <summary>The table keeps clear of the top seat's name and of the hand.</summary>
     const float TopZone = 270, BottomZone = 360;
+    /// <summary>The line's area starts just above the hand's tray.</summary>
+    const float LineBottom = TrayBottom + TrayHeight + 26;
+
+    /// <summary>
+    /// The line's area insets (sides, top) for a seat count: side seats, their rows of backs under their names, take 350 units
+    /// each side; with two seats only the boneyard and the exit stand at the sides. Without a top seat (three
+    /// seats) the area reaches up to just below the exit button.
+    /// </summary>
+    static Vector2 LineAreaInsets(int seats) => seats switch
+    {
+        2 => new Vector2(250, 300),
+        3 => new Vector2(350, 200),
+        _ => new Vector2(350, 300),
+    };
 
     public static void Build(Scene scene)
     {
@@ -38,16 +52,22 @@ public static class SinglePlayerScene
         var activeZone = Child(gui, "Active Zone");
         activeZone.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
 
+        // The line of play keeps to its own area: below the top seat's name, above the hand's tray and between the
+        // side seats (or, with two seats, clear of the boneyard), so it never runs over a seat, a hand or a counter.
+        var lineInsets = LineAreaInsets(seats);
+        var lineArea = Child(gui, "Line Area");
+        lineArea.transform.Stretch(lineInsets.X, LineBottom, lineInsets.X, lineInsets.Y);
         var table = Child(gui, "Table Layer");
         table.transform.SetSize(0, 0);
-        table.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+        var lineView = lineArea.AddComponent<LineOfPlayView>(v => { v.area = lineArea; v.tableLayer = table; });
+        table.transform.localScale = new Vector3(lineView.StartScale, lineView.StartScale, 1);
         // The rim draws over the tiles of the line, so a line that runs long slides under the wood.
         var rim = Child(gui, "Rim");
         rim.transform.Stretch();
         rim.AddComponent<Image>(i => { i.spriteName = "ui/table-rim"; i.type = ImageType.Sliced; i.raycastTarget = false; });
         var start = Child(gui, "Start Position");
         start.transform.SetSize(10, 10);
-        start.transform.anchoredPosition = new Vector2(0, 75);
+        start.transform.anchoredPosition = new Vector2(0, (LineBottom - lineInsets.Y) / 2);
         var dominoSize = Child(gui, "Domino Size");
         dominoSize.transform.SetSize(GameManager.TileSize.X, GameManager.TileSize.Y);
         dominoSize.SetActive(false);
@@ -88,7 +108,8 @@ public static class SinglePlayerScene
         var countText = count.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 48; t.bold = true; t.color = Color.White; });
 
         var dropZone = Child(gui, "Marketplace Drop Zone");
-        dropZone.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
+        // The dim covers the whole table, not a band of it, while the boneyard is open.
+        dropZone.transform.Stretch();
         dropZone.AddComponent<Image>(i => { i.spriteName = "ui/dim"; i.color = new Color(0, 0, 0, 0.25f); i.raycastTarget = false; });
         dropZone.SetActive(false);
 
@@ -132,10 +153,12 @@ public static class SinglePlayerScene
             c.cardLayer = hands;
             c.tableCardLayer = table;
             c.dominoSize = dominoSize;
+            c.lineView = lineView;
             // Bots' tiles at the end of a round are shown where their names were: big enough to read.
             c.botDominoScale = 0.3f;
             c.autoPlaySeat1 = GameSceneOptions.autoPlayLocalSeat;
         });
+        lineView.gameManager = controller;
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
@@ -163,12 +186,12 @@ public static class SinglePlayerScene
 
     /// <summary>What the scene wires up after the seats are built.</summary>
     /// <param name="handBacks">The bot's row of backs (seats 2 to 4); its view is added once the controller exists.</param>
-    /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward.</param>
+    /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward, 0 under its name.</param>
     readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide);
 
     /// <summary>
-    /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order, each bot's backs
-    /// running toward the middle of the table.
+    /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order; the top seat's backs run
+    /// beside its avatar, a side seat's lie under its name so the seat stays a block at the table's edge.
     /// </summary>
     static Seat BuildSeat(SceneObject gui, int n, int seats)
     {
@@ -178,10 +201,10 @@ public static class SinglePlayerScene
         {
             (1, _) => (0f, 0f, new Vector2(150, 175), 0),
             (2, 2) => (0.5f, 1f, new Vector2(-120, -120), 1),
-            (2, _) => (0f, 0.5f, new Vector2(180, 130), 1),
-            (3, 3) => (1f, 0.5f, new Vector2(-180, 130), -1),
+            (2, _) => (0f, 0.5f, new Vector2(180, 130), 0),
+            (3, 3) => (1f, 0.5f, new Vector2(-180, 130), 0),
             (3, _) => (0.5f, 1f, new Vector2(-120, -120), 1),
-            _ => (1f, 0.5f, new Vector2(-180, 130), -1),
+            _ => (1f, 0.5f, new Vector2(-180, 130), 0),
         };
         Anchor(seat, ax, ay, at, new Vector2(SeatSize, SeatSize));
 
