@@ -82,15 +82,11 @@ public partial class GameManager
             var username = seat?.Find("Username")?.GetComponent<Text>();
             if (username != null)
             {
-                username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
-                if (playerDominoesCounter != null)
-                {
-                    var at = username.transform.position;
-                    float width = username.preferredWidth * username.transform.lossyScale.X;
-                    float unit = canvas?.transform.lossyScale.X ?? 1;
-                    playerDominoesCounter.transform.position = new Vector3(at.X + width + 100 * unit, playerDominoesCounter.transform.position.Y, 0);
-                }
+                // The level has its own badge on the avatar; the name stays a name.
+                username.text = me.playerName;
             }
+            var level = seat?.Find("User Level/Level")?.GetComponent<Text>();
+            if (level != null) level.text = me.playerLevel.ToString();
         }
 
         int group = profile != null && profile.botGroup != 0 ? profile.botGroup : 0;
@@ -441,6 +437,7 @@ public partial class GameManager
         if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
 
         var results = MakeResults();
+        roundsCompleted++;
         if (!isOnline) SaveGame();
         bool windowOpened = GameProfile.RecordRoundResult(results);
         if (isOnline) foreach (var timer in playerTimers.Values) timer?.DisableTimer();

@@ -1,3 +1,4 @@
+using Dominoes.Progression;
 using Dominoes.App;
 using Dominoes.Game;
 using Dominoes.Store;
@@ -41,7 +42,7 @@ public static class SinglePlayerScene
     public static void Build(Scene scene)
     {
         var engine = Engine.Current;
-        int seats = Math.Clamp(G.O.PlayerData.playersCount, 2, 4);
+        int seats = SeatsOfNextGame(G.O.PlayerData);
 
         var gui = new SceneObject("GUI Layer");
         gui.AddComponent<Canvas>();
@@ -177,6 +178,18 @@ public static class SinglePlayerScene
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);
         foreach (var seat in seatViews)
+        {
+            int scoreSeat = seat.number;
+            var texts = seat.score;
+            texts.AddComponent<SeatScoreView>(v =>
+            {
+                v.gameManager = controller;
+                v.seat = scoreSeat;
+                v.total = texts.Find("Total")!.GetComponent<Text>();
+                v.target = texts.Find("Target")!.GetComponent<Text>();
+            });
+        }
+        foreach (var seat in seatViews)
             if (seat.handBacks is { } backs)
             {
                 int seatNumber = seat.number;
@@ -184,10 +197,21 @@ public static class SinglePlayerScene
             }
     }
 
+    /// <summary>
+    /// The seats to lay out: a saved game of the chosen type is resumed with its own seats, whatever the menu's
+    /// selector shows; otherwise the selector's count.
+    /// </summary>
+    static int SeatsOfNextGame(PlayerData profile)
+    {
+        if (!profile.is_network && GameContent.FindSavedGame(profile.gameTypeID, profile.isQuestGame) is { } saved)
+            return GameContent.SavedGameSeats(saved);
+        return Math.Clamp(profile.playersCount, 2, 4);
+    }
+
     /// <summary>What the scene wires up after the seats are built.</summary>
     /// <param name="handBacks">The bot's row of backs (seats 2 to 4); its view is added once the controller exists.</param>
     /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward, 0 under its name.</param>
-    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide);
+    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide, SceneObject score);
 
     /// <summary>
     /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order; the top seat's backs run
@@ -262,11 +286,12 @@ public static class SinglePlayerScene
         var levelText = Child(level, "Level");
         levelText.transform.Stretch();
         levelText.AddComponent<Text>(t => { t.text = "1"; t.fontSize = 30; t.bold = true; });
+        // Bots have no level of their own to show.
+        level.SetActive(local);
 
-        // A bot's tile count sits on its avatar's top-right; seat 1's follows its name.
+        // Every seat's tile count sits on its avatar's top-right, so the seat reads as one block.
         var counter = Child(seat, "Dominoes Counter");
-        if (local) Anchor(counter, 1f, 0.5f, new Vector2(60, -40), new Vector2(68, 68));
-        else Anchor(counter, 1f, 1f, new Vector2(-8, -8), new Vector2(68, 68));
+        Anchor(counter, 1f, 1f, new Vector2(-8, -8), new Vector2(68, 68));
         counter.AddComponent<Image>(i => i.spriteName = "ui/badge");
         var quantity = Child(counter, "Quantity");
         quantity.transform.Stretch();
@@ -274,7 +299,7 @@ public static class SinglePlayerScene
 
         if (local)
         {
-            // Seat 1's name (with the level) beside the avatar.
+            // Seat 1's name beside the avatar (its level is on the badge).
             var name = Child(seat, "Username");
             Anchor(name, 1f, 0.5f, new Vector2(24, 30), new Vector2(240, 64), pivot: new Vector2(0, 0.5f));
             name.AddComponent<Text>(t =>
@@ -290,7 +315,29 @@ public static class SinglePlayerScene
                 t.shadow = NameShadow;
             });
         }
-        return new Seat(n, counter, handBacks, fanSide);
+        var score = BuildScore(seat, n, seats);
+        return new Seat(n, counter, handBacks, fanSide, score);
+    }
+
+    /// <summary>
+    /// The seat's game total and the game's limit: beside seat 1's name, left of the top seat's avatar (its backs
+    /// run to the right), above a side seat's avatar (its backs lie under its name).
+    /// </summary>
+    static SceneObject BuildScore(SceneObject seat, int n, int seats)
+    {
+        var score = Child(seat, "Score");
+        bool top = (n, seats) is (2, 2) or (3, 4);
+        TextAnchor align;
+        if (n == 1) { Anchor(score, 1f, 0.5f, new Vector2(24, -44), new Vector2(240, 92), pivot: new Vector2(0, 0.5f)); align = TextAnchor.MiddleLeft; }
+        else if (top) { Anchor(score, 0f, 0.5f, new Vector2(-24, 0), new Vector2(200, 92), pivot: new Vector2(1, 0.5f)); align = TextAnchor.MiddleRight; }
+        else { Anchor(score, 0.5f, 1f, new Vector2(0, 14), new Vector2(220, 92), pivot: new Vector2(0.5f, 0)); align = TextAnchor.MiddleCenter; }
+        var total = Child(score, "Total");
+        total.transform.Stretch(0, 36, 0, 0);
+        total.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 44; t.bold = true; t.color = Color.White; t.alignment = align; t.wrap = false; t.shadow = NameShadow; });
+        var target = Child(score, "Target");
+        target.transform.Stretch(0, 0, 0, 56);
+        target.AddComponent<Text>(t => { t.text = ""; t.fontSize = 26; t.color = NameColour; t.alignment = align; t.wrap = false; t.shadow = NameShadow; });
+        return score;
     }
 
     static SceneObject Child(SceneObject parent, string name) => new(name, parent);
