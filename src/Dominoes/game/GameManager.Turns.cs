@@ -508,13 +508,26 @@ public partial class GameManager
     /// <summary>The open exit question, if any.</summary>
     public DialogGameWindowUIE? exitDialog;
 
-    public void ExitGame()
+    public void ExitGame() => AskToLeave(quitOnExit: false);
+
+    /// <summary>The leave question is on screen.</summary>
+    public bool leaveQuestionOpen => exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// Asks whether to leave the game: Exit goes to the menu (or, when the window is being closed, closes the
+    /// game), Replay starts the game again, the cross goes back to the table.
+    /// </summary>
+    public void AskToLeave(bool quitOnExit)
     {
         // A second press (or Esc) while the question is up must not stack a second one on it.
-        if (exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy) return;
+        if (leaveQuestionOpen) return;
         var layer = SceneObject.Find(engine, "GUI Layer1") ?? canvas;
         if (layer == null) { ListenerBackToMenu("ExitGame", "Exit"); return; }
-        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) => ListenerBackToMenu(subject.ToString(), button.ToString()));
+        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) =>
+        {
+            if (quitOnExit && button == ButtonTag.Exit) engine.Quit();
+            else ListenerBackToMenu(subject.ToString(), button.ToString());
+        });
     }
 
     public void ListenerBackToMenu(string subject, string button)

@@ -175,11 +175,14 @@ public static class SinglePlayerScene
         var look = Child(gui, "Table Look");
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
+        look.AddComponent<CloseWindowQuestion>(q => q.gameManager = controller);
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);
         foreach (var seat in seatViews)
         {
             int scoreSeat = seat.number;
+            var passMark = seat.passMark;
+            gui.Find("Player" + scoreSeat)!.AddComponent<PassMarkView>(v => { v.gameManager = controller; v.seat = scoreSeat; v.mark = passMark; });
             var texts = seat.score;
             texts.AddComponent<SeatScoreView>(v =>
             {
@@ -211,7 +214,7 @@ public static class SinglePlayerScene
     /// <summary>What the scene wires up after the seats are built.</summary>
     /// <param name="handBacks">The bot's row of backs (seats 2 to 4); its view is added once the controller exists.</param>
     /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward, 0 under its name.</param>
-    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide, SceneObject score);
+    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide, SceneObject score, SceneObject passMark);
 
     /// <summary>
     /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order; the top seat's backs run
@@ -316,7 +319,15 @@ public static class SinglePlayerScene
             });
         }
         var score = BuildScore(seat, n, seats);
-        return new Seat(n, counter, handBacks, fanSide, score);
+        // A seat that passes shows it for a moment, on the lower edge of its avatar.
+        var pass = Child(seat, "Pass Mark");
+        Anchor(pass, 0.5f, 0f, new Vector2(0, 34), new Vector2(170, 60));
+        pass.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.color = new Color(0.55f, 0.1f, 0.08f, 0.92f); i.raycastTarget = false; });
+        var passText = Child(pass, "Text");
+        passText.transform.Stretch();
+        passText.AddComponent<Text>(t => { t.text = MenuText.Get("seat_passes", "Pass"); t.fontSize = 34; t.bold = true; t.color = Color.White; t.wrap = false; });
+        pass.SetActive(false);
+        return new Seat(n, counter, handBacks, fanSide, score, pass);
     }
 
     /// <summary>
