@@ -22,6 +22,8 @@ public partial class GameManager
     public void PlaceDominoOnTable(CardData tile, NextTurnHandler end)
     {
         placing?.Invoke(tile, end);
+        // The turn ends with the placement: the mover's ring stops.
+        if (playerTimers.GetValueOrDefault(SeatKeys.Of(tile.player)) is { } ring) ring.DisableTimer();
         _pendingTile = tile;
         _pendingSeat = tile.player;
         _pendingAt = end.firstTurn ? -1 : end.value;

@@ -440,7 +440,8 @@ public partial class GameManager
         roundsCompleted++;
         if (!isOnline) SaveGame();
         bool windowOpened = GameProfile.RecordRoundResult(results);
-        if (isOnline) foreach (var timer in playerTimers.Values) timer?.DisableTimer();
+        // The round is over: no seat's turn ring goes on running.
+        foreach (var timer in playerTimers.Values) timer?.DisableTimer();
 
         bool someoneScored = false;
         for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 0) someoneScored = true;

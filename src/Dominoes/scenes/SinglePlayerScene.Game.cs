@@ -168,6 +168,12 @@ public static class SinglePlayerScene
         Anchor(exit, 0f, 1f, new Vector2(110, -110), new Vector2(120, 120));
         exit.AddComponent<Image>(i => i.spriteName = "ui/exit");
         exit.AddComponent<Button>().onClick.AddListener(controller.ExitGame);
+        // The rules of the game being played, under the exit.
+        var rules = Child(gui, "Rules Button");
+        Anchor(rules, 0f, 1f, new Vector2(110, -240), new Vector2(96, 96));
+        rules.AddComponent<Image>(i => i.spriteName = "ui/info");
+        rules.AddComponent<Button>().onClick.AddListener(() =>
+            RulesPage.Open(SceneObject.Find(engine, "GUI Layer1") ?? gui, controller.gameTypeID));
 
         var popups = new SceneObject("GUI Layer1");
         popups.AddComponent<Canvas>(c => c.sortingOrder = 10);
@@ -240,7 +246,9 @@ public static class SinglePlayerScene
 
         // The name strip lies under the avatar, so the avatar and its glow draw over it.
         var profile = Child(seat, "Profile");
-        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(320, 56));
+        // A side seat's strip keeps clear of the rim: its icon is not clipped at the left, a long name not at the right.
+        bool side = ax is 0f or 1f && n != 1;
+        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(side ? 290 : 320, 56));
         // The turn glow rings the avatar rather than the name.
         var glow = Child(profile, "Attacking Glow");
         Anchor(glow, 0.5f, 0.5f, new Vector2(0, SeatSize / 2 + 34 + 28 - 2), new Vector2(SeatSize + 150, SeatSize + 150));

@@ -63,7 +63,10 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IPointerClic
             && tile.player == 1 && !gm.localMoveMade;
     }
 
-    public void OnPointerDown(PointerEventData e) { }
+    // Whether the press began on a tile of seat 1's hand: a tap that drew the tile from the boneyard must not lay it too.
+    bool _pressedInHand;
+
+    public void OnPointerDown(PointerEventData e) => _pressedInHand = cardData is { player: 1 } t && t.status != CardData.Status.inDeck;
 
     public void OnPointerUp(PointerEventData e)
     {
@@ -83,7 +86,8 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IPointerClic
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (isDragging || returning) return;
+        if (isDragging || returning || !_pressedInHand) return;
+        _pressedInHand = false;
         TryLayOnOnlyEnd();
     }
 

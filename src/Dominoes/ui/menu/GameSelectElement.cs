@@ -84,7 +84,12 @@ public class GameSelectElement : MegaBehavior
             GetComponentInParent<MainMenuController>()?.ComingSoon();
     }
 
-    public void showInfo() { }
+    /// <summary>The information button: this game type's rules page.</summary>
+    public void showInfo()
+    {
+        var layer = SceneObject.Find(engine, MenuWindows.PopupLayer) ?? SceneObject.Find(engine, MenuWindows.GuiLayer) ?? transform.root.gameObject;
+        Dominoes.Game.RulesPage.Open(layer, gameTypeID);
+    }
 
     /// <summary>The answer of the lock button: the level at which the type opens.</summary>
     public void ShowLockedNotice()
