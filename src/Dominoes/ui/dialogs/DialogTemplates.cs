@@ -33,13 +33,13 @@ public static class DialogTemplates
         right.transform.localEulerAngles = new Vector3(0, 0, -12);
         right.raycastTarget = false;
 
-        var info = UiKit.Label(parts.body, "Info", "", 64, Width - 200, 290, color: UiKit.Cream, bold: true);
+        var info = UiKit.Label(parts.body, "Info", "", 64, Width - 200, 230, color: UiKit.Cream, bold: true);
         info.gameObject.Anchor(0.5f, 1f).At(0, 20);
         info.shadow = new Color(0, 0, 0, 0.4f);
         info.bestFit = true;
         info.minFontSize = 36;
         var detail = UiKit.Label(parts.body, "Detail", "", 44, Width - 200, 70, color: UiKit.Cream);
-        detail.gameObject.Anchor(0.5f, 1f).At(0, -270);
+        detail.gameObject.Anchor(0.5f, 1f).At(0, -235);
         detail.bestFit = true;
         detail.minFontSize = 28;
 
