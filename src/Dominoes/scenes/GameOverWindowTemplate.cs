@@ -76,7 +76,7 @@ public static class GameOverWindowTemplate
         for (int n = 1; n <= 4; n++) c.TotalScoreBlocks[n - 1] = Total(totals, n);
 
         // ---- information line ------------------------------------------------------------------
-        // Who took the round and why, whether points are good or bad here and what "(7)★" means, then the limit.
+        // Who took the round and why, whether points are good or bad here and what a cell like "(7)" with the star means, then the limit.
         var infoRound = UiKit.Box(body, "InfoRound", SheetWidth, 130).Anchor(0.5f, 1f).At(0, -772);
         var verdict = UiKit.Label(infoRound, "RoundVerdict", "", 42, SheetWidth, 50, color: Cream, bold: true);
         verdict.gameObject.Anchor(0.5f, 1f).At(0, 0);

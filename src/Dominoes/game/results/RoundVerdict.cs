@@ -4,7 +4,7 @@ namespace Dominoes.Game;
 
 /// <summary>
 /// What the round window says besides the numbers: who took the round and why (went out, or the lightest hand of
-/// a blocked table), whether points are good or bad in this game type, what "(7)★" means, and who leads.
+/// a blocked table), whether points are good or bad in this game type, what a cell like "(7)" with the star means, and who leads.
 /// </summary>
 public static class RoundVerdict
 {
@@ -47,7 +47,7 @@ public static class RoundVerdict
         var line = gameTypeID == 3
             ? MenuText.Get("points_good", "Points are good here: the first to 200 wins")
             : MenuText.Get("points_bad", "Points are bad here: past 101 a seat is out");
-        if (heldBackShown) line += " · " + MenuText.Get("held_back_legend", "(7)★ held back: small hands and eggs, paid in a later round");
+        if (heldBackShown) line += " · " + MenuText.Get("held_back_legend", "(7) with a star: held back, small hands and eggs paid in a later round");
         return line;
     }
 
