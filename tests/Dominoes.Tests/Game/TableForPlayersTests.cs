@@ -39,6 +39,35 @@ public class TableForPlayersTests
         Assert.Contains("101", window.roundRules!.text);
     }
 
+    [Theory]
+    // blocked, seat 1's hand, seat 2's hand, the seat that took the round (0: a tie)
+    [InlineData(false, "", "66 55", 1)]          // seat 1 went out
+    [InlineData(false, "12", "", 2)]             // seat 2 went out
+    [InlineData(true, "12 34", "66", 1)]         // blocked: 10 against 12, the lighter hand takes it
+    [InlineData(true, "66", "12 03", 2)]
+    [InlineData(true, "15", "33", 0)]            // blocked with equal hands: nobody alone
+    public void The_round_window_names_who_took_the_round(bool blocked, string hand1, string hand2, int winner)
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        table.Give(1, hand1.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        table.Give(2, hand2.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        gm.lastRoundBlocked = blocked;
+        Assert.Equal(winner, RoundVerdict.RoundWinner(gm, out bool wasBlocked));
+        Assert.Equal(blocked, wasBlocked);
+        Assert.Contains(winner == 0 ? "lightest hands tie" : gm.PlayerAt(winner)!.playerName, RoundVerdict.Headline(gm, default));
+    }
+
+    [Theory]
+    [InlineData(1, false, "Points are bad here: past 101 a seat is out")]
+    [InlineData(3, false, "Points are good here: the first to 200 wins")]
+    [InlineData(4, true, "Points are bad here: past 101 a seat is out · (7) with a star: held back, small hands and eggs paid in a later round")]
+    public void The_round_window_says_whether_points_are_good_and_what_held_back_points_are(int gameType, bool heldBack, string expected)
+    {
+        using var table = new GameTable(gameType, 2);
+        Assert.Equal(expected, RoundVerdict.Rules(gameType, heldBack));
+    }
+
     [Fact]
     public void A_seat_that_passes_shows_a_pass_mark_for_a_moment()
     {
