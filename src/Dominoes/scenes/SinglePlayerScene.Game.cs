@@ -248,7 +248,7 @@ public static class SinglePlayerScene
         var profile = Child(seat, "Profile");
         // A side seat's strip keeps clear of the rim: its icon is not clipped at the left, a long name not at the right.
         bool side = ax is 0f or 1f && n != 1;
-        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(side ? 290 : 320, 56));
+        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(side ? 270 : 320, 56));
         // The turn glow rings the avatar rather than the name.
         var glow = Child(profile, "Attacking Glow");
         Anchor(glow, 0.5f, 0.5f, new Vector2(0, SeatSize / 2 + 34 + 28 - 2), new Vector2(SeatSize + 150, SeatSize + 150));
@@ -263,7 +263,8 @@ public static class SinglePlayerScene
         attacking.AddComponent<Image>(i => { i.spriteName = "ui/arrow-right"; i.enabled = !local; });
         attacking.SetActive(false);
         var username = Child(profile, "Username");
-        username.transform.Stretch(44, 0, 0, 0);
+        // A long name shrinks inside the strip, a little short of its right end, so it never meets the rim.
+        username.transform.Stretch(44, 0, side ? 12 : 0, 0);
         // Seat 1 shows its name beside the avatar instead.
         username.AddComponent<Text>(t =>
         {
