@@ -43,11 +43,7 @@ public partial class GameManager
     {
         openBotCards = false;
         requiredDoubleForTheFirstTurn = false;
-        if (tableCardLayer != null)
-        {
-            tableCardLayer.transform.localPosition = Vector3.Zero;
-            tableCardLayer.transform.localScale = new Vector3(1.3f, 1.3f, 1);
-        }
+        (lineView ?? throw new InvalidOperationException("the game has no line of play view")).ResetForRound();
         activeGadgets = new bool[8];
         for (int n = 1; n <= 4; n++) playerTimeouts[SeatKeys.Of(n)] = 0;
         gameTurn = 0;
@@ -86,15 +82,11 @@ public partial class GameManager
             var username = seat?.Find("Username")?.GetComponent<Text>();
             if (username != null)
             {
-                username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
-                if (playerDominoesCounter != null)
-                {
-                    var at = username.transform.position;
-                    float width = username.preferredWidth * username.transform.lossyScale.X;
-                    float unit = canvas?.transform.lossyScale.X ?? 1;
-                    playerDominoesCounter.transform.position = new Vector3(at.X + width + 100 * unit, playerDominoesCounter.transform.position.Y, 0);
-                }
+                // The level has its own badge on the avatar; the name stays a name.
+                username.text = me.playerName;
             }
+            var level = seat?.Find("User Level/Level")?.GetComponent<Text>();
+            if (level != null) level.text = me.playerLevel.ToString();
         }
 
         int group = profile != null && profile.botGroup != 0 ? profile.botGroup : 0;
@@ -407,6 +399,12 @@ public partial class GameManager
             dummy.transform.SetSiblingIndex(at);
         }
         if (cardLayer != null) tile.gameObject.SetParent(cardLayer, true);
+        // The boneyard's grid sized the tile as its cell; out of it the tile has its own size again.
+        var t = tile.transform;
+        var where = t.position;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+        t.size = TileSize;
+        t.position = where;
     }
 
     /// <summary>
@@ -462,9 +460,11 @@ public partial class GameManager
         if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
 
         var results = MakeResults();
+        roundsCompleted++;
         if (!isOnline) SaveGame();
         bool windowOpened = GameProfile.RecordRoundResult(results);
-        if (isOnline) foreach (var timer in playerTimers.Values) timer?.DisableTimer();
+        // The round is over: no seat's turn ring goes on running.
+        foreach (var timer in playerTimers.Values) timer?.DisableTimer();
 
         bool someoneScored = false;
         for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 0) someoneScored = true;
@@ -532,13 +532,26 @@ public partial class GameManager
     /// <summary>The open exit question, if any.</summary>
     public DialogGameWindowUIE? exitDialog;
 
-    public void ExitGame()
+    public void ExitGame() => AskToLeave(quitOnExit: false);
+
+    /// <summary>The leave question is on screen.</summary>
+    public bool leaveQuestionOpen => exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// Asks whether to leave the game: Exit goes to the menu (or, when the window is being closed, closes the
+    /// game), Replay starts the game again, the cross goes back to the table.
+    /// </summary>
+    public void AskToLeave(bool quitOnExit)
     {
         // A second press (or Esc) while the question is up must not stack a second one on it.
-        if (exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy) return;
+        if (leaveQuestionOpen) return;
         var layer = SceneObject.Find(engine, "GUI Layer1") ?? canvas;
         if (layer == null) { ListenerBackToMenu("ExitGame", "Exit"); return; }
-        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) => ListenerBackToMenu(subject.ToString(), button.ToString()));
+        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) =>
+        {
+            if (quitOnExit && button == ButtonTag.Exit) engine.Quit();
+            else ListenerBackToMenu(subject.ToString(), button.ToString());
+        });
     }
 
     public void ListenerBackToMenu(string subject, string button)

@@ -21,6 +21,8 @@ public partial class GameManager : Component
     public SceneObject? deckPlacer, startPosition;
     public Template? nextTurnTemplate;
     public SceneObject? topBoundZone, bottomBoundZone;
+    /// <summary>Keeps the line of play in its area at one scale (the scene wires it).</summary>
+    public LineOfPlayView? lineView;
     public SceneObject? playerDominoLeftMarker, playerDominoRightMarker;
     public SceneObject? marketplace;
     public SceneObject? marketplaceGroup;

@@ -318,10 +318,14 @@ public static class MainMenuScene
 
     // ---- notice ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// The notice pill hangs under the top bar, over the logo or the list's title, where no button lies: near the
+    /// bottom it covered the game cards' Play buttons.
+    /// </summary>
     static void BuildNotice(SceneObject menuObject, MainMenuController menu)
     {
         var pill = UiKit.Picture(menuObject, "Notice", "ui/tooltip", 1000, 110, new Color(0.1f, 0.07f, 0.04f, 0.92f), sliced: true).gameObject
-            .Anchor(0.5f, 0f).At(0, BottomBarHeight + 40);
+            .Anchor(0.5f, 1f).At(0, -TopBarHeight - 75);
         pill.GetComponent<Image>()!.raycastTarget = false;
         var group = pill.AddComponent<CanvasGroup>();
         var label = UiKit.Label(pill, "NoticeText", "", 46, 940, 96, color: UiKit.Cream, bold: true);
