@@ -128,6 +128,7 @@ public partial class GameManager
         }
 
         ApplyDealGadgets();
+        if (questRoundEnd != null) yield return questRoundEnd.BeforeFirstTurn();
         FirstTurn();
     }
 

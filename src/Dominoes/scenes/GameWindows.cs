@@ -38,6 +38,7 @@ public static class GameWindows
         WindowTemplates.Register(resources);
         GameTemplates.Register(resources);
         MenuTemplates.Register(resources);
+        TaskWindowTemplate.Register(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);

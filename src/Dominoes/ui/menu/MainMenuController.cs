@@ -377,6 +377,8 @@ public class MainMenuController : MegaBehavior
         profile.isQuestGame = true;
         profile.gameTypeScene = SceneNames.SinglePlayer;
         profile.updateGadgets();
+        // The game is set up from the quest the card shows.
+        g.QuestMode.GetCurrentQuest();
 
         int q = (int)g.Metrics.GetVariable("quest_id").number;
         int questType = 0;
