@@ -14,7 +14,7 @@ public static class GameWindows
     /// <summary>Windows that buttons and rules already lead to, of screens still being built.</summary>
     public static readonly string[] Planned =
     {
-        "FreeKeyWindowUIE", "RateGameWindowUIE", "GetKey4Level", MainMenuController.AwardWindowTemplate,
+        "FreeKeyWindowUIE", "RateGameWindowUIE", "GetKey4Level",
         "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers", "NetworkStatsWindow",
         "ProfileWindow", "ProfileWindowPremium", "Windows/AboutWindow/AboutWindow", "SelectSocial",
         PlayerData.NextLevelWindowTemplate, PlayerData.TrophyWindowTemplate, PlayerData.GameOverNetworkWindowTemplate,
@@ -39,6 +39,7 @@ public static class GameWindows
         GameTemplates.Register(resources);
         MenuTemplates.Register(resources);
         TaskWindowTemplate.Register(resources);
+        AwardWindowTemplate.Register(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);

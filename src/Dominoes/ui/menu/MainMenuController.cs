@@ -402,16 +402,19 @@ public class MainMenuController : MegaBehavior
             if (KeyImage != null) StartRoutine(ShakeOnce(KeyImage.transform));
             return;
         }
-        // Keys are only spent on an award the player can be shown.
-        if (!WindowCatalog.IsBuilt(engine, AwardWindowTemplate))
-        {
-            ComingSoon();
-            return;
-        }
-        chestOpenButton?.SetActive(false);
-        profile.changeKeys(-Settings.KeysPerChest);
+        // The keys are spent and the award stored in one step, before the window shows it.
+        var prize = ChestAward.Open(Registry, engine.random);
+        if (prize == null) return;
+        chestOpenButton?.SetActive(profile.keys >= Settings.KeysPerChest);
         ShowKeys();
-        MenuWindows.Open(engine, AwardWindowTemplate, MenuWindows.GuiLayer);
+        var layer = SceneObject.Find(engine, MenuWindows.GuiLayer) ?? throw new InvalidOperationException("The menu has no '" + MenuWindows.GuiLayer + "'");
+        var root = WindowCatalog.Instantiate(engine, AwardWindowTemplate, layer)
+            ?? throw new InvalidOperationException("No award window template '" + AwardWindowTemplate + "'");
+        var window = root.GetComponent<AwardWnd>() ?? throw new InvalidOperationException("The template '" + AwardWindowTemplate + "' makes no AwardWnd");
+        window.prize = prize;
+        // The player's block shows the new avatar count and premium ribbon when the window goes.
+        window.eventClose.AddListener(_ => updateUserBlock());
+        window.Open();
     }
 
     /// <summary>"ErrorShake": a quick side-to-side shake that ends where it began.</summary>
