@@ -14,10 +14,10 @@ public static class GameWindows
     /// <summary>Windows that buttons and rules already lead to, of screens still being built.</summary>
     public static readonly string[] Planned =
     {
-        "FreeKeyWindowUIE", "RateGameWindowUIE", "GetKey4Level",
+
         "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers", "NetworkStatsWindow",
         "ProfileWindow", "ProfileWindowPremium", "Windows/AboutWindow/AboutWindow", "SelectSocial",
-        PlayerData.NextLevelWindowTemplate, PlayerData.TrophyWindowTemplate, PlayerData.GameOverNetworkWindowTemplate,
+        PlayerData.GameOverNetworkWindowTemplate,
     };
 
     /// <summary>The templates the whole game cannot do without; the start-up check requires each.</summary>
@@ -40,6 +40,9 @@ public static class GameWindows
         MenuTemplates.Register(resources);
         TaskWindowTemplate.Register(resources);
         AwardWindowTemplate.Register(resources);
+        KeyWindowTemplates.Register(resources);
+        NoticeTemplate.Register(resources);
+        RateWindowTemplate.Register(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);

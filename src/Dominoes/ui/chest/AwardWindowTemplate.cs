@@ -30,7 +30,7 @@ public static class AwardWindowTemplate
         magic.raycastTarget = false;
         magic.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
 
-        var rays = UiKit.Picture(stage, "Rays", "ui/glow", 1000, 1000, UiKit.Gold.WithAlpha(0.6f)).At(0, 120);
+        var rays = UiKit.Picture(stage, "Rays", "ui/glow", 1000, 1000, UiKit.Gold.WithAlpha(0.6f)).At(0, 270);
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
         for (int i = 0; i < 8; i++)
@@ -42,7 +42,7 @@ public static class AwardWindowTemplate
         rays.gameObject.AddComponent<Spinner>();
         rays.gameObject.SetActive(false);
 
-        var sparks = UiKit.Box(stage, "Sparks", 1100, 700).At(0, 120);
+        var sparks = UiKit.Box(stage, "Sparks", 1100, 700).At(0, 230);
         foreach (var (name, x, dir) in new[] { ("SparksLeft", -330f, 1f), ("SparksRight", 330f, -1f) })
         {
             var side = UiKit.Box(sparks, name, 300, 300).At(x, 40);
@@ -57,14 +57,14 @@ public static class AwardWindowTemplate
         }
         sparks.SetActive(false);
 
-        var light = UiKit.Picture(stage, "LightFromChest", "ui/glow", 900, 800, new Color(1f, 0.9f, 0.55f, 0.85f)).At(0, 0);
+        var light = UiKit.Picture(stage, "LightFromChest", "ui/glow", 900, 800, new Color(1f, 0.9f, 0.55f, 0.85f)).At(0, 80);
         light.raycastTarget = false;
         light.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
         light.gameObject.SetActive(false);
 
-        UiKit.Picture(stage, "Chest", "ui/chest", 440, 440).At(0, -240).raycastTarget = false;
+        UiKit.Picture(stage, "Chest", "ui/chest", 380, 380).At(0, -170).raycastTarget = false;
 
-        var award = UiKit.Box(stage, "Award", 520, 560).At(0, 120);
+        var award = UiKit.Box(stage, "Award", 520, 560).At(0, 230);
         var shirt = UiKit.Box(award, "Shirt", 300, 420);
         UiKit.Picture(shirt, "ShirtImg", "bones/bones-back/classic", 180, 360).At(0, 30).raycastTarget = false;
         var gadget = UiKit.Box(award, "Gadget", 380, 420);
@@ -83,7 +83,7 @@ public static class AwardWindowTemplate
             t.shadow = new Color(0, 0, 0, 0.5f);
         }
         foreach (var kind in new[] { shirt, gadget, avatar, premium }) kind.SetActive(false);
-        var caption = UiKit.Label(award, "AwardName", "", 54, 1200, 90, color: UiKit.Cream, bold: true).Anchor(0.5f, 0f).At(0, -60);
+        var caption = UiKit.Label(award, "AwardName", "", 54, 1200, 90, color: UiKit.Cream, bold: true).At(0, -170);
         caption.shadow = new Color(0, 0, 0, 0.6f);
         caption.bestFit = true;
         caption.minFontSize = 30;
@@ -91,10 +91,10 @@ public static class AwardWindowTemplate
         window.awardRest = award.transform.anchoredPosition;
 
         // The chest's front drawn again over the award, so the award rises out of it.
-        var mask = UiKit.Picture(stage, "ChestMask", "ui/chest-open", 440, 440).At(0, -240);
+        var mask = UiKit.Picture(stage, "ChestMask", "ui/chest-open", 380, 380).At(0, -170);
         mask.raycastTarget = false;
         mask.gameObject.SetActive(false);
-        var shine = UiKit.Picture(stage, "Shine", "ui/glow", 520, 260, new Color(1f, 1f, 0.85f, 0.9f)).At(0, -130);
+        var shine = UiKit.Picture(stage, "Shine", "ui/glow", 480, 240, new Color(1f, 1f, 0.85f, 0.9f)).At(0, -80);
         shine.raycastTarget = false;
         shine.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
         shine.gameObject.SetActive(false);

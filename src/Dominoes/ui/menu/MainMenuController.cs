@@ -184,11 +184,11 @@ public class MainMenuController : MegaBehavior
             return;
         }
         if (offer.interstitial) g.AdsAgent.ShowInterstitial();
-        if (offer.rate)
+        // A request counts only when its window is shown: one that cannot open must not use up the player's turn.
+        if (offer.rate && MenuWindows.Open(engine, RateGameWnd.MenuTemplateName, MenuWindows.GuiLayer) != null)
         {
             m.SetVariable("rate_game_show", (int)m.GetVariable("rate_game_show").number + 1);
             m.SetVariable("last_show_rategame", count);
-            MenuWindows.Open(engine, "RateGameWindowUIE", MenuWindows.GuiLayer);
         }
     }
 
