@@ -56,6 +56,7 @@ public class AdsAgent : MegaBehavior, IInterstitialAds, IInterstitialListener, I
     {
         var profile = G.O.PlayerData;
         if (profile.is_premium || profile.noAds) return;
+        Log.Write("AdsAgent: interstitial requested");
         Sdk.show(IAdvertisingSdk.INTERSTITIAL);
     }
 

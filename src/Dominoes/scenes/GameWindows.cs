@@ -16,7 +16,7 @@ public static class GameWindows
     {
 
         "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers", "NetworkStatsWindow",
-        "ProfileWindow", "ProfileWindowPremium", "Windows/AboutWindow/AboutWindow", "SelectSocial",
+        "Windows/AboutWindow/AboutWindow", "SelectSocial",
         PlayerData.GameOverNetworkWindowTemplate,
     };
 
@@ -43,6 +43,7 @@ public static class GameWindows
         KeyWindowTemplates.Register(resources);
         NoticeTemplate.Register(resources);
         RateWindowTemplate.Register(resources);
+        ProfileTemplates.Register(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);

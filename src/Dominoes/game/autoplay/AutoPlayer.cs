@@ -143,6 +143,13 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    SceneObject? AdvertOnScreen()
+    {
+        foreach (var root in engine.Roots())
+            if (root.name == Ads.HouseAdsProvider.OverlayName && root.alive && root.activeInHierarchy) return root;
+        return null;
+    }
+
     /// <summary>The task window on screen, once its frame has settled.</summary>
     TaskWindowUIE? OpenTaskWindow()
     {
@@ -217,6 +224,14 @@ public sealed class AutoPlayer : Component
             {
                 if (ActiveScene == SceneCatalog.MainMenu) { Finish("left to the menu"); yield break; }
                 yield return null;
+                continue;
+            }
+            // An advert covers the table: a person waits for its close control and taps it.
+            if (AdvertOnScreen() is { } advert)
+            {
+                var close = advert.FindDeep("AdClose");
+                if (close != null && close.activeInHierarchy) { yield return Frames(0.3f); yield return Tap(close); }
+                else yield return new WaitSeconds(0.2f);
                 continue;
             }
             if (questsToComplete > 0 && OpenTaskWindow() is { } taskWindow)

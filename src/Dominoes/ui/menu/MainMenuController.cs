@@ -450,7 +450,15 @@ public class MainMenuController : MegaBehavior
     public void showProfile()
     {
         bool premium = Registry.PlayerData.is_premium;
-        if (MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f) == null) ComingSoon();
+        var window = MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f);
+        if (window == null) { ComingSoon(); return; }
+        // The player block shows the avatar chosen in the profile.
+        window.GetComponent<WindowUIE>()?.eventClose.AddListener(_ =>
+        {
+            if (!alive) return;
+            ShowAvatar(Registry.PlayerData);
+            updateUserBlock();
+        });
     }
 
     public void buttonInfo()
