@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Runs every test. First installs what a clean Debian machine lacks for them: the virtual screen (Xvfb) and the
 # libraries the game's window loads (X11, GL with Mesa's software renderer). Installs are skipped when present.
+# Redis is for the hub tests, which start their own server on a free port.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxext6 libxrandr2
-          libxinerama1 libxcursor1 libxi6 libxrender1 libxfixes3)
+          libxinerama1 libxcursor1 libxi6 libxrender1 libxfixes3 redis-server)
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 
 missing=()

@@ -59,6 +59,7 @@ public static class Program
             engine.scenes.Load(RenderCheckScene.Name);
             return true;
         }
+        if (cl.hub != null) engine.services.Set(new Dominoes.Online.HubAddressOverride(cl.hub));
         GameBoot.Start(engine, scene, failOnMissingWindows: false);
         if (cl.autoplay)
         {

@@ -24,6 +24,7 @@ public class CommandLineTests
     [InlineData("--simulate 3 --full-scene --moves", RunMode.Simulate)]
     [InlineData("--art-sheet sheet.png", RunMode.ArtSheet)]
     [InlineData("--help", RunMode.Help)]
+    [InlineData("--hub 10.0.0.5:4000", RunMode.Window)]
     [InlineData("-h", RunMode.Help)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
@@ -68,6 +69,8 @@ public class CommandLineTests
     [InlineData("--simulate 2 --frames 3", "--frames does not go with --simulate")]
     [InlineData("--art-sheet a.png --scene gallery", "--scene does not go with --art-sheet")]
     [InlineData("--frames 2 --frames 3", "--frames is given more than once")]
+    [InlineData("--hub host:port", "the hub's port must be a number from 1 to 65535, not 'port'")]
+    [InlineData("--hub :1337", "--hub needs a host name or address")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);

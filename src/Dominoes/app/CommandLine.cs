@@ -30,6 +30,8 @@ public sealed class CommandLine
     public bool fullScene;
     /// <summary>The simulation writes every game's move log before its summary line.</summary>
     public bool moves;
+    /// <summary>The hub's address for this run (--hub HOST[:PORT]), over the settings file's.</summary>
+    public string? hub;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -59,6 +61,7 @@ public sealed class CommandLine
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
+  --hub HOST[:PORT]            use this message hub for this run (default port 1337)
   --help                       show this text";
 
     /// <summary>Why the command line was refused; null when it is good.</summary>
@@ -132,6 +135,7 @@ public sealed class CommandLine
                 case "--full-scene": NoValue(); full = true; break;
                 case "--moves": NoValue(); log = true; break;
                 case "--help": NoValue(); help = true; break;
+                case "--hub": hub = Value(); _ = new Dominoes.Online.HubAddressOverride(hub); break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }
