@@ -20,6 +20,17 @@ public static class GameWindows
         PlayerData.GameOverNetworkWindowTemplate,
     };
 
+    /// <summary>Every popup window template of the meta-game and the menu, for the checks that open them all.</summary>
+    public static readonly string[] MenuWindowTemplates =
+    {
+        TaskWindowUIE.TemplateName, AwardWnd.TemplateName, FreeKeyWindow.TemplateName, WindowsInvoker.FreeKeyWindowTemplate,
+        KeyWindowTemplates.KeysForLevels, NextLevelWindow.TemplateName, CupWindowUIE.TemplateName,
+        RateGameWnd.MenuTemplateName, WindowsInvoker.RateWindowTemplate,
+        ProfileController.TemplateName, ProfileController.PremiumTemplateName,
+        AvatarSelectWindow.TemplateName, CoverSelectWindow.TemplateName, GadgetSelectWindow.TemplateName,
+        DialogGameWindowUIE.TemplateName,
+    };
+
     /// <summary>The templates the whole game cannot do without; the start-up check requires each.</summary>
     public static readonly string[] Required =
     {

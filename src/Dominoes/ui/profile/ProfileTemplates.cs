@@ -66,6 +66,7 @@ public static class ProfileTemplates
         p.premiumRibbon = ribbon.gameObject;
         p.usernameValue = Label(left, "Username", "", 52, 390, 70, color: UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(0, -290);
         p.usernameValue.gameObject.tag = "PlayerUsernameText";
+        p.usernameValue.minFontSize = 16;
         Label(left, "LevelCaption", MenuText.Get("level"), 38, 250, 56, TextAnchor.MiddleLeft, Muted).Anchor(0f, 1f).At(30, -380);
         p.userLevel = Label(left, "ProfileLevelValue", "1", 44, 110, 56, TextAnchor.MiddleRight, UiKit.Gold, bold: true).Anchor(1f, 1f).At(-30, -380);
         Label(left, "ExpCaption", MenuText.Get("to_next_level"), 34, 290, 56, TextAnchor.MiddleLeft, Muted).Anchor(0f, 1f).At(30, -446);
@@ -105,7 +106,7 @@ public static class ProfileTemplates
         var right = Panel(body, "StatisticsPanel", 470, 890).Anchor(1f, 0.5f).At(0, 0);
         Label(right, "StatsTitle", MenuText.Get("statistics"), 44, 430, 60, color: UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(0, -14);
         var header = UiKit.Box(right, "StatsHeader", 440, 50).Anchor(0.5f, 1f).At(0, -80);
-        StatsCells(header, "", MenuText.Get("games_short"), MenuText.Get("wins"), MenuText.Get("best_streak"), Muted, 28);
+        StatsCells(header, "", MenuText.Get("games_short"), MenuText.Get("wins"), MenuText.Get("best_run"), Muted, 28);
         var rows = UiKit.Box(right, "StatsRows", 440, 4 * 64).Anchor(0.5f, 1f).At(0, -134);
         rows.AddComponent<VerticalLayoutGroup>(v => { v.spacing = 4; v.childAlignment = TextAnchor.UpperCenter; });
         p.statsContainer = rows;
@@ -116,7 +117,7 @@ public static class ProfileTemplates
         columns.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 4; h.childAlignment = TextAnchor.LowerCenter; });
         p.chartContainer = columns;
         Label(chartBox, "ChartEmpty", MenuText.Get("no_games_yet"), 32, 420, 120, color: Muted).At(0, 0).wrap = true;
-        Label(chartBox, "ChartLegend", MenuText.Get("chart_legend"), 24, 430, 36, color: Muted).Anchor(0.5f, 0f).At(0, 0);
+        Label(chartBox, "ChartLegend", MenuText.Get("chart_legend"), 24, 430, 36, color: Muted).Anchor(0.5f, 0f).At(0, 0).minFontSize = 16;
     }
 
     static void CollectionRow(SceneObject parent, string name, string caption, float y, Action open, out Text? count, Action<SceneObject> icon)
@@ -133,10 +134,10 @@ public static class ProfileTemplates
 
     static void StatsCells(SceneObject row, string name, string a, string b, string c, Color color, float size)
     {
-        Label(row, "Name", name, size, 170, 56, TextAnchor.MiddleLeft, color, bold: true).Anchor(0f, 0.5f).At(6, 0);
-        Label(row, "Games", a, size, 86, 56, color: color).Anchor(0f, 0.5f).At(180, 0);
-        Label(row, "Wins", b, size, 86, 56, color: color).Anchor(0f, 0.5f).At(268, 0);
-        Label(row, "Best", c, size, 82, 56, color: color).Anchor(0f, 0.5f).At(356, 0);
+        Label(row, "Name", name, size, 140, 56, TextAnchor.MiddleLeft, color, bold: true).Anchor(0f, 0.5f).At(6, 0).minFontSize = 18;
+        Label(row, "Games", a, size, 90, 56, color: color).Anchor(0f, 0.5f).At(150, 0).minFontSize = 18;
+        Label(row, "Wins", b, size, 100, 56, color: color).Anchor(0f, 0.5f).At(244, 0).minFontSize = 18;
+        Label(row, "Best", c, size, 90, 56, color: color).Anchor(0f, 0.5f).At(348, 0).minFontSize = 18;
     }
 
     public static void StatsRow(SceneObject container, string name, int games, int wins, int best)
