@@ -193,3 +193,22 @@ public class MetaWindowsTests
         Assert.False(notices[0].alive);
     }
 }
+
+public class PickerCloseTests
+{
+    [Theory]
+    [InlineData(CoverSelectWindow.TemplateName)]
+    [InlineData(AvatarSelectWindow.TemplateName)]
+    [InlineData(GadgetSelectWindow.TemplateName)]
+    [InlineData(ProfileController.TemplateName)]
+    public void The_close_button_closes_the_window(string template)
+    {
+        using var f = new MenuFixture();
+        var root = MenuWindows.Open(f.engine, template, MenuWindows.GuiLayer)!;
+        f.host.RunFor(1f);
+        var close = root.FindDeep("ButtonClose")!;
+        f.Press(close);
+        f.host.RunFor(1f);
+        Assert.False(root.alive);
+    }
+}

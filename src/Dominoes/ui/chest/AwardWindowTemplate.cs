@@ -30,12 +30,12 @@ public static class AwardWindowTemplate
         magic.raycastTarget = false;
         magic.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
 
-        var rays = UiKit.Picture(stage, "Rays", "ui/glow", 1000, 1000, UiKit.Gold.WithAlpha(0.6f)).At(0, 270);
+        var rays = UiKit.Picture(stage, "Rays", "ui/glow", 860, 860, UiKit.Gold.WithAlpha(0.6f)).At(0, 250);
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
         for (int i = 0; i < 8; i++)
         {
-            var ray = UiKit.Picture(rays.gameObject, "Ray" + i, "ui/white", 46, 900, UiKit.Gold.WithAlpha(0.28f));
+            var ray = UiKit.Picture(rays.gameObject, "Ray" + i, "ui/white", 40, 780, UiKit.Gold.WithAlpha(0.28f));
             ray.raycastTarget = false;
             ray.transform.localEulerAngles = new Vector3(0, 0, i * 22.5f);
         }
