@@ -187,20 +187,20 @@ public static class ProfileTemplates
         var w = root.AddComponent<AvatarSelectWindow>();
         w.buttonClose = parts.closeButton;
         parts.closeButton!.GetComponent<ButtonUIE>()!.OnTap.AddListener(_ => w.Close());
-        // 56 avatars: fourteen columns of four rows.
-        w.avatarContainer = PickerGrid(parts.body, new Vector2(80, 80), 14);
+        // 56 avatars: ten columns of six rows.
+        w.avatarContainer = PickerGrid(parts.body, new Vector2(116, 116), 10);
         w.avatarContainer.GetComponent<GridLayoutGroup>()!.gridSpacing = new Vector2(12, 12);
         Label(parts.body, "Hint", MenuText.Get("not_owned"), 36, 1300, 60, color: Muted).Anchor(0.5f, 0f).At(0, 0);
     }
 
     public static AvatarItem AvatarItem(SceneObject container)
     {
-        var o = UiKit.Picture(container, "AvatarItem", "ui/circle", 80, 80, new Color(0, 0, 0, 0.3f)).gameObject;
+        var o = UiKit.Picture(container, "AvatarItem", "ui/circle", 116, 116, new Color(0, 0, 0, 0.3f)).gameObject;
         var item = o.AddComponent<AvatarItem>();
-        item.avatarSelector = UiKit.Picture(o, "Selector", "ui/ring", 86, 86, UiKit.Gold).gameObject;
-        item.avatarImage = UiKit.Picture(o, "AvatarImage", null, 72, 72);
+        item.avatarSelector = UiKit.Picture(o, "Selector", "ui/ring", 116, 116, UiKit.Gold).gameObject;
+        item.avatarImage = UiKit.Picture(o, "AvatarImage", null, 100, 100);
         item.avatarImage.raycastTarget = false;
-        item.lockImage = UiKit.Picture(o, "Lock", "ui/lock", 40, 40, Muted).gameObject;
+        item.lockImage = UiKit.Picture(o, "Lock", "ui/lock", 50, 50, Muted).gameObject;
         o.AddComponent<Platform.Button>();
         o.AddComponent<ButtonUIE>(b => b.isReusable = true).OnTap.AddListener(_ => item.chooseAvatar());
         return item;
