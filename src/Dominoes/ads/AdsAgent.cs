@@ -16,6 +16,9 @@ public sealed class AdsEvent : Signal<AdsStatus> { }
 /// </summary>
 public class AdsAgent : MegaBehavior, IInterstitialAds, IInterstitialListener, IRewardedVideoListener
 {
+    /// <summary>The member of settings.json that chooses the advertising provider.</summary>
+    public const string ProviderSetting = "adsProvider";
+
     public string androidAppKey = "house-ads";
     public string iOSAppKey = "house-ads";
     public bool testingMode;
@@ -30,6 +33,10 @@ public class AdsAgent : MegaBehavior, IInterstitialAds, IInterstitialListener, I
 
     protected override void OnStarted()
     {
+        // The player's settings file may name another provider ("adsProvider": "none").
+        var chosen = new SettingsFile(engine.device.persistentDataPath).ReadText(ProviderSetting);
+        if (chosen is "house" or "none") G.O.Settings.ads.provider = chosen;
+        else if (chosen.Length > 0) Log.Write("Error: settings.json names the advertising provider '" + chosen + "', which the game does not have (\"house\" or \"none\"); the house adverts stay");
         sdk ??= ProviderFor(G.O.Settings.ads, gameObject);
         Sdk.setInterstitialCallbacks(this);
         Sdk.setRewardedVideoCallbacks(this);

@@ -51,20 +51,38 @@ public sealed class ChestWindowTests : IDisposable
         WaitFor(p => p.scene == "MainMenu" && p.Find("ChestBlock/ChestOpenButton") != null, "the chest's open button");
         Thread.Sleep(1500);
         Screenshot();
-        Click(Probe().Find("ChestBlock/ChestOpenButton")!);
-        WaitFor(p => p.Find("GetButtonGroup/ButtonGet") != null, "the award window");
+        ClickUntil("ChestBlock/ChestOpenButton", p => p.Find("GetButtonGroup/ButtonGet") != null, "the award window");
         Thread.Sleep(900);
         Screenshot();
         Thread.Sleep(2500);
         Screenshot();
         Assert.Equal(0, Stored("keys"));
         Assert.True(AwardRows() > 0 || Stored("premium_end") > 0, "the chest stored no award");
-        Click(Probe().Find("GetButtonGroup/ButtonGet")!);
-        WaitFor(p => p.Find("GetButtonGroup/ButtonGet") == null, "the award window to close");
+        ClickUntil("GetButtonGroup/ButtonGet", p => p.Find("GetButtonGroup/ButtonGet") == null, "the award window to close");
         Thread.Sleep(500);
         Screenshot();
         Assert.Null(Probe().Find("ChestBlock/ChestOpenButton"));
         Assert.True(_shots >= 4);
+    }
+
+    /// <summary>
+    /// Clicks until the screen answers: on a busy machine a frame can take longer than xdotool's click, and a
+    /// press and release between two frames is not seen, so a person would click again.
+    /// </summary>
+    void ClickUntil(string button, Func<ProbeState, bool> answered, string what)
+    {
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            var target = Probe().Find(button);
+            if (target != null) Click(target);
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+            while (DateTime.UtcNow < deadline)
+            {
+                if (answered(Probe())) return;
+                Thread.Sleep(200);
+            }
+        }
+        WaitFor(answered, what);
     }
 
     string MetricsFile => Path.Combine(_dataDir, "metrics.bytes");
@@ -122,7 +140,7 @@ public sealed class ChestWindowTests : IDisposable
         Thread.Sleep(120);
         // Held for a few frames: a press and release between two frames would not be seen at all.
         Xdo("mousedown", "1");
-        Thread.Sleep(90);
+        Thread.Sleep(200);
         Xdo("mouseup", "1");
         Thread.Sleep(250);
     }

@@ -212,3 +212,29 @@ public class PickerCloseTests
         Assert.False(root.alive);
     }
 }
+
+public class LevelWindowsTests
+{
+    [Fact]
+    public void Levels_gained_give_their_keys_in_a_window_and_then_the_level_window_tells_the_new_task()
+    {
+        using var f = new MenuFixture();
+        int keys = f.profile.keys;
+        f.SetVar("exp", 40);
+        f.ReenterMenu();
+        int level = f.profile.level;
+        Assert.True(level > 2);
+        Assert.Equal(keys + level - 1, f.profile.keys);
+        var window = f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<Window>()).Single(w => w.alive && w.gameObject.name == "GetKey4Level");
+        Assert.Equal("x" + (level - 1), MegaBehavior.GetChild("KeysCountLevel", window.gameObject)!.GetComponent<Text>()!.text);
+        f.Press(MegaBehavior.GetChild("ButtonOk", window.gameObject)!);
+        f.host.RunFor(1f);
+        var next = f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<NextLevelWindow>()).Single(w => w.alive);
+        Assert.Equal("Level " + level, next.GetChild("Title").GetComponent<Text>()!.text);
+        var shown = next.textGroup1!.gameObject.activeSelf ? next.textGroup1 : next.textGroup2!;
+        Assert.False(string.IsNullOrEmpty(MegaBehavior.GetChild("TaskInfo", shown.gameObject)!.GetComponent<Text>()!.text));
+        // The same level is not paid twice.
+        f.ReenterMenu();
+        Assert.Equal(keys + level - 1, f.profile.keys);
+    }
+}

@@ -245,6 +245,8 @@ public class MainMenuController : MegaBehavior
         profile.changeKeys(given);
         g.Metrics.SetVariable("reported_level", profile.level);
         var window = MenuWindows.Open(engine, "GetKey4Level", MenuWindows.GuiLayer);
+        // Once the keys are taken, the level window tells the new level's task.
+        window?.GetComponent<Window>()?.eventClose.AddListener(_ => { if (alive) profile.showLevelProgress(); });
         var count = window == null ? null : MegaBehavior.GetChild("KeysCountLevel", window);
         if (count != null)
         {
