@@ -42,7 +42,11 @@ public static class Program
         return 0;
     }
 
-    static Device DeviceFor(CommandLine cl) => Device.ForFolder(cl.dataDir);
+    static Device DeviceFor(CommandLine cl)
+    {
+        var device = Device.ForFolder(cl.dataDir);
+        return cl.apiHost == null ? device : device.WithSetting(Dominoes.Server.ServerSettings.ApiHostMember, cl.apiHost);
+    }
 
     /// <summary>
     /// Starts the game, with the bot at seat 1 when the command line asks for autoplay; false (exit code 2 set)

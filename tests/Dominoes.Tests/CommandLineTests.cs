@@ -25,6 +25,7 @@ public class CommandLineTests
     [InlineData("--art-sheet sheet.png", RunMode.ArtSheet)]
     [InlineData("--help", RunMode.Help)]
     [InlineData("--hub 10.0.0.5:4000", RunMode.Window)]
+    [InlineData("--api http://10.0.0.5:8080", RunMode.Window)]
     [InlineData("-h", RunMode.Help)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {

@@ -15,6 +15,8 @@ public sealed class CommandLine
 {
     public RunMode mode = RunMode.Window;
     public string? dataDir;
+    /// <summary>The game server's address for this run (the "api_host" setting otherwise).</summary>
+    public string? apiHost;
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? frames;
     public string? screenshot;
@@ -42,6 +44,8 @@ public sealed class CommandLine
 @"Usage: dominoes [options]
   (no options)                 start the game in a window
   --data-dir DIR               keep the player's data in DIR instead of the user folder
+  --api URL                    talk to the game server at URL for this run (default: the
+                               ""api_host"" setting, else http://127.0.0.1:8080)
   --scene NAME                 open the scene NAME after start-up instead of the main menu
   --frames N                   run N frames, then exit 0
   --headless --frames N        run N frames without a window, then exit 0
@@ -121,6 +125,7 @@ public sealed class CommandLine
             switch (flag)
             {
                 case "--data-dir": dataDir = Value(); break;
+                case "--api": apiHost = Value(); break;
                 case "--scene": scene = Value(); break;
                 case "--frames": frames = Number(1, int.MaxValue); break;
                 case "--headless": NoValue(); headless = true; break;

@@ -14,8 +14,7 @@ public static class GameWindows
     /// <summary>Windows that buttons and rules already lead to, of screens still being built.</summary>
     public static readonly string[] Planned =
     {
-
-        "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers", "NetworkStatsWindow",
+        "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers",
         "Windows/AboutWindow/AboutWindow", "SelectSocial",
         PlayerData.GameOverNetworkWindowTemplate,
     };
@@ -55,6 +54,8 @@ public static class GameWindows
         NoticeTemplate.Register(resources);
         RateWindowTemplate.Register(resources);
         ProfileTemplates.Register(resources);
+        AuthWindowTemplate.EnsureRegistered(resources);
+        LeaderboardsTemplate.EnsureRegistered(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);

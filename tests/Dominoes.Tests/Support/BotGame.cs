@@ -21,7 +21,7 @@ public static class BotGame
 
     public static Outcome Play(int gameType, int players, int seed)
     {
-        var host = new HeadlessHost(2560, 1440) { timeWarp = true };
+        var host = new HeadlessHost(2560, 1440, Device.ForFolder(null).Offline()) { timeWarp = true };
         var engine = host.engine;
         using (engine.Enter())
         {
