@@ -23,7 +23,7 @@ public static class GameWindows
     public static readonly string[] MenuWindowTemplates =
     {
         TaskWindowUIE.TemplateName, AwardWnd.TemplateName, FreeKeyWindow.TemplateName, WindowsInvoker.FreeKeyWindowTemplate,
-        KeyWindowTemplates.KeysForLevels, NextLevelWindow.TemplateName, CupWindowUIE.TemplateName,
+        KeyWindowTemplates.KeysForLevels, NextLevelWindow.TemplateName, GetTrophy.TemplateName,
         RateGameWnd.MenuTemplateName, WindowsInvoker.RateWindowTemplate,
         ProfileController.TemplateName, ProfileController.PremiumTemplateName,
         AvatarSelectWindow.TemplateName, CoverSelectWindow.TemplateName, GadgetSelectWindow.TemplateName,

@@ -84,8 +84,8 @@ public class WindowTemplatesFitTests
                 yield return new State(" stars", MenuWindows.OpenWindowOn);
                 yield return new State(" problems", MenuWindows.OpenWindowOn, r => r.GetComponent<RateGameWnd>()!.ShowProblemsList());
                 break;
-            case CupWindowUIE.TemplateName:
-                yield return new State("", r => r.GetComponent<CupWindowUIE>()!.Init(3));
+            case GetTrophy.TemplateName:
+                yield return new State("", r => { r.GetComponent<GetTrophy>()!.Init(3); MenuWindows.OpenWindowOn(r); });
                 break;
             case DialogGameWindowUIE.TemplateName:
                 foreach (var subject in Enum.GetValues<DialogSubject>())

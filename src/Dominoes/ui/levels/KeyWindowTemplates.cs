@@ -2,7 +2,7 @@ using Dominoes.Store;
 
 namespace Dominoes.UI;
 
-/// <summary>The small windows around keys and levels: the free key, the keys for levels, the level and the cup.</summary>
+/// <summary>The small windows around keys and levels: the free key, the keys for levels and the level.</summary>
 public static class KeyWindowTemplates
 {
     public const string KeysForLevels = "GetKey4Level";
@@ -17,7 +17,6 @@ public static class KeyWindowTemplates
         resources.RegisterTemplate(WindowsInvoker.FreeKeyWindowTemplate, BuildFreeKey);
         resources.RegisterTemplate(KeysForLevels, BuildKeysForLevels);
         resources.RegisterTemplate(NextLevelWindow.TemplateName, BuildNextLevel);
-        resources.RegisterTemplate(CupWindowUIE.TemplateName, BuildCup);
     }
 
     static Text Line(SceneObject parent, string name, string text, float size, float y, float height = 120, Color? color = null, bool bold = false)
@@ -87,25 +86,6 @@ public static class KeyWindowTemplates
         group2.AddComponent<MegaObject>();
         Line(group2, "TaskInfo", "", 52, -330, 220, bold: true);
         group2.SetActive(false);
-        var ok = WindowBuilder.Button(body, "ButtonOk", MenuText.Get("ok"), "ui/button-green", 420, 140, reusable: false);
-        ok.gameObject.Anchor(0.5f, 0f).At(0, 0);
-        ok.OnTap.AddListener(_ => window.Close());
-    }
-
-    static void BuildCup(SceneObject root)
-    {
-        var parts = WindowBuilder.Layout(root, uie: true, MenuText.Get("trophies"), Width, 980);
-        var window = root.AddComponent<CupWindowUIE>();
-        window.buttonClose = parts.closeButton;
-        parts.closeButton!.GetComponent<ButtonUIE>()!.OnTap.AddListener(_ => window.Close());
-        var collection = root.AddComponent<SpritesCollection>();
-        foreach (var name in new[] { "ui/cup1", "ui/cup2", "ui/cup3", "ui/trophy" }) collection.sprites.Add(Sprite.Get(name));
-        var body = parts.body;
-        var rays = UiKit.Picture(body, "Rays", "ui/glow", 560, 560, UiKit.Gold.WithAlpha(0.5f)).At(0, 150);
-        rays.raycastTarget = false;
-        rays.gameObject.AddComponent<Spinner>();
-        UiKit.Picture(body, "Cup", "ui/cup1", 320, 320).At(0, 150).raycastTarget = false;
-        Line(body, "CupNameText", "", 64, -420, 110, UiKit.Gold, bold: true);
         var ok = WindowBuilder.Button(body, "ButtonOk", MenuText.Get("ok"), "ui/button-green", 420, 140, reusable: false);
         ok.gameObject.Anchor(0.5f, 0f).At(0, 0);
         ok.OnTap.AddListener(_ => window.Close());

@@ -35,25 +35,3 @@ public class NextLevelWindow : Window
             data.text = (int)g.Metrics.GetVariable("level_progress").number + " " + MenuText.Get("from") + " " + task.number;
     }
 }
-
-/// <summary>One cup, shown when the server reports a new one.</summary>
-public class CupWindowUIE : WindowUIE, Progression.ITrophyWindow
-{
-    public const string TemplateName = "GetTrophy";
-
-    public void Init(int cupId)
-    {
-        var name = G.O.L10n.GetText<L10nTypes.Trophies>(cupId, out var found);
-        Open(cupId, found && name != null ? name : "");
-    }
-
-    /// <summary>Shows cup <paramref name="cupImage"/> (from 1) of the collection and its name, then opens.</summary>
-    public void Open(int cupImage, string cupName)
-    {
-        var sprites = spritesCollection;
-        var cup = GetChild("Cup").GetComponent<Image>();
-        if (cup != null && sprites != null && cupImage > 0 && sprites.sprites.Count >= cupImage) cup.sprite = sprites.sprites[cupImage - 1];
-        if (GetChild("CupNameText").GetComponent<Text>() is { } label) label.text = cupName;
-        Open();
-    }
-}
