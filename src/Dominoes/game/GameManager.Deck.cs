@@ -136,6 +136,7 @@ public partial class GameManager
         }
 
         ApplyDealGadgets();
+        if (questRoundEnd != null) yield return questRoundEnd.BeforeFirstTurn();
         FirstTurn();
     }
 

@@ -459,6 +459,13 @@ public partial class GameManager
 
         if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
 
+        // A round that decides the quest ends in the task window: no saving, no results, no round count.
+        if (questRoundEnd != null && questRoundEnd.OnRoundEnd(isFish))
+        {
+            gameState = GameState.idle;
+            return;
+        }
+
         var results = MakeResults();
         roundsCompleted++;
         if (!isOnline) SaveGame();

@@ -131,6 +131,9 @@ public partial class GameManager : Component
         return engine.LastRootComponent<GameManager>((root, gm) => gm.alive && !root.destroyQueued);
     }
 
+    /// <summary>The quest side of quest games: the task before the first turn and the verdict at each round end.</summary>
+    public QuestRoundEnd? questRoundEnd;
+
     public Player? PlayerAt(int seat) => (uint)seat < (uint)_seatPlayers.Length ? _seatPlayers[seat] : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
     public int PointsOf(int seat) => playerPoints.TryGetValue(SeatKeys.Of(seat), out var p) ? p : 0;

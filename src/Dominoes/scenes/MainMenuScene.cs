@@ -200,7 +200,7 @@ public static class MainMenuScene
         AddTap(chestImage.gameObject, menu.buttonChest);
         var cost = UiKit.Label(chest, "ChestCost", MenuText.Get("chest_cost", "A chest costs 5 keys"), 34, CardWidth - 60, 110, color: Muted).Anchor(0.5f, 1f).At(0, -470);
         _ = cost;
-        var open = CardButton(chest, "ChestOpenButton", MenuText.Get("open_chest", "Open"), "ui/button-green", menu.buttonChest);
+        var open = CardButton(chest, "ChestOpenButton", MenuText.Get("open_chest_button"), "ui/button-green", menu.buttonChest);
         open.GetComponent<ButtonUIE>()!.enableBlinking = true;
         menu.chestOpenButton = open;
         open.SetActive(false);

@@ -164,6 +164,7 @@ public static class SinglePlayerScene
         });
         lineView.gameManager = controller;
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
+        controller.questRoundEnd = gm.AddComponent<QuestRoundEnd>(q => q.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
         // The exit in the top-left corner, clear of the rim.

@@ -116,6 +116,7 @@ public class GameOverWindowController : Component
         // A finished game is never offered again, and the gadgets it used are spent.
         GameContent.DeleteSavedGames(_gameTypeID, _questGame);
         if (!_questGame) UseUpGadgets();
+        if (!_questGame && totals.Length > 0) profile?.RecordFinishedGame(_gameTypeID, won, totals[0]);
         InvokeAfter(0.2f, setGlows);
     }
 
