@@ -13,8 +13,11 @@ public partial class GameManager
         var row = GameContent.FindSavedGame(gameTypeID, questMode);
         if (row == null) return;
         isLoadedGame = true;
+        // The rules only ask whether this is the game's first round; the count shown goes on from the saved one.
         gameRound = 2;
         savedGameID = row.id;
+        roundsBeforeResume = GameContent.SavedGameRounds(row.id);
+        roundsCompleted = Math.Max(1, roundsBeforeResume);
         botGroupID = row.nick2;
         playerPoints[SeatKeys.Of(1)] = row.points1;
         playerIsActive[SeatKeys.Of(1)] = true;
@@ -32,24 +35,35 @@ public partial class GameManager
         }
     }
 
+    /// <summary>Rounds played before this game was resumed (0 for a new game, or a save that did not keep them).</summary>
+    public int roundsBeforeResume;
+    /// <summary>Rounds finished in this game, those before a resume included.</summary>
+    public int roundsCompleted;
+
     /// <summary>
     /// Everything a round's end keeps, as one step of the progress store: the experience and statistics of a
     /// round the player won, then, outside networked play, the saved game with the new totals, or, when this
     /// round ended the game, the saved game's removal and the gadgets used up. All of it is stored or none of it;
-    /// a failed write tells the player and the game goes on. Returns whether the step was stored.
+    /// a failed write tells the player and the game goes on. A round that <paramref name="decidesQuest"/> keeps
+    /// only its experience and what the quest stores. Returns whether the step was stored.
     /// </summary>
-    bool RecordRoundEnd(bool localSeatWentOut)
+    bool RecordRoundEnd(bool localSeatWentOut, Func<bool> decidesQuest)
     {
         try
         {
             GameContent.RunAsOneStep(() =>
             {
                 if (localSeatWentOut) GameProfile.ChangeExp(1);
+                if (decidesQuest()) return;
+                roundsCompleted++;
                 if (isOnline) return;
-                if (Outcome().gameOver)
+                var outcome = Outcome();
+                if (outcome.gameOver)
                 {
                     GameContent.DeleteSavedGames(gameTypeID, questMode);
                     if (!questMode) GameContent.UseUpGadgets();
+                    if (!questMode && G.Optional?.PlayerData is { } profile && Dominoes.Progression.PlayerData.hasStores)
+                        profile.RecordFinishedGame(gameTypeID, outcome.topSeat == 1, PointsOf(1));
                     savedGameID = 0;
                 }
                 else SaveGame();
@@ -83,6 +97,7 @@ public partial class GameManager
         if (totalPlayers > 2) { row.points3 = PointsOf(3); row.nick3 = row.nick2; }
         if (totalPlayers > 3) { row.points4 = PointsOf(4); row.nick4 = row.nick2; }
         GameContent.UpdateSavedGame(row);
+        GameContent.SetSavedGameRounds(savedGameID, roundsCompleted);
     }
 
     /// <summary>Gadgets 3 and 6 at the start of a new (not resumed) game.</summary>

@@ -13,6 +13,7 @@ public static class SceneCatalog
     public const string Loading = SceneNames.Loading;
     public const string SinglePlayer = SceneNames.SinglePlayer;
     public const string Gallery = SceneNames.Gallery;
+    public const string MultiPlayer = MultiPlayerScene.Name;
 
     /// <summary>Every scene of the whole game.</summary>
     public static readonly string[] All = { Import, Main, MainMenu, Loading, SinglePlayer, Gallery };
@@ -27,6 +28,7 @@ public static class SceneCatalog
         s.Register(MainMenu, MainMenuScene.Build);
         s.Register(Loading, LoadingSceneBuilder.Build);
         s.Register(SinglePlayer, SinglePlayerScene.Build);
+        s.Register(MultiPlayer, MultiPlayerScene.Build);
         s.Register(Gallery, GalleryScene.Build);
         GameWindows.Register(engine.resources, failOnMissingWindows);
         ArtCatalog.DeclareSizes();
