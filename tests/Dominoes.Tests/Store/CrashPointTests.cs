@@ -39,7 +39,7 @@ public sealed class CrashPointTests
         var points = samples == 0 ? Enumerable.Range(1, fsyncs).ToList() : Sample(fsyncs, samples);
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         int killed = 0;
-        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) }, k =>
+        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 5, 2, 3) }, k =>
         {
             var folder = CopyOf(baseFolder, Path.Combine(work.path, "kill" + k));
             var run = GameProcess.Run(new[] { strace, "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:signal=SIGKILL:when=" + k },
