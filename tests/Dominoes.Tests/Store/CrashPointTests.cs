@@ -8,6 +8,7 @@ namespace Dominoes.Tests.Store;
 /// seeded headless game, and the progress store left behind must hold the state before or after a whole step,
 /// never a part of one. The states a step can leave are read from an uninterrupted run of the same game.
 /// </summary>
+[Collection(CrashPointCollection.Name)]
 public sealed class CrashPointTests
 {
     const int Seed = 3;
@@ -39,7 +40,7 @@ public sealed class CrashPointTests
         var points = samples == 0 ? Enumerable.Range(1, fsyncs).ToList() : Sample(fsyncs, samples);
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         int killed = 0;
-        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 5, 2, 3) }, k =>
+        Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) }, k =>
         {
             var folder = CopyOf(baseFolder, Path.Combine(work.path, "kill" + k));
             var run = GameProcess.Run(new[] { strace, "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:signal=SIGKILL:when=" + k },
@@ -163,3 +164,13 @@ public sealed class CrashPointTests
     }
 }
 
+
+/// <summary>
+/// The crash-point games run by themselves, once the tests that run side by side are done: a dozen games killed
+/// at once would starve the tests that wait for answers within seconds.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CrashPointCollection
+{
+    public const string Name = "crash points";
+}
