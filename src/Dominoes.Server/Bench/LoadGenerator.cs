@@ -8,8 +8,9 @@ namespace Dominoes.Server.Bench;
 /// "dominoes-server bench": starts a server on a free loopback port over a fresh store (a temporary SQLite file,
 /// or the PostgreSQL database given), fills it with players, and measures requests a second and latency at a
 /// number of concurrent connections for the trivial endpoint, "getUserData" and "getLeaderboards", in one run.
-/// The generator runs in the same process as the server, so the ratio to the trivial endpoint is the figure to
-/// compare across machines.
+/// By default the generator runs in the same process as the server; with "--target URL" it loads a server started
+/// separately (pin the two to their own cores with taskset), so that the generator's work is not counted as the
+/// server's. Either way the ratio to the trivial endpoint is the figure to compare across machines.
 /// </summary>
 public static class LoadGenerator
 {
@@ -19,6 +20,12 @@ public static class LoadGenerator
 
     public static async Task<int> Run(ServerCommandLine command)
     {
+        if (command.benchTarget != null)
+        {
+            var measured = await Measure(command.benchTarget, command.benchConnections, TimeSpan.FromSeconds(command.benchSeconds)).ConfigureAwait(false);
+            Print("server at " + command.benchTarget, command, measured);
+            return measured.Any(r => r.errors > 0) ? 1 : 0;
+        }
         var options = command.options;
         string? temp = null;
         if (string.IsNullOrWhiteSpace(options.postgres))
@@ -34,10 +41,7 @@ public static class LoadGenerator
             await using var server = ServerApp.Build(options);
             await server.StartAsync().ConfigureAwait(false);
             var results = await Measure(server.Url, command.benchConnections, TimeSpan.FromSeconds(command.benchSeconds)).ConfigureAwait(false);
-            Console.WriteLine($"store: {server.db.kind}, {command.benchConnections} connections, {command.benchSeconds} s each, {Players} players");
-            var trivial = results[0].perSecond;
-            foreach (var r in results)
-                Console.WriteLine($"{r.name,-16} {r.perSecond,10:F0} req/s   p50 {r.p50Ms,6:F2} ms   p99 {r.p99Ms,6:F2} ms   {100 * r.perSecond / trivial,5:F1} % of /ping   errors {r.errors}");
+            Print("store: " + server.db.kind, command, results);
             return results.Any(r => r.errors > 0) ? 1 : 0;
         }
         finally
@@ -48,6 +52,14 @@ public static class LoadGenerator
                 try { Directory.Delete(temp, true); } catch (IOException) { }
             }
         }
+    }
+
+    static void Print(string what, ServerCommandLine command, List<Figures> results)
+    {
+        Console.WriteLine($"{what}, {command.benchConnections} connections, {command.benchSeconds} s each, {Players} players");
+        var trivial = results[0].perSecond;
+        foreach (var r in results)
+            Console.WriteLine($"{r.name,-16} {r.perSecond,10:F0} req/s   p50 {r.p50Ms,6:F2} ms   p99 {r.p99Ms,6:F2} ms   {100 * r.perSecond / trivial,5:F1} % of /ping   errors {r.errors}");
     }
 
     public static async Task<List<Figures>> Measure(string baseUrl, int connections, TimeSpan duration)
