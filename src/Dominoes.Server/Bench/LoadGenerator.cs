@@ -79,19 +79,16 @@ public static class LoadGenerator
             secrets[i] = doc.RootElement.GetProperty("secret").GetString()!;
             for (int w = 0; w < i % 4; w++)
                 await Post(http, "user_data", ("action", "iWinLocally"), ("id", ids[i].ToString()), ("game_type", "1"), ("secret", secrets[i])).ConfigureAwait(false);
+            // As the game does after registering: its first report of the profile is stored; the measured ones repeat it.
+            using var first = await http.SendAsync(GetUserData(ids[i], secrets[i])).ConfigureAwait(false);
+            await first.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
         }).ConfigureAwait(false);
 
         var results = new List<Figures>
         {
             await Load("/ping", http, connections, duration, _ => new HttpRequestMessage(HttpMethod.Get, "/ping")).ConfigureAwait(false),
         };
-        results.Add(await Load("getUserData", http, connections, duration, n =>
-        {
-            int i = n % Players;
-            return Form("user_data", ("action", "getUserData"), ("is_premium", "0"), ("id", ids[i].ToString()), ("avatar", "39"),
-                ("keys", "3"), ("level", "2"), ("game_version", "1.0.0/ru"), ("platform", "Desktop"), ("version", "1.0.0"),
-                ("check_games", "False"), ("premium_till", "0"), ("quest_id", "1"), ("secret", secrets[i]));
-        }).ConfigureAwait(false));
+        results.Add(await Load("getUserData", http, connections, duration, n => GetUserData(ids[n % Players], secrets[n % Players])).ConfigureAwait(false));
         results.Add(await Load("getLeaderboards", http, connections, duration, n =>
         {
             int i = n % Players;
@@ -99,6 +96,11 @@ public static class LoadGenerator
         }).ConfigureAwait(false));
         return results;
     }
+
+    static HttpRequestMessage GetUserData(long id, string secret) =>
+        Form("user_data", ("action", "getUserData"), ("is_premium", "0"), ("id", id.ToString()), ("avatar", "39"),
+            ("keys", "3"), ("level", "2"), ("game_version", "1.0.0/ru"), ("platform", "Desktop"), ("version", "1.0.0"),
+            ("check_games", "False"), ("premium_till", "0"), ("quest_id", "1"), ("secret", secret));
 
     static HttpRequestMessage Form(string script, params (string, string)[] fields) =>
         new(HttpMethod.Post, "/metro/" + script + ".php")

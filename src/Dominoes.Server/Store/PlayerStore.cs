@@ -56,13 +56,16 @@ public sealed class PlayerStore
         FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id";
 
     // With the day comes the whole of "getUserData": the day's line, the grants waiting and the trophies.
-    const string UserDataSql = $@"SELECT {PlayerColumns}, p.platform, p.game_version,
+    static readonly string PlayerColumnsOfP = string.Join(", ", PlayerColumns.Split(',').Select(c => "p." + c.Trim()));
+
+    static readonly string UserDataSql = $@"SELECT {PlayerColumnsOfP}, p.platform, p.game_version,
             (SELECT COUNT(*) FROM deliveries d WHERE d.player_id = p.id AND d.delivered = 0) AS pending,
-            COALESCE((SELECT s.wins_net FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_wins,
-            COALESCE((SELECT s.cups FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_cups,
-            (SELECT COUNT(*) FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id) AS on_today,
+            COALESCE(s.wins_net, 0) AS today_wins, COALESCE(s.cups, 0) AS today_cups,
+            CASE WHEN s.player_id IS NULL THEN 0 ELSE 1 END AS on_today,
             ps.secret_hash
-        FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id;
+        FROM players p LEFT JOIN daily_stats s ON s.day = @day AND s.player_id = p.id
+            LEFT JOIN player_secrets ps ON ps.player_id = p.id
+        WHERE p.id = @id;
         SELECT player_id, cup_id, count FROM trophies WHERE player_id = @id ORDER BY cup_id";
 
     public static Task<PlayerRow?> GetByEmail(DbConnection c, string email, DbTransaction? tx = null) =>
