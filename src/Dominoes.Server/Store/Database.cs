@@ -18,6 +18,8 @@ public sealed class Database : IDisposable
     public StoreKind kind { get; }
     readonly string _connectionString;
     readonly NpgsqlDataSource? _postgres;
+    /// <summary>PostgreSQL's reads: commands of many requests share connections and go out together (multiplexing).</summary>
+    readonly NpgsqlDataSource? _postgresReads;
     /// <summary>Connections for the reads every request makes, with their statements compiled once.</summary>
     public readonly ReadPool reads;
 
@@ -25,7 +27,11 @@ public sealed class Database : IDisposable
     {
         this.kind = kind;
         _connectionString = connectionString;
-        if (kind == StoreKind.Postgres) _postgres = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+        if (kind == StoreKind.Postgres)
+        {
+            _postgres = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+            _postgresReads = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(WithPreparedStatements(connectionString)) { Multiplexing = true }.ToString());
+        }
         reads = new ReadPool(this);
     }
 
@@ -68,6 +74,13 @@ public sealed class Database : IDisposable
         return c;
     }
 
+    /// <summary>A connection for reads outside a transaction (see <see cref="ReadPool"/>).</summary>
+    public async Task<DbConnection> OpenForReadsAsync()
+    {
+        if (_postgresReads != null) return await _postgresReads.OpenConnectionAsync().ConfigureAwait(false);
+        return Open();
+    }
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         if (_postgres != null) return await _postgres.OpenConnectionAsync(cancel).ConfigureAwait(false);
@@ -88,6 +101,7 @@ public sealed class Database : IDisposable
     public void Dispose()
     {
         reads.Dispose();
+        _postgresReads?.Dispose();
         _postgres?.Dispose();
         if (kind == StoreKind.Sqlite) SqliteConnection.ClearAllPools();
     }

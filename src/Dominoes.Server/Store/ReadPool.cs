@@ -30,7 +30,7 @@ public sealed class ReadPool : IDisposable
             Interlocked.Decrement(ref _idleCount);
             return kept;
         }
-        var c = await _db.OpenAsync().ConfigureAwait(false);
+        var c = await _db.OpenForReadsAsync().ConfigureAwait(false);
         return new ReadSession(this, c, keepsCommands: _db.kind == StoreKind.Sqlite);
     }
 
