@@ -21,6 +21,8 @@ public sealed class ServerCommandLine
     public int benchConnections = 64;
     public int benchSeconds = 5;
     public bool benchPostgres;
+    /// <summary>A server started separately for the benchmark to load, so the generator's work is not the server's.</summary>
+    public string? benchTarget;
 
     /// <summary>An option: its name, the name of its argument (null for a switch) and what it sets.</summary>
     public sealed record Option(string name, string? argument, string help, Action<ServerCommandLine, string> apply, ServerMode[] modes);
@@ -46,6 +48,7 @@ public sealed class ServerCommandLine
         new("--count", "N", "how many of the gadget", (c, v) => c.grantCount = Number(v, "--count", -1000, 1000), Granting),
         new("--connections", "N", "concurrent connections (default 64)", (c, v) => c.benchConnections = (int)Number(v, "--connections", 1, 4096), Benching),
         new("--seconds", "N", "seconds for each measurement (default 5)", (c, v) => c.benchSeconds = (int)Number(v, "--seconds", 1, 600), Benching),
+        new("--target", "URL", "load a server already running there (started with --rate-limit 0) instead of one in this process", (c, v) => c.benchTarget = TargetUrl(v), Benching),
     };
 
     public static readonly Dictionary<string, ServerMode> Commands = new()
@@ -85,6 +88,13 @@ public sealed class ServerCommandLine
         return c;
     }
 
+    static string TargetUrl(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp)
+            throw new ServerCommandLineException("--target takes an http:// address, not " + text);
+        return uri.GetLeftPart(UriPartial.Authority);
+    }
+
     static long Number(string text, string option, long min, long max)
     {
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
@@ -100,7 +110,7 @@ public sealed class ServerCommandLine
         w.WriteLine("dominoes-server [options]          run the game server (HTTP API under /metro/)");
         w.WriteLine("dominoes-server grant --player ID [--keys N] [--level N] [--premium-days N] [--gadget ID --count N]");
         w.WriteLine("                                   hand the player a delivery with their next getUserData");
-        w.WriteLine("dominoes-server bench [--connections N] [--seconds N] [--postgres CONNECTION-STRING]");
+        w.WriteLine("dominoes-server bench [--connections N] [--seconds N] [--postgres CONNECTION-STRING | --target URL]");
         w.WriteLine("                                   measure getUserData and getLeaderboards beside /ping on loopback");
         w.WriteLine("dominoes-server --help             this list");
         w.WriteLine();

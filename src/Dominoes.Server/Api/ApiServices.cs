@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using Dominoes.Server.Ratings;
 using Dominoes.Server.Security;
@@ -7,6 +6,9 @@ using Dominoes.Server.Store;
 namespace Dominoes.Server.Api;
 
 /// <summary>What every action works with: the store, the server's calendar, the ratings, the online counts.</summary>
+/// <summary>A checked player, and whether this request is the first to show the player's secret.</summary>
+public sealed record PlayerCheck(PlayerRow player, bool requireSecret);
+
 public sealed class ApiServices
 {
     public const long MaxPlayerId = long.MaxValue / 2;
@@ -18,9 +20,6 @@ public sealed class ApiServices
     public readonly PasswordHasher passwords;
     public readonly ServerOptions options;
     public readonly ILogger log;
-
-    /// <summary>The day each player was last made one of the day's players by this process, to skip the write after.</summary>
-    readonly ConcurrentDictionary<long, long> _touchedDay = new();
 
     public ApiServices(Database db, ServerCalendar calendar, ServerOptions options, ILogger log)
     {
@@ -41,8 +40,30 @@ public sealed class ApiServices
     public async Task<PlayerRow> Player(DbConnection c, RequestFields f, string field = "id", long? withDay = null)
     {
         long id = f.Number(field, 2, MaxPlayerId);
-        var rows = await PlayerStore.GetWithSecrets(c, id, withDay).ConfigureAwait(false);
+        var player = Checked(f, await PlayerStore.GetWithSecrets(c, id, withDay).ConfigureAwait(false), out bool requireSecret);
+        if (requireSecret) await PlayerStore.RequireSecret(c, null, id).ConfigureAwait(false);
+        return player;
+    }
+
+    /// <summary>
+    /// The same check read on a read connection, without a transaction or a write. When the request shows the
+    /// secret for the first time, <see cref="PlayerCheck.requireSecret"/> says so, and the caller stores that
+    /// with the request's other writes.
+    /// </summary>
+    public async Task<PlayerCheck> CheckPlayer(RequestFields f, long? withDay = null)
+    {
+        long id = f.Number("id", 2, MaxPlayerId);
+        List<PlayerRow> rows;
+        await using (var session = await db.reads.Rent().ConfigureAwait(false))
+            rows = await PlayerStore.GetWithSecrets(session, id, withDay).ConfigureAwait(false);
+        var player = Checked(f, rows, out bool requireSecret);
+        return new PlayerCheck(player, requireSecret);
+    }
+
+    PlayerRow Checked(RequestFields f, List<PlayerRow> rows, out bool requireSecret)
+    {
         var player = rows.FirstOrDefault() ?? throw ApiError.BadRequest("unknown player");
+        requireSecret = false;
         if (f.Has("secret"))
         {
             var secret = f.Text("secret");
@@ -51,21 +72,12 @@ public sealed class ApiServices
             if (!match) throw ApiError.Forbidden("wrong secret");
             if (player.secret_required == 0)
             {
-                await PlayerStore.RequireSecret(c, id).ConfigureAwait(false);
+                requireSecret = true;
                 player.secret_required = 1;
             }
         }
         else if (player.secret_required == 1) throw ApiError.Forbidden("secret required");
-        online.Seen(id);
+        online.Seen(player.id);
         return player;
-    }
-
-    public async Task TouchDay(DbConnection c, long playerId)
-    {
-        long today = calendar.Today;
-        if (_touchedDay.TryGetValue(playerId, out var day) && day == today) return;
-        await PlayerStore.TouchDay(c, null, playerId, today).ConfigureAwait(false);
-        _touchedDay[playerId] = today;
-        leaderboards.Invalidate();
     }
 }

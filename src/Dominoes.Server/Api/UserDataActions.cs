@@ -59,35 +59,39 @@ public sealed class UserDataActions
             game_version: f.TextOr("version", f.TextOr("game_version", "")).Trim());
         long now = _s.calendar.Now, today = _s.calendar.Today;
 
-        await using var c = await _s.db.OpenAsync().ConfigureAwait(false);
-        var p = await _s.Player(c, f, withDay: today).ConfigureAwait(false);
-        bool changed = p.avatar != report.avatar || p.is_premium != report.is_premium || p.premium_till != report.premium_till
-            || p.keys != report.keys || p.level != report.level || p.quest_id != report.quest_id;
-        if (changed)
-        {
-            await PlayerStore.UpdateProfile(c, null, p.id, report, now).ConfigureAwait(false);
-            // Level and quests count in the ratings.
-            if (p.level != report.level || p.quest_id != report.quest_id || p.avatar != report.avatar || p.is_premium != report.is_premium)
-                _s.leaderboards.Invalidate();
-            p.avatar = report.avatar; p.is_premium = report.is_premium; p.premium_till = report.premium_till;
-            p.keys = report.keys; p.level = report.level; p.quest_id = report.quest_id;
-        }
-        await _s.TouchDay(c, p.id).ConfigureAwait(false);
+        // The common case reads one round trip and writes nothing: the player, their day and their trophies.
+        var check = await _s.CheckPlayer(f, withDay: today).ConfigureAwait(false);
+        var p = check.player;
+        bool rated = p.level != report.level || p.quest_id != report.quest_id || p.avatar != report.avatar || p.is_premium != report.is_premium;
+        bool changed = rated || p.premium_till != report.premium_till || p.keys != report.keys
+            || p.platform != report.platform || p.game_version != report.game_version;
+        bool joinsDay = p.on_today == 0;
 
-        // A cup or a grant to hand out is taken in one transaction, so each goes out exactly once.
+        // Whatever this request writes lands in one transaction; a cup or a grant to hand out is taken there
+        // too, guarded so that each goes out exactly once.
         DeliveryRow? delivery = null;
         long newCup = 0;
-        long todayWins = p.today_wins, todayCups = p.today_cups;
-        if (p.new_cup > 0 || p.pending > 0)
+        if (changed || joinsDay || check.requireSecret || p.new_cup > 0 || p.pending > 0)
         {
-            await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
-            newCup = await PlayerStore.TakeNewCup(c, tx, p.id).ConfigureAwait(false);
-            delivery = await PlayerStore.TakeDelivery(c, tx, p.id, now).ConfigureAwait(false);
-            await tx.CommitAsync().ConfigureAwait(false);
+            bool handOut = p.new_cup > 0 || p.pending > 0;
+            (newCup, delivery) = await _s.db.InTransaction(async (c, tx) =>
+            {
+                if (check.requireSecret) await PlayerStore.RequireSecret(c, tx, p.id).ConfigureAwait(false);
+                if (changed) await PlayerStore.UpdateProfile(c, tx, p.id, report, now).ConfigureAwait(false);
+                if (joinsDay) await PlayerStore.TouchDay(c, tx, p.id, today).ConfigureAwait(false);
+                if (!handOut) return (0L, (DeliveryRow?)null);
+                long cup = await PlayerStore.TakeNewCup(c, tx, p.id).ConfigureAwait(false);
+                return (cup, await PlayerStore.TakeDelivery(c, tx, p.id, now).ConfigureAwait(false));
+            }).ConfigureAwait(false);
+            // Level, quests, the avatar and premium show in the ratings, and so does a new line of the day.
+            if (rated || joinsDay) _s.leaderboards.Invalidate();
+            p.avatar = report.avatar; p.is_premium = report.is_premium; p.premium_till = report.premium_till;
+            p.keys = report.keys; p.level = report.level; p.quest_id = report.quest_id;
             if (delivery != null) _s.log.LogInformation("delivery {Delivery} handed to player {Id}", delivery.id, p.id);
         }
+        long todayWins = p.today_wins, todayCups = p.today_cups;
 
-        var trophies = p.trophies ?? await PlayerStore.Trophies(c, p.id).ConfigureAwait(false);
+        var trophies = p.trophies ?? new List<TrophyRow>();
         var board = await _s.leaderboards.Get().ConfigureAwait(false);
         var (two, four, total) = _s.online.Counts();
 
@@ -224,17 +228,21 @@ public sealed class UserDataActions
 
     async Task<string> GetLeaderboards(RequestFields f)
     {
-        await using var c = await _s.db.OpenAsync().ConfigureAwait(false);
-        var p = await _s.Player(c, f).ConfigureAwait(false);
+        var check = await _s.CheckPlayer(f).ConfigureAwait(false);
+        var p = check.player;
         var board = await _s.leaderboards.Get().ConfigureAwait(false);
+        bool ofTheDay = board.leader is { received: 0 } leader && leader.player_id == p.id;
         bool handOut = false;
-        if (board.leader is { received: 0 } leader && leader.player_id == p.id)
+        if (ofTheDay || check.requireSecret)
         {
-            handOut = await Store.RatingStore.MarkLeaderCupReceived(c, leader.day, p.id).ConfigureAwait(false);
+            handOut = await _s.db.InTransaction(async (c, tx) =>
+            {
+                if (check.requireSecret) await PlayerStore.RequireSecret(c, tx, p.id).ConfigureAwait(false);
+                return ofTheDay && await Store.RatingStore.MarkLeaderCupReceived(c, tx, board.leader!.day, p.id).ConfigureAwait(false);
+            }).ConfigureAwait(false);
             if (handOut) _s.leaderboards.Invalidate();
-            return _s.leaderboards.Answer(board, p.id, handOut);
         }
-        return _s.leaderboards.CommonAnswer(board);
+        return ofTheDay ? _s.leaderboards.Answer(board, p.id, handOut) : _s.leaderboards.CommonAnswer(board);
     }
 
     /// <summary>A display name: trimmed, without control characters, at most <see cref="MaxNameLength"/> characters.</summary>

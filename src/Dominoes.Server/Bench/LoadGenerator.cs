@@ -8,8 +8,9 @@ namespace Dominoes.Server.Bench;
 /// "dominoes-server bench": starts a server on a free loopback port over a fresh store (a temporary SQLite file,
 /// or the PostgreSQL database given), fills it with players, and measures requests a second and latency at a
 /// number of concurrent connections for the trivial endpoint, "getUserData" and "getLeaderboards", in one run.
-/// The generator runs in the same process as the server, so the ratio to the trivial endpoint is the figure to
-/// compare across machines.
+/// By default the generator runs in the same process as the server; with "--target URL" it loads a server started
+/// separately (pin the two to their own cores with taskset), so that the generator's work is not counted as the
+/// server's. Either way the ratio to the trivial endpoint is the figure to compare across machines.
 /// </summary>
 public static class LoadGenerator
 {
@@ -19,6 +20,12 @@ public static class LoadGenerator
 
     public static async Task<int> Run(ServerCommandLine command)
     {
+        if (command.benchTarget != null)
+        {
+            var measured = await Measure(command.benchTarget, command.benchConnections, TimeSpan.FromSeconds(command.benchSeconds)).ConfigureAwait(false);
+            Print("server at " + command.benchTarget, command, measured);
+            return measured.Any(r => r.errors > 0) ? 1 : 0;
+        }
         var options = command.options;
         string? temp = null;
         if (string.IsNullOrWhiteSpace(options.postgres))
@@ -34,10 +41,7 @@ public static class LoadGenerator
             await using var server = ServerApp.Build(options);
             await server.StartAsync().ConfigureAwait(false);
             var results = await Measure(server.Url, command.benchConnections, TimeSpan.FromSeconds(command.benchSeconds)).ConfigureAwait(false);
-            Console.WriteLine($"store: {server.db.kind}, {command.benchConnections} connections, {command.benchSeconds} s each, {Players} players");
-            var trivial = results[0].perSecond;
-            foreach (var r in results)
-                Console.WriteLine($"{r.name,-16} {r.perSecond,10:F0} req/s   p50 {r.p50Ms,6:F2} ms   p99 {r.p99Ms,6:F2} ms   {100 * r.perSecond / trivial,5:F1} % of /ping   errors {r.errors}");
+            Print("store: " + server.db.kind, command, results);
             return results.Any(r => r.errors > 0) ? 1 : 0;
         }
         finally
@@ -48,6 +52,14 @@ public static class LoadGenerator
                 try { Directory.Delete(temp, true); } catch (IOException) { }
             }
         }
+    }
+
+    static void Print(string what, ServerCommandLine command, List<Figures> results)
+    {
+        Console.WriteLine($"{what}, {command.benchConnections} connections, {command.benchSeconds} s each, {Players} players");
+        var trivial = results[0].perSecond;
+        foreach (var r in results)
+            Console.WriteLine($"{r.name,-16} {r.perSecond,10:F0} req/s   p50 {r.p50Ms,6:F2} ms   p99 {r.p99Ms,6:F2} ms   {100 * r.perSecond / trivial,5:F1} % of /ping   errors {r.errors}");
     }
 
     public static async Task<List<Figures>> Measure(string baseUrl, int connections, TimeSpan duration)
@@ -67,19 +79,16 @@ public static class LoadGenerator
             secrets[i] = doc.RootElement.GetProperty("secret").GetString()!;
             for (int w = 0; w < i % 4; w++)
                 await Post(http, "user_data", ("action", "iWinLocally"), ("id", ids[i].ToString()), ("game_type", "1"), ("secret", secrets[i])).ConfigureAwait(false);
+            // As the game does after registering: its first report of the profile is stored; the measured ones repeat it.
+            using var first = await http.SendAsync(GetUserData(ids[i], secrets[i])).ConfigureAwait(false);
+            await first.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
         }).ConfigureAwait(false);
 
         var results = new List<Figures>
         {
             await Load("/ping", http, connections, duration, _ => new HttpRequestMessage(HttpMethod.Get, "/ping")).ConfigureAwait(false),
         };
-        results.Add(await Load("getUserData", http, connections, duration, n =>
-        {
-            int i = n % Players;
-            return Form("user_data", ("action", "getUserData"), ("is_premium", "0"), ("id", ids[i].ToString()), ("avatar", "39"),
-                ("keys", "3"), ("level", "2"), ("game_version", "1.0.0/ru"), ("platform", "Desktop"), ("version", "1.0.0"),
-                ("check_games", "False"), ("premium_till", "0"), ("quest_id", "1"), ("secret", secrets[i]));
-        }).ConfigureAwait(false));
+        results.Add(await Load("getUserData", http, connections, duration, n => GetUserData(ids[n % Players], secrets[n % Players])).ConfigureAwait(false));
         results.Add(await Load("getLeaderboards", http, connections, duration, n =>
         {
             int i = n % Players;
@@ -87,6 +96,11 @@ public static class LoadGenerator
         }).ConfigureAwait(false));
         return results;
     }
+
+    static HttpRequestMessage GetUserData(long id, string secret) =>
+        Form("user_data", ("action", "getUserData"), ("is_premium", "0"), ("id", id.ToString()), ("avatar", "39"),
+            ("keys", "3"), ("level", "2"), ("game_version", "1.0.0/ru"), ("platform", "Desktop"), ("version", "1.0.0"),
+            ("check_games", "False"), ("premium_till", "0"), ("quest_id", "1"), ("secret", secret));
 
     static HttpRequestMessage Form(string script, params (string, string)[] fields) =>
         new(HttpMethod.Post, "/metro/" + script + ".php")

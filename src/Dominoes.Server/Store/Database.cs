@@ -18,12 +18,34 @@ public sealed class Database : IDisposable
     public StoreKind kind { get; }
     readonly string _connectionString;
     readonly NpgsqlDataSource? _postgres;
+    /// <summary>PostgreSQL's reads: commands of many requests share connections and go out together (multiplexing).</summary>
+    readonly NpgsqlDataSource? _postgresReads;
+    /// <summary>Connections for the reads every request makes, with their statements compiled once.</summary>
+    public readonly ReadPool reads;
 
     Database(StoreKind kind, string connectionString)
     {
         this.kind = kind;
         _connectionString = connectionString;
-        if (kind == StoreKind.Postgres) _postgres = NpgsqlDataSource.Create(connectionString);
+        if (kind == StoreKind.Postgres)
+        {
+            _postgres = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+            _postgresReads = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(WithPreparedStatements(connectionString)) { Multiplexing = true }.ToString());
+        }
+        reads = new ReadPool(this);
+    }
+
+    /// <summary>
+    /// The server runs the same few statements all day: the driver prepares each on the connection after its
+    /// second use and keeps it across the pool. A connection string that says otherwise is left as it is.
+    /// </summary>
+    static string WithPreparedStatements(string connectionString)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        var given = connectionString.ToLowerInvariant();
+        if (!given.Contains("max auto prepare")) b.MaxAutoPrepare = 64;
+        if (!given.Contains("auto prepare min usages")) b.AutoPrepareMinUsages = 2;
+        return b.ToString();
     }
 
     public static Database Sqlite(string file)
@@ -52,6 +74,13 @@ public sealed class Database : IDisposable
         return c;
     }
 
+    /// <summary>A connection for reads outside a transaction (see <see cref="ReadPool"/>).</summary>
+    public async Task<DbConnection> OpenForReadsAsync()
+    {
+        if (_postgresReads != null) return await _postgresReads.OpenConnectionAsync().ConfigureAwait(false);
+        return Open();
+    }
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         if (_postgres != null) return await _postgres.OpenConnectionAsync(cancel).ConfigureAwait(false);
@@ -71,6 +100,8 @@ public sealed class Database : IDisposable
 
     public void Dispose()
     {
+        reads.Dispose();
+        _postgresReads?.Dispose();
         _postgres?.Dispose();
         if (kind == StoreKind.Sqlite) SqliteConnection.ClearAllPools();
     }

@@ -22,22 +22,51 @@ public sealed class PlayerStore
     /// </summary>
     public static async Task<List<PlayerRow>> GetWithSecrets(DbConnection c, long id, long? day)
     {
-        var today = day == null ? "" : @",
-                (SELECT COUNT(*) FROM deliveries d WHERE d.player_id = p.id AND d.delivered = 0) AS pending,
-                COALESCE((SELECT s.wins_net FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_wins,
-                COALESCE((SELECT s.cups FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_cups";
-        var sql = $@"SELECT {PlayerColumns}{today}, ps.secret_hash
-            FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id";
-        if (day == null)
-            return (await c.QueryAsync<PlayerRow>(sql, new { id, day = 0L }).ConfigureAwait(false)).ToList();
-        // With the day comes the whole of "getUserData": the trophies travel in the same round trip.
-        await using var results = await c.QueryMultipleAsync(sql + "; SELECT player_id, cup_id, count FROM trophies WHERE player_id = @id ORDER BY cup_id",
-            new { id, day }).ConfigureAwait(false);
+        if (day == null) return (await c.QueryAsync<PlayerRow>(CheckSql, new { id }).ConfigureAwait(false)).ToList();
+        await using var results = await c.QueryMultipleAsync(UserDataSql, new { id, day }).ConfigureAwait(false);
         var rows = (await results.ReadAsync<PlayerRow>().ConfigureAwait(false)).ToList();
         var trophies = (await results.ReadAsync<TrophyRow>().ConfigureAwait(false)).ToList();
         if (rows.Count > 0) rows[0].trophies = trophies;
         return rows;
     }
+
+    /// <summary>
+    /// What <see cref="GetWithSecrets(DbConnection, long, long?)"/> reads, on a read connection: no transaction,
+    /// one round trip, the statement compiled once per connection.
+    /// </summary>
+    public static Task<List<PlayerRow>> GetWithSecrets(ReadSession session, long id, long? day) => session.Run(async s =>
+    {
+        var cmd = day == null ? s.Command(CheckSql, ("id", id)) : s.Command(UserDataSql, ("id", id), ("day", day.Value));
+        var rows = new List<PlayerRow>(2);
+        await using var reader = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+        var player = reader.GetRowParser<PlayerRow>();
+        while (await reader.ReadAsync().ConfigureAwait(false)) rows.Add(player(reader));
+        if (day == null) return rows;
+        var trophies = new List<TrophyRow>();
+        if (await reader.NextResultAsync().ConfigureAwait(false))
+        {
+            var trophy = reader.GetRowParser<TrophyRow>();
+            while (await reader.ReadAsync().ConfigureAwait(false)) trophies.Add(trophy(reader));
+        }
+        if (rows.Count > 0) rows[0].trophies = trophies;
+        return rows;
+    });
+
+    const string CheckSql = $@"SELECT {PlayerColumns}, ps.secret_hash
+        FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id";
+
+    // With the day comes the whole of "getUserData": the day's line, the grants waiting and the trophies.
+    static readonly string PlayerColumnsOfP = string.Join(", ", PlayerColumns.Split(',').Select(c => "p." + c.Trim()));
+
+    static readonly string UserDataSql = $@"SELECT {PlayerColumnsOfP}, p.platform, p.game_version,
+            (SELECT COUNT(*) FROM deliveries d WHERE d.player_id = p.id AND d.delivered = 0) AS pending,
+            COALESCE(s.wins_net, 0) AS today_wins, COALESCE(s.cups, 0) AS today_cups,
+            CASE WHEN s.player_id IS NULL THEN 0 ELSE 1 END AS on_today,
+            ps.secret_hash
+        FROM players p LEFT JOIN daily_stats s ON s.day = @day AND s.player_id = p.id
+            LEFT JOIN player_secrets ps ON ps.player_id = p.id
+        WHERE p.id = @id;
+        SELECT player_id, cup_id, count FROM trophies WHERE player_id = @id ORDER BY cup_id";
 
     public static Task<PlayerRow?> GetByEmail(DbConnection c, string email, DbTransaction? tx = null) =>
         c.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {PlayerColumns} FROM players WHERE email = @email", new { email }, tx);
@@ -55,8 +84,8 @@ public sealed class PlayerStore
         c.ExecuteAsync("INSERT INTO player_secrets (player_id, secret_hash, created) VALUES (@playerId, @hash, @now)",
             new { playerId, hash = PlayerSecret.Hash(secret), now }, tx);
 
-    public static Task RequireSecret(DbConnection c, long playerId) =>
-        c.ExecuteAsync("UPDATE players SET secret_required = 1 WHERE id = @playerId AND secret_required = 0", new { playerId });
+    public static Task RequireSecret(DbConnection c, DbTransaction? tx, long playerId) =>
+        c.ExecuteAsync("UPDATE players SET secret_required = 1 WHERE id = @playerId AND secret_required = 0", new { playerId }, tx);
 
     /// <summary>Stores what the game reports of its profile; writes nothing when nothing changed.</summary>
     public static Task<int> UpdateProfile(DbConnection c, DbTransaction? tx, long id, ProfileReport r, long now) =>

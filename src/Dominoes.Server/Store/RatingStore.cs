@@ -43,9 +43,9 @@ public static class RatingStore
             WHERE p.id = @playerId", new { playerId, day });
 
     /// <summary>Hands the cup of the player of the day out once: true for the one request that marks it.</summary>
-    public static async Task<bool> MarkLeaderCupReceived(DbConnection c, long day, long playerId) =>
+    public static async Task<bool> MarkLeaderCupReceived(DbConnection c, DbTransaction? tx, long day, long playerId) =>
         await c.ExecuteAsync("UPDATE day_leaders SET received = 1 WHERE day = @day AND player_id = @playerId AND received = 0",
-            new { day, playerId }).ConfigureAwait(false) == 1;
+            new { day, playerId }, tx).ConfigureAwait(false) == 1;
 
     /// <summary>
     /// Decides the player of every finished day not decided yet (at most the last week of them): the best of the

@@ -25,6 +25,10 @@ public sealed class PlayerRow
     public long pending { get; set; }
     public long today_wins { get; set; }
     public long today_cups { get; set; }
+    /// <summary>1 when the player already has a line in the day's rating.</summary>
+    public long on_today { get; set; }
+    public string platform { get; set; } = "";
+    public string game_version { get; set; } = "";
     /// <summary>One of the player's secret hashes, when read with them (one row a secret).</summary>
     public string? secret_hash { get; set; }
     /// <summary>The player's trophies, when read with them.</summary>

@@ -14,13 +14,15 @@ public static class LeaderboardsTemplate
     /// <summary>The table's columns: name, label key, fallback, x of the column's centre, width.</summary>
     static readonly (string name, string key, string fallback, float x, float width)[] Columns =
     {
-        ("position", "", "#", -670, 90),
-        ("username", "lb_player", "Player", -330, 470),
-        ("param1", "lb_wins_single", "Single", 60, 190),
-        ("param2", "lb_wins_net", "Network", 250, 190),
-        ("param3", "lb_level", "Level", 420, 150),
-        ("param4", "lb_quests", "Quests", 560, 150),
-        ("total", "lb_points", "Points", 690, 130),
+        // Side by side inside the line (1452 wide), each with a gap to the next, so that longer captions
+        // ("Уровень", "Задания") never touch; a caption longer still shrinks to its column.
+        ("position", "", "#", -680, 80),
+        ("username", "lb_player", "Player", -340, 440),
+        ("param1", "lb_wins_single", "Single", 35, 170),
+        ("param2", "lb_wins_net", "Network", 205, 170),
+        ("param3", "lb_level", "Level", 365, 150),
+        ("param4", "lb_quests", "Quests", 515, 150),
+        ("total", "lb_points", "Points", 655, 130),
     };
 
     public static void EnsureRegistered(Resources resources)
@@ -60,8 +62,14 @@ public static class LeaderboardsTemplate
         table.gameObject.Anchor(0f, 1f).At(0, -130);
         var header = UiKit.Box(table.gameObject, "Header", TableWidth, 70).Anchor(0.5f, 1f).At(0, -12);
         foreach (var col in Columns)
-            UiKit.Label(header, col.name + "Header", col.key == "" ? col.fallback : MenuText.Get(col.key, col.fallback), 28, col.width - 6, 60,
-                col.name == "username" ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, UiKit.Cream.WithAlpha(0.8f), bold: true).At(col.x, 0);
+        {
+            var caption = UiKit.Label(header, col.name + "Header", col.key == "" ? col.fallback : MenuText.Get(col.key, col.fallback), 28, col.width - 12, 60,
+                col.name == "username" ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, UiKit.Cream.WithAlpha(0.8f), bold: true);
+            caption.wrap = false;
+            caption.bestFit = true;
+            caption.minFontSize = 18;
+            caption.gameObject.At(col.x, 0);
+        }
 
         var view = UiKit.Stretched(table.gameObject, "Lines", 14, 14, 14, 90);
         view.AddComponent<Image>(i => i.color = new Color(0, 0, 0, 0));
