@@ -27,6 +27,7 @@ public static class Program
                 RunMode.Help => Help(),
                 RunMode.Headless => Headless(cl),
                 RunMode.Simulate => cl.RunSimulation(Console.Out, Console.Error),
+                RunMode.Tournament => cl.RunTournament(Console.Out, Console.Error),
                 RunMode.ArtSheet => ArtSheet.Write(cl.artSheet!, Console.Out),
                 RunMode.Bench => Bench(cl),
                 _ when cl.autoplay => Windowed(cl, cl.frames, cl.screenshot, PrintFrameFigures),

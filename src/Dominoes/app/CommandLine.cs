@@ -5,7 +5,7 @@ using Dominoes.UI;
 namespace Dominoes.App;
 
 /// <summary>What the executable was asked to do.</summary>
-public enum RunMode { Window, Headless, Screenshot, Bench, Simulate, ArtSheet, Help }
+public enum RunMode { Window, Headless, Screenshot, Bench, Simulate, ArtSheet, Help, Tournament }
 
 /// <summary>
 /// The executable's command line, parsed and checked before anything starts, so a typing mistake gets a clear
@@ -30,6 +30,10 @@ public sealed class CommandLine
     public bool fullScene;
     /// <summary>The simulation writes every game's move log before its summary line.</summary>
     public bool moves;
+    /// <summary>The tournament's games, the strengths of its seats and whether it prints JSON lines.</summary>
+    public int tournamentGames;
+    public List<Dominoes.Game.Rules.BotStrength> bots = new();
+    public bool json;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -52,6 +56,11 @@ public sealed class CommandLine
                                headless and time-warped, with the same results; --moves also prints
                                every deal, placement, draw, pass and round end, one JSON object a
                                line, before each game's summary
+  --tournament N [--game-type T] [--players P] --bots easy,hard[,..] [--seed S] [--json]
+                               play N whole games between bots of the named strengths (easy, normal,
+                               hard; the last fills the seats left), seats rotated, and print each
+                               strength's win share with its 95 % confidence interval, mean points,
+                               decision times and games a second; --json prints one line a strength
   --autoplay [--game-type T] [--players P] [--seed S] [--frames N] [--headless]
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
@@ -70,6 +79,10 @@ public sealed class CommandLine
         ? Dominoes.Game.GameSimulator.Run(simulateGames, gameType, players, seed, output, error, moves)
         : Dominoes.Game.Rules.ModelSimulator.Run(simulateGames, gameType, players, seed, output, error, moves);
 
+    /// <summary>The tournament mode: bots of the named strengths against each other on the rules model.</summary>
+    public int RunTournament(TextWriter output, TextWriter error) =>
+        Dominoes.Game.Rules.Tournament.Run(tournamentGames, gameType, players, bots, seed, json, output, error);
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var cl = new CommandLine();
@@ -82,7 +95,9 @@ public sealed class CommandLine
     {
         var seen = new HashSet<string>();
         bool headless = false, bench = false, help = false, auto = false, full = false, log = false;
-        int? simulate = null, typeArg = null, playersArg = null;
+        int? simulate = null, typeArg = null, playersArg = null, tournament = null;
+        string? botList = null;
+        bool jsonLines = false;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -132,11 +147,17 @@ public sealed class CommandLine
                 case "--full-scene": NoValue(); full = true; break;
                 case "--moves": NoValue(); log = true; break;
                 case "--help": NoValue(); help = true; break;
+                case "--tournament": tournament = Number(1, int.MaxValue); break;
+                case "--bots": botList = Value(); break;
+                case "--json": NoValue(); jsonLines = true; break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }
 
         if (help) { mode = RunMode.Help; return; }
+
+        if (tournament != null) { ReadTournament(tournament.Value, botList, jsonLines, typeArg, playersArg, args); return; }
+        if (botList != null || jsonLines) throw new FormatException((botList != null ? "--bots" : "--json") + " only goes with --tournament");
 
         var modes = new List<string>();
         if (headless) modes.Add("--headless");
@@ -186,5 +207,22 @@ public sealed class CommandLine
         }
         else if (artSheet != null) mode = RunMode.ArtSheet;
         else mode = RunMode.Window;
+    }
+
+    void ReadTournament(int games, string? botList, bool jsonLines, int? typeArg, int? playersArg, IReadOnlyList<string> args)
+    {
+        foreach (var other in new[] { "--headless", "--screenshot", "--bench", "--simulate", "--art-sheet", "--autoplay", "--scene", "--frames", "--full-scene", "--moves", "--data-dir" })
+            foreach (var arg in args)
+                if (arg == other || arg.StartsWith(other + "=")) throw new FormatException($"{other} does not go with --tournament");
+        if (botList == null) throw new FormatException("--tournament needs --bots, e.g. --bots easy,hard");
+        foreach (var name in botList.Split(','))
+            bots.Add(Dominoes.Game.Rules.BotStrengths.Parse(name)
+                ?? throw new FormatException($"--bots takes easy, normal and hard, not '{name}'"));
+        gameType = typeArg ?? DefaultGameType;
+        players = playersArg ?? DefaultPlayers;
+        if (bots.Count > players) throw new FormatException($"--bots names {bots.Count} strengths for {players} players");
+        tournamentGames = games;
+        json = jsonLines;
+        mode = RunMode.Tournament;
     }
 }
