@@ -14,7 +14,7 @@ public sealed class HardBot : IBot
     public BotStrength Strength => BotStrength.Hard;
 
     /// <summary>Worlds sampled for a decision: enough for a steady choice, within a few milliseconds a move.</summary>
-    public const int DefaultWorlds = 160;
+    public const int DefaultWorlds = 200;
 
     readonly GameRandom _random;
     readonly int _worlds;
