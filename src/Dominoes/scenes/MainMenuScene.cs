@@ -263,6 +263,8 @@ public static class MainMenuScene
             b.OnTap.AddListener(_ => menu.playerCountSelect(count));
         }
 
+        BotStrengthSelect.Build(block, -262);
+
         var games = UiKit.Box(block, "GamesContainer", 4 * CardWidth + 3 * CardSpacing, GameCardHeight).Anchor(0.5f, 0f).At(0, 30);
         games.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = CardSpacing; h.childAlignment = TextAnchor.MiddleCenter; });
         menu.gamesContainer = games;

@@ -25,6 +25,7 @@ public sealed class HardBot : IBot
     readonly int[] _before = new int[DominoGame.Seats];
     readonly int[] _order = new int[DominoGame.Seats];
     DominoGame? _world;
+    NormalBot? _fallback;
 
     public HardBot(int seed, int worlds = DefaultWorlds)
     {
@@ -41,6 +42,7 @@ public sealed class HardBot : IBot
         int count = view.LegalMoves(_moves);
         if (count == 0) return BotMove.None;
         if (count == 1) return _moves[0];
+        if (!Consistent(view)) return (_fallback ??= new NormalBot()).Choose(view);
         if (_world == null || _world.gameType != view.gameType || _world.seats != view.seats)
             _world = new DominoGame(view.gameType, view.seats);
         var world = _world;
@@ -148,6 +150,15 @@ public sealed class HardBot : IBot
             return b;
         }
         throw new InvalidOperationException("the unseen tiles do not fill the hands the view counts");
+    }
+
+    /// <summary>Whether the unseen tiles are exactly as many as the other hands and the boneyard hold (a table in
+    /// the middle of a move may not be).</summary>
+    static bool Consistent(SeatView view)
+    {
+        int need = view.boneyardCount;
+        for (int n = 1; n <= view.seats; n++) if (n != view.seat) need += view.handCounts[n];
+        return need == System.Numerics.BitOperations.PopCount((uint)view.Unseen);
     }
 
     static double Slack(SeatView view, int seat, int unseen) =>
