@@ -251,7 +251,8 @@ public static class MainMenuScene
         var title = UiKit.Label(block, "Title", MenuText.Get("choose_game", "Choose a game"), 76, 1200, 100, color: UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(0, -20);
         title.shadow = new Color(0, 0, 0, 0.5f);
 
-        var players = UiKit.Picture(block, "PlayersRow", "ui/panel-dark", 980, 120, WoodDark.WithAlpha(0.85f), sliced: true).gameObject.Anchor(0.5f, 1f).At(0, -130);
+        // The players row and the bots' strength row side by side, both inside a 4:3 canvas.
+        var players = UiKit.Picture(block, "PlayersRow", "ui/panel-dark", 980, 120, WoodDark.WithAlpha(0.85f), sliced: true).gameObject.Anchor(0.5f, 1f).At(-445, -130);
         UiKit.Label(players, "PlayersCaption", MenuText.Get("players_count", "Number of players"), 42, 440, 100, TextAnchor.MiddleRight, UiKit.Cream).Anchor(0f, 0.5f).At(20, 0);
         var container = UiKit.Box(players, "PlayersCountCountainer", 3 * 130 + 2 * 16, 100).Anchor(1f, 0.5f).At(-20, 0);
         container.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 16; h.childAlignment = TextAnchor.MiddleCenter; });
@@ -263,7 +264,7 @@ public static class MainMenuScene
             b.OnTap.AddListener(_ => menu.playerCountSelect(count));
         }
 
-        BotStrengthSelect.Build(block, -262);
+        BotStrengthSelect.Build(block, 505, -130);
 
         var games = UiKit.Box(block, "GamesContainer", 4 * CardWidth + 3 * CardSpacing, GameCardHeight).Anchor(0.5f, 0f).At(0, 30);
         games.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = CardSpacing; h.childAlignment = TextAnchor.MiddleCenter; });

@@ -33,22 +33,22 @@ public sealed class BotStrengthSelect : Component
     }
 
     /// <summary>The row: a caption and the three buttons, under <paramref name="parent"/>.</summary>
-    public static BotStrengthSelect Build(SceneObject parent, float y)
+    public static BotStrengthSelect Build(SceneObject parent, float x, float y)
     {
-        var row = UiKit.Picture(parent, "BotStrengthRow", "ui/panel-dark", 1240, 110, new Color(0.24f, 0.15f, 0.09f, 0.85f), sliced: true)
-            .gameObject.Anchor(0.5f, 1f).At(0, y);
+        var row = UiKit.Picture(parent, "BotStrengthRow", "ui/panel-dark", 860, 120, new Color(0.27f, 0.16f, 0.09f, 0.85f), sliced: true)
+            .gameObject.Anchor(0.5f, 1f).At(x, y);
         var select = row.AddComponent<BotStrengthSelect>();
-        UiKit.Label(row, "BotStrengthCaption", MenuText.Get("bot_strength", "Bots"), 42, 380, 96, TextAnchor.MiddleRight, UiKit.Cream)
+        UiKit.Label(row, "BotStrengthCaption", MenuText.Get("bot_strength", "Bots"), 42, 190, 100, TextAnchor.MiddleRight, UiKit.Cream)
             .Anchor(0f, 0.5f).At(20, 0);
-        var container = UiKit.Box(row, "BotStrengthButtons", 3 * 250 + 2 * 16, 90).Anchor(1f, 0.5f).At(-20, 0);
-        container.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 16; h.childAlignment = TextAnchor.MiddleCenter; });
+        var container = UiKit.Box(row, "BotStrengthButtons", 3 * 200 + 2 * 12, 100).Anchor(1f, 0.5f).At(-20, 0);
+        container.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 12; h.childAlignment = TextAnchor.MiddleCenter; });
         string[] keys = { "strength_easy", "strength_normal", "strength_hard" };
         string[] fallbacks = { "Easy", "Normal", "Hard" };
         for (int i = 0; i < 3; i++)
         {
             var strength = (BotStrength)(i + 1);
             var b = WindowBuilder.Button(container, "Strength" + BotStrengths.Name(strength), MenuText.Get(keys[i], fallbacks[i]),
-                select.unselectedSprite, 250, 90, reusable: true, fontSize: 44);
+                select.unselectedSprite, 200, 100, reusable: true, fontSize: 44);
             b.OnTap.AddListener(_ => select.Select(strength));
             select.buttons[i] = b.gameObject;
         }
