@@ -1,6 +1,5 @@
 using System.Collections;
 using Dominoes.App;
-using Dominoes.Game.Bots;
 using Dominoes.Game.Rules;
 using Dominoes.Store;
 

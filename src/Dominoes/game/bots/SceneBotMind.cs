@@ -1,6 +1,6 @@
 using Dominoes.Game.Rules;
 
-namespace Dominoes.Game.Bots;
+namespace Dominoes.Game;
 
 /// <summary>
 /// The Normal and Hard bots in the game scene: builds each bot seat's <see cref="SeatView"/> from the table as
