@@ -6,7 +6,7 @@ namespace Dominoes.Game.Rules;
 /// The Hard bot: determinised Monte Carlo over the rules model. For each of a number of worlds it deals the
 /// tiles its seat cannot see to the other hands and the boneyard, at random but consistently with what it has
 /// seen (each hand's size, the suits a seat showed it lacks), plays every legal move in that same world and the
-/// round out from there, and keeps the move with the best mean outcome of the round. It reads only its
+/// round out from there, and keeps the move with the best mean chance of winning the game that the round leaves. It reads only its
 /// <see cref="SeatView"/>, so it knows nothing the rules hide.
 /// </summary>
 public sealed class HardBot : IBot
@@ -22,13 +22,20 @@ public sealed class HardBot : IBot
     readonly double[] _totals = new double[64];
     readonly int[][] _dealt = new int[DominoGame.Seats][];
     readonly int[] _pool = new int[Tiles.Count], _boneyard = new int[Tiles.Count];
-    readonly int[] _before = new int[DominoGame.Seats];
     readonly int[] _order = new int[DominoGame.Seats];
     DominoGame? _world;
     NormalBot? _fallback;
 
-    public HardBot(int seed, int worlds = DefaultWorlds)
+    readonly int _guidedPlies;
+    readonly NormalBot _guide = new();
+    readonly SeatView _playoutView = new();
+
+    /// <summary>Moves after the searched one that the playouts make with the Normal heuristic.</summary>
+    public const int DefaultGuidedPlies = 2;
+
+    public HardBot(int seed, int worlds = DefaultWorlds, int guidedPlies = DefaultGuidedPlies)
     {
+        _guidedPlies = guidedPlies;
         _random = new GameRandom(seed);
         _worlds = Math.Max(1, worlds);
         for (int n = 0; n < DominoGame.Seats; n++) _dealt[n] = new int[Tiles.Count];
@@ -62,14 +69,21 @@ public sealed class HardBot : IBot
         return _moves[best];
     }
 
-    /// <summary>Plays the move, then the round out with the game's own bot on every seat; the round's worth to the view's seat.</summary>
+    /// <summary>Plays the move, then the round out (the next moves by the Normal heuristic, the rest by the game's
+    /// own bot); returns the view's seat's chance of winning the game from there.</summary>
     double PlayOut(DominoGame game, SeatView view, BotMove move)
     {
         int me = view.seat;
-        for (int n = 1; n <= game.seats; n++) _before[n] = Burden(game, n);
         game.Place(move.tile, move.endIndex, move.closed);
-        while (!game.roundOver)
+        for (int ply = 0; !game.roundOver; ply++)
         {
+            if (ply < _guidedPlies && game.AnyPlayable(game.mover))
+            {
+                // The next few moves as a thinking player makes them, the rest as the game's own bot does.
+                var reply = _guide.Choose(_playoutView.Load(game, game.mover, null));
+                game.Place(reply.tile, reply.endIndex, reply.closed);
+                continue;
+            }
             if (BotPlayer.Choose(game, out int tile, out int end))
             {
                 game.Place(tile, end, DominoRules.BotLaysClosed(game.gameType, tile, game.turn));
@@ -80,17 +94,29 @@ public sealed class HardBot : IBot
                 fits = game.IsPlayable(game.DrawAt(_random.Range(0, game.boneyardCount)));
             if (!fits) game.Pass();
         }
-        // Gains count for the seat, the others' gains against it.
-        double mine = Burden(game, me) - _before[me], others = 0;
-        int rivals = 0;
+        return WinChance(game, me);
+    }
+
+    /// <summary>How wide a lead of points counts in the chance of winning from the totals.</summary>
+    public const double Spread = 15;
+
+    /// <summary>
+    /// The seat's chance of winning the game once the round is over: certain when the game ended, else a soft
+    /// share by the seats' standings (fewer points against a seat, or more points for it in game type 3).
+    /// </summary>
+    static double WinChance(DominoGame game, int me)
+    {
+        if (game.gameOver) return game.winner == me ? 1 : game.winner == 0 ? 0.25 : 0;
+        double mine = 0, sum = 0;
         for (int n = 1; n <= game.seats; n++)
         {
-            if (n == me || !view.active[n]) continue;
-            others += Burden(game, n) - _before[n];
-            rivals++;
+            if (!game.active[n]) continue;
+            double standing = game.gameType == 3 ? game.points[n] : -Burden(game, n);
+            double weight = Math.Exp(standing / Spread);
+            sum += weight;
+            if (n == me) mine = weight;
         }
-        if (rivals > 0) others /= rivals;
-        return view.gameType == 3 ? mine - others : others - mine;
+        return sum > 0 ? mine / sum : 0;
     }
 
     /// <summary>What a seat has against it (game types 1, 2, 4: points, draft and eggs) or for it (game type 3: points).</summary>
