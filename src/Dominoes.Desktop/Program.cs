@@ -60,6 +60,11 @@ public static class Program
             engine.scenes.Load(RenderCheckScene.Name);
             return true;
         }
+        if (cl.replayFile != null)
+        {
+            try { ReplayRequest.Of(engine).log = ReplayLog.Load(cl.replayFile); }
+            catch (FormatException e) { Console.Error.WriteLine("dominoes: " + e.Message); exitCode = 2; return false; }
+        }
         GameBoot.Start(engine, scene, failOnMissingWindows: false);
         if (cl.autoplay)
         {

@@ -34,6 +34,9 @@ public sealed class CommandLine
     public int tournamentGames;
     public List<Dominoes.Game.Rules.BotStrength> bots = new();
     public bool json;
+    /// <summary>The replay file to play back in the window; null for none.</summary>
+    public string? replayFile;
+    public const string ReplaySceneName = SceneNames.Replay;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -61,6 +64,8 @@ public sealed class CommandLine
                                hard; the last fills the seats left), seats rotated, and print each
                                strength's win share with its 95 % confidence interval, mean points,
                                decision times and games a second; --json prints one line a strength
+  --replay FILE                play a kept game back in the window (the replays folder of the data
+                               folder holds the latest games), with pause and step
   --autoplay [--game-type T] [--players P] [--seed S] [--frames N] [--headless]
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
@@ -150,6 +155,7 @@ public sealed class CommandLine
                 case "--tournament": tournament = Number(1, int.MaxValue); break;
                 case "--bots": botList = Value(); break;
                 case "--json": NoValue(); jsonLines = true; break;
+                case "--replay": replayFile = Value(); break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }
@@ -158,6 +164,13 @@ public sealed class CommandLine
 
         if (tournament != null) { ReadTournament(tournament.Value, botList, jsonLines, typeArg, playersArg, args); return; }
         if (botList != null || jsonLines) throw new FormatException((botList != null ? "--bots" : "--json") + " only goes with --tournament");
+
+        if (replayFile != null)
+        {
+            if (scene != null || headless || bench || simulate != null || artSheet != null || auto)
+                throw new FormatException("--replay goes only with --data-dir, --frames and --screenshot");
+            scene = ReplaySceneName;
+        }
 
         var modes = new List<string>();
         if (headless) modes.Add("--headless");

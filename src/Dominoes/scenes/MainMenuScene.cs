@@ -265,6 +265,7 @@ public static class MainMenuScene
         }
 
         BotStrengthSelect.Build(block, 505, -130);
+        ReplayButton.Build(block, menu);
 
         var games = UiKit.Box(block, "GamesContainer", 4 * CardWidth + 3 * CardSpacing, GameCardHeight).Anchor(0.5f, 0f).At(0, 30);
         games.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = CardSpacing; h.childAlignment = TextAnchor.MiddleCenter; });

@@ -137,6 +137,7 @@ public static class SinglePlayerScene
             c.autoPlaySeat1 = GameSceneOptions.autoPlayLocalSeat;
         });
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
+        gm.AddComponent<ReplayRecorder>(r => r.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
         // The exit in the top-left corner, clear of the rim.
