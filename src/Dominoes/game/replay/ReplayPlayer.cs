@@ -36,6 +36,10 @@ public sealed class ReplayPlayer : Component
     int _boneyard, _round;
 
     public int position => _next;
+    /// <summary>The tiles seat <paramref name="seat"/> holds at this point of the replay.</summary>
+    public IReadOnlyList<int> HandOf(int seat) => _hands[seat];
+    /// <summary>The tiles on the line at this point, in the order they were laid.</summary>
+    public int LineLength => _line.Count;
     public int count => _log?.events.Count ?? 0;
 
     protected override void OnStarted()

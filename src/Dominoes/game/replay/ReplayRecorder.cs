@@ -120,7 +120,7 @@ public sealed class ReplayRecorder : Component
         return Directory.GetFiles(folder, "game-*.jsonl").OrderByDescending(Path.GetFileName, StringComparer.Ordinal).ToList();
     }
 
-    static void Prune(string folder)
+    public static void Prune(string folder)
     {
         var files = Directory.GetFiles(folder, "game-*.jsonl").OrderByDescending(Path.GetFileName, StringComparer.Ordinal).ToList();
         for (int i = Kept; i < files.Count; i++) File.Delete(files[i]);
