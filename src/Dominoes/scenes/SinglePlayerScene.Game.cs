@@ -138,6 +138,7 @@ public static class SinglePlayerScene
         });
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
         gm.AddComponent<ReplayRecorder>(r => r.gameManager = controller);
+        gm.AddComponent<KeyboardPlay>(k => k.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
         // The exit in the top-left corner, clear of the rim.
