@@ -43,7 +43,11 @@ public static class Program
         return 0;
     }
 
-    static Device DeviceFor(CommandLine cl) => Device.ForFolder(cl.dataDir);
+    static Device DeviceFor(CommandLine cl)
+    {
+        var device = Device.ForFolder(cl.dataDir);
+        return cl.apiHost == null ? device : device.WithSetting(Dominoes.Server.ServerSettings.ApiHostMember, cl.apiHost);
+    }
 
     /// <summary>
     /// Starts the game, with the bot at seat 1 when the command line asks for autoplay; false (exit code 2 set)
@@ -65,6 +69,7 @@ public static class Program
             try { ReplayRequest.Of(engine).log = ReplayLog.Load(cl.replayFile); }
             catch (FormatException e) { Console.Error.WriteLine("dominoes: " + e.Message); exitCode = 2; return false; }
         }
+        if (cl.hub != null) engine.services.Set(new Dominoes.Online.HubAddressOverride(cl.hub));
         GameBoot.Start(engine, scene, failOnMissingWindows: false);
         if (cl.autoplay)
         {

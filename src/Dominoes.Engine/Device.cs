@@ -19,8 +19,22 @@ public sealed class Device
     public string version { get; init; } = "1.0.0";
     public string identifier { get; init; } = "com.dominoes.desktop";
     public int systemMemorySize { get; init; }
+    /// <summary>Settings given for this run only (the command line's), read before the settings file.</summary>
+    public IReadOnlyDictionary<string, string> settingOverrides { get; init; } = new Dictionary<string, string>();
 
     public const string AppFolderName = "dominoes";
+
+    /// <summary>The same facts with one more setting given for this run.</summary>
+    public Device WithSetting(string name, string value)
+    {
+        var settings = new Dictionary<string, string>(settingOverrides) { [name] = value };
+        return new Device
+        {
+            persistentDataPath = persistentDataPath, applicationPath = applicationPath, deviceModel = deviceModel,
+            deviceUniqueIdentifier = deviceUniqueIdentifier, systemLanguage = systemLanguage, platform = platform,
+            version = version, identifier = identifier, systemMemorySize = systemMemorySize, settingOverrides = settings,
+        };
+    }
 
     /// <summary>The default data folder of this user: XDG data home on Linux, the roaming folder elsewhere.</summary>
     public static string DefaultDataFolder()

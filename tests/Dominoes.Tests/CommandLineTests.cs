@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--simulate 3 --full-scene --moves", RunMode.Simulate)]
     [InlineData("--art-sheet sheet.png", RunMode.ArtSheet)]
     [InlineData("--help", RunMode.Help)]
+    [InlineData("--hub 10.0.0.5:4000", RunMode.Window)]
+    [InlineData("--api http://10.0.0.5:8080", RunMode.Window)]
     [InlineData("-h", RunMode.Help)]
     [InlineData("--tournament 10 --bots easy,hard", RunMode.Tournament)]
     [InlineData("--tournament 10 --game-type 3 --players 4 --bots hard,easy --seed 2 --json", RunMode.Tournament)]
@@ -92,6 +94,8 @@ public class CommandLineTests
     [InlineData("--simulate 2 --frames 3", "--frames does not go with --simulate")]
     [InlineData("--art-sheet a.png --scene gallery", "--scene does not go with --art-sheet")]
     [InlineData("--frames 2 --frames 3", "--frames is given more than once")]
+    [InlineData("--hub host:port", "the hub's port must be a number from 1 to 65535, not 'port'")]
+    [InlineData("--hub :1337", "--hub needs a host name or address")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);

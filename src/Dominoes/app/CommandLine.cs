@@ -15,6 +15,8 @@ public sealed class CommandLine
 {
     public RunMode mode = RunMode.Window;
     public string? dataDir;
+    /// <summary>The game server's address for this run (the "api_host" setting otherwise).</summary>
+    public string? apiHost;
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? frames;
     public string? screenshot;
@@ -37,6 +39,8 @@ public sealed class CommandLine
     /// <summary>The replay file to play back in the window; null for none.</summary>
     public string? replayFile;
     public const string ReplaySceneName = SceneNames.Replay;
+    /// <summary>The hub's address for this run (--hub HOST[:PORT]), over the settings file's.</summary>
+    public string? hub;
 
     public const int DefaultGameType = 1;
     public const int DefaultPlayers = 2;
@@ -47,6 +51,8 @@ public sealed class CommandLine
 @"Usage: dominoes [options]
   (no options)                 start the game in a window
   --data-dir DIR               keep the player's data in DIR instead of the user folder
+  --api URL                    talk to the game server at URL for this run (default: the
+                               ""api_host"" setting, else http://127.0.0.1:8080)
   --scene NAME                 open the scene NAME after start-up instead of the main menu
   --frames N                   run N frames, then exit 0
   --headless --frames N        run N frames without a window, then exit 0
@@ -73,6 +79,7 @@ public sealed class CommandLine
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
+  --hub HOST[:PORT]            use this message hub for this run (default port 1337)
   --help                       show this text";
 
     /// <summary>Why the command line was refused; null when it is good.</summary>
@@ -138,6 +145,7 @@ public sealed class CommandLine
             switch (flag)
             {
                 case "--data-dir": dataDir = Value(); break;
+                case "--api": apiHost = Value(); break;
                 case "--scene": scene = Value(); break;
                 case "--frames": frames = Number(1, int.MaxValue); break;
                 case "--headless": NoValue(); headless = true; break;
@@ -156,6 +164,7 @@ public sealed class CommandLine
                 case "--bots": botList = Value(); break;
                 case "--json": NoValue(); jsonLines = true; break;
                 case "--replay": replayFile = Value(); break;
+                case "--hub": hub = Value(); _ = new Dominoes.Online.HubAddressOverride(hub); break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }

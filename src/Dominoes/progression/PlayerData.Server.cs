@@ -43,6 +43,7 @@ public partial class PlayerData
     /// <summary>Registers the player on first use, otherwise fetches the server's data of the player.</summary>
     public void getPlayerData(bool checkGames)
     {
+        Http.playerSecret = StoredSecret();
         if (id <= 1)
         {
             // An id kept by an older version of the game, in its settings table.
@@ -82,7 +83,7 @@ public partial class PlayerData
     public void netListener(HTTPClient.ResponseData response)
     {
         if (response.status != HTTPClient.RequestStatus.OK || string.IsNullOrEmpty(response.data)) return;
-        Log.Write("jsonData: " + response.data);
+        Log.Write("jsonData: " + HTTPClient.Redact(response.data));
         var answer = JSONNode.Parse(response.data);
         if (answer == null || !answer.IsObject) return;
 
@@ -94,6 +95,8 @@ public partial class PlayerData
                 {
                     Log.Write("DELIVERY FOUND");
                     ApplyDelivery(answer["delivery"]);
+                    // Keys, level and premium of the grant show at once.
+                    RefreshMenuUserBlock();
                 }
                 else Log.Write("DELIVERY NOT FOUND");
                 break;
@@ -104,6 +107,9 @@ public partial class PlayerData
                 if (newId < 2) { Log.Write("registerUser answered an id that is not a player: " + newId); break; }
                 id = newId;
                 Metrics.SetVariable("id", id);
+                KeepSecret(answer["secret"].Value);
+                // The version line shows the new id.
+                updateValues();
                 getPlayerData(false);
                 break;
             case "iWinNetworkGame":
@@ -111,6 +117,19 @@ public partial class PlayerData
                 getPlayerData(false);
                 break;
         }
+    }
+
+    public const string SecretVariable = "server_secret";
+
+    string StoredSecret() => Metrics.GetVariable(SecretVariable).text ?? "";
+
+    /// <summary>Keeps the secret the server handed this device (at registration or login) and sends it from now on.</summary>
+    public void KeepSecret(string secret)
+    {
+        secret = secret.Trim();
+        if (secret.Length > 128 || !secret.All(char.IsAsciiLetterOrDigit)) secret = "";
+        Metrics.SetVariable(SecretVariable, secret);
+        Http.playerSecret = secret;
     }
 
     void ApplyUserData(JSONNode answer)
@@ -169,6 +188,12 @@ public partial class PlayerData
         foreach (var obj in ProfileScene.WithTag(engine, UsernameTag).ToList())
             if (obj.GetComponent<Text>() is { } label) label.text = username;
 
+        RefreshMenuUserBlock();
+    }
+
+    /// <summary>The main menu's player block, when the menu is loaded, shows the profile as it is now.</summary>
+    void RefreshMenuUserBlock()
+    {
         var scene = engine.scenes.GetSceneByName(SceneNames.MainMenu);
         if (scene != null)
             foreach (var root in scene.rootObjects)

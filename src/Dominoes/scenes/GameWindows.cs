@@ -15,9 +15,9 @@ public static class GameWindows
     public static readonly string[] Planned =
     {
         "FreeKeyWindowUIE", "RateGameWindowUIE", "GetKey4Level", MainMenuController.AwardWindowTemplate,
-        "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers", "NetworkStatsWindow",
+        "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers",
         "ProfileWindow", "ProfileWindowPremium", "Windows/AboutWindow/AboutWindow", "SelectSocial",
-        PlayerData.NextLevelWindowTemplate, PlayerData.TrophyWindowTemplate, PlayerData.GameOverNetworkWindowTemplate,
+        PlayerData.NextLevelWindowTemplate, PlayerData.GameOverNetworkWindowTemplate,
     };
 
     /// <summary>The templates the whole game cannot do without; the start-up check requires each.</summary>
@@ -38,6 +38,8 @@ public static class GameWindows
         WindowTemplates.Register(resources);
         GameTemplates.Register(resources);
         MenuTemplates.Register(resources);
+        AuthWindowTemplate.EnsureRegistered(resources);
+        LeaderboardsTemplate.EnsureRegistered(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);

@@ -48,9 +48,9 @@ public partial class HTTPClient
         /// <summary>The fields as a form body or query string: pairs in order, percent-encoded, joined by "&amp;".</summary>
         public string CreateQueryString() => Encode(_fields);
 
-        /// <summary>The same text for a log line: a "password" field is written as asterisks.</summary>
+        /// <summary>The same text for a log line: a "password" or "secret" field is written as asterisks.</summary>
         public string LoggableQueryString() =>
-            Encode(_fields.Select(f => f.Key == "password" ? new KeyValuePair<string, string>(f.Key, "********") : f));
+            Encode(_fields.Select(f => f.Key is "password" or "secret" ? new KeyValuePair<string, string>(f.Key, "********") : f));
 
         static string Encode(IEnumerable<KeyValuePair<string, string>> fields)
         {

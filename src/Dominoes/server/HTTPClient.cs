@@ -22,6 +22,13 @@ public partial class HTTPClient : MegaBehavior
     public bool enableLog = true;
     public bool usePlatformHttp = false;
 
+    /// <summary>
+    /// The secret the server gave this device's player (at registration or login), or empty. It goes with every
+    /// request that names the player, so that the id alone no longer acts for them once the server has seen it.
+    /// </summary>
+    public string playerSecret = "";
+    public const string SecretField = "secret";
+
     /// <summary>The client of the platform transport, made at start only when that transport is chosen.</summary>
     public HttpClient? platformClient;
 
@@ -30,7 +37,7 @@ public partial class HTTPClient : MegaBehavior
 
     protected override void OnCreated()
     {
-        if (string.IsNullOrWhiteSpace(host)) host = ServerSettings.ApiHost(engine.device.persistentDataPath);
+        if (string.IsNullOrWhiteSpace(host)) host = ServerSettings.ApiHost(engine.device);
         if (usePlatformHttp) platformClient = NewClient();
     }
 
@@ -45,10 +52,13 @@ public partial class HTTPClient : MegaBehavior
 
     // Redirects are not followed and time-outs are per request, so a slow server cannot hold a request past
     // timeoutSeconds whatever stage it stalls in.
+    // An answer is a few kilobytes; a body past MaxBodyBytes is a broken or hostile server and is not read.
     static HttpClient NewClient() => new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    public const int MaxBodyBytes = 2 * 1024 * 1024;
 
     public bool hasServer => !string.IsNullOrWhiteSpace(host);
 
@@ -68,6 +78,8 @@ public partial class HTTPClient : MegaBehavior
     /// <summary>The one entry point of the game. Returns at once; the listener is called later, once, on the main thread.</summary>
     public void SendRequest(string method, RequestData requestData, RequestListener listener)
     {
+        if (playerSecret.Length > 0 && (requestData.ContainsKey("id") || requestData.ContainsKey("player_id")))
+            requestData.Add(SecretField, playerSecret);
         try
         {
             if (usePlatformHttp) SendRequestPlatform(method, requestData, listener);
@@ -168,7 +180,7 @@ public partial class HTTPClient : MegaBehavior
             exchange.statusCode = (int)response.StatusCode;
             try
             {
-                exchange.body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                exchange.body = await ReadBody(response.Content, cts.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
             {
@@ -189,10 +201,26 @@ public partial class HTTPClient : MegaBehavior
         return exchange;
     }
 
+    /// <summary>The body as UTF-8 text; one larger than <see cref="MaxBodyBytes"/> is a failure to read, not a memory hog.</summary>
+    static async Task<string> ReadBody(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > MaxBodyBytes) throw new IOException("the answer is larger than " + MaxBodyBytes + " bytes");
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + n > MaxBodyBytes) throw new IOException("the answer is larger than " + MaxBodyBytes + " bytes");
+            kept.Write(buffer, 0, n);
+        }
+        return Encoding.UTF8.GetString(kept.GetBuffer(), 0, (int)kept.Length);
+    }
+
     /// <summary>Turns a finished exchange of the web request transport into the listener's answer.</summary>
     public void CompleteRequest(Exchange exchange, RequestListener listener)
     {
-        Log("REQUEST RESPONSE: " + exchange.statusCode, exchange.error, exchange.body);
+        Log("REQUEST RESPONSE: " + exchange.statusCode, exchange.error, Redact(exchange.body));
         var response = new ResponseData();
         if (exchange.transportFailed) response.status = RequestStatus.NoConnection;
         else if (exchange.statusCode >= 400)
@@ -214,7 +242,7 @@ public partial class HTTPClient : MegaBehavior
         }
         else if (exchange.statusCode == (int)HttpStatusCode.BadRequest) response.status = RequestStatus.BadRequest;
         else response.status = RequestStatus.ServerNotResponding;
-        Log("REQUEST RESPONSE: " + response.status, exchange.body, "");
+        Log("REQUEST RESPONSE: " + response.status, Redact(exchange.body), "");
         listener(response);
     }
 
@@ -229,6 +257,12 @@ public partial class HTTPClient : MegaBehavior
             else if (member.Key == "data") response.data = member.Value.Value;
         }
     }
+
+    static readonly System.Text.RegularExpressions.Regex SecretInBody =
+        new(@"(""secret\\?""\s*:\s*\\?"")[^""\\]*", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>An answer as it may be logged: the value of a "secret" member, plain or inside "data", becomes asterisks.</summary>
+    public static string Redact(string body) => body.Contains("secret", StringComparison.Ordinal) ? SecretInBody.Replace(body, "$1********") : body;
 
     /// <summary>One diagnostic line of the three texts, when logging is on.</summary>
     public void Log(string mess1, string mess2, string mess3)

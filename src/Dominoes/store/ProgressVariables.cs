@@ -44,6 +44,8 @@ public static class ProgressVariables
         new("repeat_reward_video", 3),
         // Level 1 is where every player starts; its level-up keys are not owed.
         new("reported_level", 1),
+        // The game server's secret for this device's player, sent with the id (never logged).
+        new("server_secret", 0, ""),
         new("sound_state", 1),
         new("today_cups"),
         new("today_wins"),

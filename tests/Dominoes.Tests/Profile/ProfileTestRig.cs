@@ -21,7 +21,7 @@ public sealed class ProfileTestRig : IDisposable
         Action<TestGame>? beforeBoot = null)
     {
         this.server = server;
-        game = new TestGame();
+        game = new TestGame(apiHost: server?.baseUrl ?? "");
         if (server != null)
             File.WriteAllText(Path.Combine(game.dataFolder, ServerSettings.FileName),
                 "{\"" + ServerSettings.ApiHostMember + "\": \"" + server.baseUrl + "\"}");

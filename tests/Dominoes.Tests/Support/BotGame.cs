@@ -22,7 +22,7 @@ public static class BotGame
     /// <param name="strength">The bots' strength as the profile stores it (1 Easy, 2 Normal, 3 Hard).</param>
     public static Outcome Play(int gameType, int players, int seed, int strength = 1)
     {
-        var host = new HeadlessHost(2560, 1440) { timeWarp = true };
+        var host = new HeadlessHost(2560, 1440, Device.ForFolder(null).Offline()) { timeWarp = true };
         var engine = host.engine;
         using (engine.Enter())
         {

@@ -27,5 +27,8 @@ public sealed class Probe : Component
 public static class Bare
 {
     public static HeadlessHost Host(int w = 1280, int h = 720) =>
-        new(w, h, Device.ForFolder(Path.Combine(Path.GetTempPath(), "dominoes-bare")));
+        new(w, h, Device.ForFolder(Path.Combine(Path.GetTempPath(), "dominoes-bare")).Offline());
+
+    /// <summary>No game server for this device: tests only talk to a server they start themselves.</summary>
+    public static Device Offline(this Device device) => device.WithSetting(Dominoes.Server.ServerSettings.ApiHostMember, "");
 }

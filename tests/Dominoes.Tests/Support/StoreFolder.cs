@@ -13,7 +13,7 @@ public sealed class StoreFolder : IDisposable
     {
         path = Path.Combine(Path.GetTempPath(), "dominoes-store-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
-        engine = new Engine(device: new Device { persistentDataPath = path, systemLanguage = systemLanguage, applicationPath = AppContext.BaseDirectory });
+        engine = new Engine(device: new Device { persistentDataPath = path, systemLanguage = systemLanguage, applicationPath = AppContext.BaseDirectory }.Offline());
     }
 
     public string File(string name) => Path.Combine(path, name);

@@ -10,11 +10,12 @@ public sealed class TestGame : IDisposable
     public readonly HeadlessHost host;
     public readonly string dataFolder;
 
-    public TestGame(int width = 1280, int height = 720)
+    /// <param name="apiHost">the game server to talk to; none by default</param>
+    public TestGame(int width = 1280, int height = 720, string apiHost = "", string? dataFolder = null)
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "dominoes-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        host = new HeadlessHost(width, height, Device.ForFolder(dataFolder));
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "dominoes-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(this.dataFolder);
+        host = new HeadlessHost(width, height, Device.ForFolder(this.dataFolder).WithSetting(Dominoes.Server.ServerSettings.ApiHostMember, apiHost));
     }
 
     public Engine engine => host.engine;

@@ -14,7 +14,7 @@ public sealed class UIFixture : IDisposable
 
     public UIFixture(int width = 1280, int height = 720)
     {
-        host = new HeadlessHost(width, height);
+        host = new HeadlessHost(width, height, Device.ForFolder(null).Offline());
         gui = new SceneObject(host.engine, "GUI Layer");
         gui.AddComponent<Canvas>();
         runner = new SceneObject(host.engine, "Runner").AddComponent<MegaBehavior>();

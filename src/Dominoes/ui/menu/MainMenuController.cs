@@ -445,7 +445,9 @@ public class MainMenuController : MegaBehavior
     public void showProfile()
     {
         bool premium = Registry.PlayerData.is_premium;
-        if (MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f) == null) ComingSoon();
+        if (MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f) != null) return;
+        // Until the profile window is there, its account part opens by itself.
+        if (MenuWindows.Open(engine, AuthWindow.TemplateName, MenuWindows.GuiLayer) == null) ComingSoon();
     }
 
     public void buttonInfo()
