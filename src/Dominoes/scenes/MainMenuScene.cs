@@ -51,6 +51,7 @@ public static class MainMenuScene
         UiKit.CanvasLayer(MenuWindows.PopupLayer, sortingOrder: 10);
 
         var esc = menuObject.AddComponent<EscapeClosesTopWindow>();
+        menuObject.AddComponent<KeyboardMenuFocus>();
         esc.nothingToClose.AddListener(menu.OnEscapeWithoutWindow);
     }
 

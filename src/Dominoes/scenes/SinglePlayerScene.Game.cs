@@ -153,6 +153,7 @@ public static class SinglePlayerScene
         var look = Child(gui, "Table Look");
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
+        look.AddComponent<KeyboardMenuFocus>(k => { k.layers = new[] { "PopupLayer", "GUI Layer1" }; k.windowsOnly = true; });
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);
         foreach (var seat in seatViews)
