@@ -31,7 +31,13 @@ public sealed class SceneBotMind
         gm.placed += _ => _knowledge.Placed(gm.whatPlayerIsMakingTurn);
     }
 
-    IBot Bot(int seat) => _bots[seat] ??= BotStrengths.Create(strength, 7919 * seat + 17);
+    /// <summary>The bot of a seat; the Hard one keeps within its time budget in the window.</summary>
+    IBot Bot(int seat) => _bots[seat] ??= strength == BotStrength.Hard
+        ? new HardBot(7919 * seat + 17) { timeBudgetMs = HardBudgetMs }
+        : BotStrengths.Create(strength, 7919 * seat + 17);
+
+    /// <summary>The Hard bot's thinking in the window, well inside the 150 ms a move it is allowed.</summary>
+    public const double HardBudgetMs = 100;
 
     /// <summary>The seat's move: the tile, the open end it goes on and whether a double is laid closed; false when nothing fits.</summary>
     public bool Choose(int seat, out CardData? tile, out NextTurnHandler? end, out bool closed)

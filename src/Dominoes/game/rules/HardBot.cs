@@ -41,6 +41,10 @@ public sealed class HardBot : IBot
         for (int n = 0; n < DominoGame.Seats; n++) _dealt[n] = new int[Tiles.Count];
     }
 
+    /// <summary>When set, a decision stops sampling once this many milliseconds have gone (null: every world, the
+    /// same choice on any machine).</summary>
+    public double? timeBudgetMs;
+
     /// <summary>Worlds that could not be dealt within the known voids and were dealt freely instead (for tests).</summary>
     public int relaxedDeals;
 
@@ -54,8 +58,11 @@ public sealed class HardBot : IBot
             _world = new DominoGame(view.gameType, view.seats);
         var world = _world;
         Array.Clear(_totals, 0, count);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int w = 0; w < _worlds; w++)
         {
+            // In play a slow machine stops early rather than keep the player waiting; tournaments search every world.
+            if (timeBudgetMs is double budget && w > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budget) break;
             int boneyard = Deal(view);
             var pile = new ReadOnlySpan<int>(_boneyard, 0, boneyard);
             for (int m = 0; m < count; m++)
