@@ -27,8 +27,8 @@ public sealed class ReplayButton : Component
     /// <summary>The button, at the top right of the game list.</summary>
     public static ReplayButton Build(SceneObject parent, MainMenuController menu)
     {
-        var b = WindowBuilder.Button(parent, "ReplayButton", MenuText.Get("replay_last", "Last game's replay"), "ui/button-blue", 460, 100, reusable: true, fontSize: 40);
-        b.gameObject.Anchor(1f, 1f).At(-260, -70);
+        var b = WindowBuilder.Button(parent, "ReplayButton", MenuText.Get("replay_last", "Last game's replay"), "ui/button-blue", 460, 90, reusable: true, fontSize: 38);
+        b.gameObject.Anchor(1f, 1f).At(-40, -16);
         var button = b.gameObject.AddComponent<ReplayButton>(r => r.menu = menu);
         b.OnTap.AddListener(_ => button.Open());
         return button;
