@@ -29,7 +29,7 @@ public static class ReplayScene
         var pause = WindowBuilder.Button(bar, "PauseButton", MenuText.Get("replay_pause", "Pause"), "ui/button-green", 240, 110, reusable: true, fontSize: 44);
         pause.gameObject.Anchor(1f, 0.5f).At(-690, 0);
         pause.OnTap.AddListener(_ => player.TogglePause());
-        player.pauseLabel = pause.gameObject.GetComponentInChildren<Text>();
+        player.pauseLabel = pause.gameObject.Find("ButtonText")?.GetComponent<Text>() ?? throw new InvalidOperationException("the pause button has no label");
         var step = WindowBuilder.Button(bar, "StepButton", MenuText.Get("replay_step", "Step"), "ui/button-blue", 240, 110, reusable: true, fontSize: 44);
         step.gameObject.Anchor(1f, 0.5f).At(-420, 0);
         step.OnTap.AddListener(_ => player.StepButton());

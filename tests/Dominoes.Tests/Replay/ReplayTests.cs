@@ -39,7 +39,15 @@ public class ReplayTests
         G.O.SceneLoader.Load(SceneNames.Replay);
         ReplayPlayer? replay = null;
         Assert.True(game.host.RunUntil(() => (replay = game.engine.LastRootComponent<ReplayPlayer>((root, r) => r.alive && !root.destroyQueued)) != null, 2000));
-        replay!.TogglePause();
+        // Space pauses: the button then offers to play on.
+        game.engine.keyboard.Press(Key.Space);
+        game.host.StepFrames(1);
+        game.engine.keyboard.Release(Key.Space);
+        Assert.True(replay!.paused);
+        Assert.Equal("Play", replay.pauseLabel!.text);
+        int at = replay.position;
+        game.host.StepFrames(200);
+        Assert.Equal(at, replay.position);
         while (replay.position < replay.count) replay.StepButton();
         var last = log.events[^1];
         for (int n = 1; n <= 3; n++) Assert.Equal(last.hands[n].OrderBy(t => t), replay.HandOf(n).OrderBy(t => t));
