@@ -87,7 +87,7 @@ public sealed class UserDataActions
             if (delivery != null) _s.log.LogInformation("delivery {Delivery} handed to player {Id}", delivery.id, p.id);
         }
 
-        var trophies = await PlayerStore.Trophies(c, p.id).ConfigureAwait(false);
+        var trophies = p.trophies ?? await PlayerStore.Trophies(c, p.id).ConfigureAwait(false);
         var board = await _s.leaderboards.Get().ConfigureAwait(false);
         var (two, four, total) = _s.online.Counts();
 

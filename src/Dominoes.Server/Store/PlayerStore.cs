@@ -26,8 +26,17 @@ public sealed class PlayerStore
                 (SELECT COUNT(*) FROM deliveries d WHERE d.player_id = p.id AND d.delivered = 0) AS pending,
                 COALESCE((SELECT s.wins_net FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_wins,
                 COALESCE((SELECT s.cups FROM daily_stats s WHERE s.day = @day AND s.player_id = p.id), 0) AS today_cups";
-        return (await c.QueryAsync<PlayerRow>($@"SELECT {PlayerColumns}{today}, ps.secret_hash
-            FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id", new { id, day = day ?? 0 }).ConfigureAwait(false)).ToList();
+        var sql = $@"SELECT {PlayerColumns}{today}, ps.secret_hash
+            FROM players p LEFT JOIN player_secrets ps ON ps.player_id = p.id WHERE p.id = @id";
+        if (day == null)
+            return (await c.QueryAsync<PlayerRow>(sql, new { id, day = 0L }).ConfigureAwait(false)).ToList();
+        // With the day comes the whole of "getUserData": the trophies travel in the same round trip.
+        await using var results = await c.QueryMultipleAsync(sql + "; SELECT player_id, cup_id, count FROM trophies WHERE player_id = @id ORDER BY cup_id",
+            new { id, day }).ConfigureAwait(false);
+        var rows = (await results.ReadAsync<PlayerRow>().ConfigureAwait(false)).ToList();
+        var trophies = (await results.ReadAsync<TrophyRow>().ConfigureAwait(false)).ToList();
+        if (rows.Count > 0) rows[0].trophies = trophies;
+        return rows;
     }
 
     public static Task<PlayerRow?> GetByEmail(DbConnection c, string email, DbTransaction? tx = null) =>

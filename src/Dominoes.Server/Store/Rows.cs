@@ -27,6 +27,8 @@ public sealed class PlayerRow
     public long today_cups { get; set; }
     /// <summary>One of the player's secret hashes, when read with them (one row a secret).</summary>
     public string? secret_hash { get; set; }
+    /// <summary>The player's trophies, when read with them.</summary>
+    public List<TrophyRow>? trophies;
 
     public bool IsAuthorized => !string.IsNullOrEmpty(email);
     public bool IsPremiumAt(long now) => is_premium == 1 || premium_till > now;

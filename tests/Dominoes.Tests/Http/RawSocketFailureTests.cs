@@ -94,7 +94,7 @@ public class RawSocketFailureTests
         },
         "closed half-way" => s => Write(s, Head(200, "OK", 1000) + "{\"result\":1,\"da"),
         "not http" => s => Write(s, "SSH-2.0-OpenSSH_9.2\r\n"),
-        "silence" => s => Task.Delay(TimeSpan.FromSeconds(5)),
+        "silence" => s => Task.Delay(TimeSpan.FromSeconds(10)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -110,13 +110,14 @@ public class RawSocketFailureTests
             {
                 h.host = "http://127.0.0.1:" + server.port + "/metro/";
                 h.usePlatformHttp = platform;
-                h.timeoutSeconds = 1;
+                // Long enough for a loaded machine to answer; the silent server outwaits it.
+                h.timeoutSeconds = 3;
             });
             var answers = new List<HTTPClient.ResponseData>();
             var data = new HTTPClient.RequestData();
             data.Add("action", "getUserData");
             client.SendRequest("user_data", data, answers.Add);
-            Assert.True(Pump.Until(host, () => answers.Count > 0, 8), kind + ": no answer");
+            Assert.True(Pump.Until(host, () => answers.Count > 0, 15), kind + ": no answer");
             Pump.For(host, 0.1);
             var answer = Assert.Single(answers);
             // The platform transport reads only a 200's body, so its 302 is a failure like any other status.

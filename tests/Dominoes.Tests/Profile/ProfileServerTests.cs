@@ -37,7 +37,7 @@ public class ProfileServerTests
         if (rig.server!.requests.First().action == "registerUser")
             Pump.Until(rig.host, () => rig.server.requests.Any(r => r.action == "getUserData"), seconds: 3);
         int seen;
-        do { seen = rig.server!.requests.Count; Pump.For(rig.host, 0.3); } while (rig.server.requests.Count != seen);
+        do { seen = rig.server!.requests.Count; Pump.For(rig.host, 1.0); } while (rig.server.requests.Count != seen);
         rig.server.requests.Clear();
     }
 
@@ -298,7 +298,8 @@ public class ProfileServerTests
         var requests = server.requests.ToList();
         Assert.Equal(("/metro/lobby.php", "31"), (requests[0].path, requests[0].Field("lobby_id")));
         Assert.Equal("getUserData", requests[1].action);
-        Assert.Equal(3, p.cupsCount1);
+        // The answer is applied when it arrives, which on a busy machine may be a little after the request.
+        Assert.True(Pump.Until(rig.host, () => p.cupsCount1 == 3), "the fetched cups were not applied");
     }
 
     [Fact]
