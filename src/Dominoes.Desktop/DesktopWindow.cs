@@ -100,7 +100,10 @@ public sealed class DesktopWindow : IDisposable
         long previous = Stopwatch.GetTimestamp();
         for (int n = 0; frames == null || n < frames; n++)
         {
-            if (Raylib.WindowShouldClose() || _engine.quitRequested) break;
+            if (_engine.quitRequested) break;
+            // The window system's close is held while the game asks first (a round in play); the flag is read
+            // afresh every frame, so a held close does not come back by itself.
+            if (Raylib.WindowShouldClose() && !(_engine.windowCloseGuard is { } guard && guard.HoldClose())) break;
             long start = Stopwatch.GetTimestamp();
             double stalledBefore = _textures.stallSeconds, uploadBefore = _textures.uploadSeconds;
             // The frame that is saved as a screenshot waits for every picture it shows.

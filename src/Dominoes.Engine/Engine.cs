@@ -110,6 +110,12 @@ public sealed class Engine
     public bool quitRequested { get; private set; }
     public void Quit() => quitRequested = true;
 
+    /// <summary>
+    /// Asked by the host when the player closes the window; null lets it close. A game in the middle of a round
+    /// holds the close and asks first.
+    /// </summary>
+    public IWindowCloseGuard? windowCloseGuard;
+
     public Engine(int screenWidth = 1280, int screenHeight = 720, Device? device = null)
     {
         Current = this;

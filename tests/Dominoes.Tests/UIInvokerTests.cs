@@ -44,6 +44,8 @@ public class UIInvokerTests
         public Setup(Settings.Ads? settings = null, float repeat = 0)
         {
             WindowTemplates.Register(f.engine.resources);
+            KeyWindowTemplates.Register(f.engine.resources);
+            RateWindowTemplate.Register(f.engine.resources);
             popup = new SceneObject(f.engine, "PopupLayer", f.gui);
             popup.transform.Stretch();
             store.variables["repeat_reward_video"] = repeat;

@@ -12,8 +12,8 @@ public class WindowCatalogTests
     [Theory]
     [InlineData(WindowTemplates.FreeKeyWindow, true, Outcome.Made)]
     [InlineData(WindowTemplates.FreeKeyWindow, false, Outcome.Made)]
-    [InlineData("ProfileWindow", true, Outcome.NotYet)]
-    [InlineData("ProfileWindow", false, Outcome.NotYet)]
+    [InlineData("AwaitingPlayers", true, Outcome.NotYet)]
+    [InlineData("AwaitingPlayers", false, Outcome.NotYet)]
     [InlineData("Windows/FreeKeyWndow", true, Outcome.Thrown)]
     [InlineData("Windows/FreeKeyWndow", false, Outcome.LoggedError)]
     public void A_window_is_made_answered_as_not_built_yet_or_reported_missing(string name, bool failOnMissing, Outcome expected)
@@ -35,7 +35,7 @@ public class WindowCatalogTests
     public void An_engine_without_the_games_catalogue_fails_on_any_missing_window()
     {
         using var f = new UIFixture();
-        Assert.Throws<MissingWindowTemplateException>(() => MenuWindows.Open(f.engine, "ProfileWindow", MenuWindows.GuiLayer));
+        Assert.Throws<MissingWindowTemplateException>(() => MenuWindows.Open(f.engine, "NetworkStatsWindow", MenuWindows.GuiLayer));
     }
 
     [Fact]

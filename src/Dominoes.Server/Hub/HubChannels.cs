@@ -28,6 +28,9 @@ public sealed class HubChannels
 
     public int Count => _channels.Count;
 
+    /// <summary>The local subscribers of a channel now.</summary>
+    public int SubscribersOf(string name) => _channels.TryGetValue(name, out var channel) ? channel.subscribers.Length : 0;
+
     /// <summary>Moves a connection onto a channel (off its previous one); completes when remote frames of it will arrive.</summary>
     internal Task Subscribe(HubConnection connection, ReadOnlySpan<byte> nameBytes)
     {

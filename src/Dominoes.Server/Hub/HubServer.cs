@@ -25,6 +25,7 @@ public sealed class HubServer : IAsyncDisposable
     public int Port { get; private set; }
     public int ConnectionCount => _connections.Count;
     public int ChannelCount => channels.Count;
+    public int SubscribersOf(string channel) => channels.SubscribersOf(channel);
 
     HubServer(HubOptions options, IHubBackplane? backplane)
     {

@@ -64,6 +64,11 @@ public sealed class Settings : Component
         public int inMainMenu = 0;
         public int firstRepetRewardVideo = 3;
         public int secondRepetRewardVideo = 30;
+        /// <summary>Which advertising SDK serves the adverts: "house", the game's own stand-in, or "none".</summary>
+        public string provider = "house";
+        /// <summary>Seconds before an interstitial can be closed, and the length of a rewarded video.</summary>
+        public float interstitialCloseDelay = 3f;
+        public float rewardedVideoSeconds = 5f;
     }
 
     public string appVersion = "1.0.0/ru";

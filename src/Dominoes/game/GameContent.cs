@@ -116,6 +116,28 @@ public static class GameContent
         return metrics.AddRowData(new MetricsTypes.saved_games { dict_gametype_id = gameTypeID, nick1 = nick1, nick2 = botGroupID });
     }
 
+    static string RoundsVariable(int savedGameId) => "saved_game_rounds_" + savedGameId;
+
+    /// <summary>Rounds played in a saved game before it was left; 0 when not known (a game saved by an older version).</summary>
+    public static int SavedGameRounds(int savedGameId)
+    {
+        var metrics = Metrics;
+        if (metrics == null || savedGameId == 0) return 0;
+        try { return (int)metrics.GetVariable(RoundsVariable(savedGameId)).number; }
+        catch (DataManagerException) { return 0; }
+    }
+
+    /// <summary>Keeps the rounds played with the saved game, so a resumed game counts on from there.</summary>
+    public static void SetSavedGameRounds(int savedGameId, int rounds)
+    {
+        var metrics = Metrics;
+        if (metrics == null || savedGameId == 0) return;
+        metrics.SetVariable(RoundsVariable(savedGameId), rounds);
+    }
+
+    /// <summary>The seats of a saved game: seats 3 and 4 are in play when their bot is named.</summary>
+    public static int SavedGameSeats(MetricsTypes.saved_games row) => row.nick4 != 0 ? 4 : row.nick3 != 0 ? 3 : 2;
+
     public static MetricsTypes.saved_games? GetSavedGame(int id)
     {
         var metrics = Metrics;

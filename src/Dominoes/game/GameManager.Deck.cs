@@ -94,19 +94,27 @@ public partial class GameManager
         Array.Clear(_byTile);
     }
 
-    public IEnumerator DealCards()
+    public IEnumerator DealCards() => DealCards(null);
+
+    /// <summary>
+    /// Deals the hands: the k-th seat of <paramref name="seatOrder"/> (seats 1 up when null) takes the deck's k-th
+    /// share of tiles; an inactive seat is skipped but keeps its share, so every device dealing the same deck in
+    /// the same turn order gives each player the same tiles.
+    /// </summary>
+    public IEnumerator DealCards(int[]? seatOrder)
     {
         yield return null;
         SetActivePlayerInit();
-        for (int n = 1; n <= totalPlayers; n++)
+        for (int k = 0; k < totalPlayers; k++)
         {
+            int n = seatOrder != null ? seatOrder[k] : k + 1;
             if (!IsActive(n)) continue;
             int h = dominoesOnHands;
             if (n == 1 && questMode && questModePlayerDominoesOnHand != 0) h = questModePlayerDominoesOnHand;
             if (h == 5) h = playersLeft == 2 ? 7 : 5;
             if (h > 0)
             {
-                int start = (n - 1) * h;
+                int start = k * h;
                 if (questMode && questModePlayerDominoesOnHand != 0 && n > 1) start = questModePlayerDominoesOnHand + (n - 2) * h;
                 for (int i = start; i < start + h && i < deck.Count; i++)
                 {
@@ -128,6 +136,7 @@ public partial class GameManager
         }
 
         ApplyDealGadgets();
+        if (questRoundEnd != null) yield return questRoundEnd.BeforeFirstTurn();
         FirstTurn();
     }
 

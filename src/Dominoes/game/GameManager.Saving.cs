@@ -11,8 +11,11 @@ public partial class GameManager
         var row = GameContent.FindSavedGame(gameTypeID, questMode);
         if (row == null) return;
         isLoadedGame = true;
+        // The rules only ask whether this is the game's first round; the count shown goes on from the saved one.
         gameRound = 2;
         savedGameID = row.id;
+        roundsBeforeResume = GameContent.SavedGameRounds(row.id);
+        roundsCompleted = Math.Max(1, roundsBeforeResume);
         botGroupID = row.nick2;
         playerPoints[SeatKeys.Of(1)] = row.points1;
         playerIsActive[SeatKeys.Of(1)] = true;
@@ -30,6 +33,11 @@ public partial class GameManager
         }
     }
 
+    /// <summary>Rounds played before this game was resumed (0 for a new game, or a save that did not keep them).</summary>
+    public int roundsBeforeResume;
+    /// <summary>Rounds finished in this game, those before a resume included.</summary>
+    public int roundsCompleted;
+
     /// <summary>At a round's end outside networked play: the seats' points into the saved game row.</summary>
     void SaveGame()
     {
@@ -46,6 +54,7 @@ public partial class GameManager
             if (totalPlayers > 2) { row.points3 = PointsOf(3); row.nick3 = row.nick2; }
             if (totalPlayers > 3) { row.points4 = PointsOf(4); row.nick4 = row.nick2; }
             GameContent.UpdateSavedGame(row);
+            GameContent.SetSavedGameRounds(savedGameID, roundsCompleted);
         }
         catch (DataManagerException e)
         {

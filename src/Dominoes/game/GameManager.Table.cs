@@ -22,6 +22,8 @@ public partial class GameManager
     public void PlaceDominoOnTable(CardData tile, NextTurnHandler end)
     {
         placing?.Invoke(tile, end);
+        // The turn ends with the placement: the mover's ring stops.
+        if (playerTimers.GetValueOrDefault(SeatKeys.Of(tile.player)) is { } ring) ring.DisableTimer();
         _pendingTile = tile;
         _pendingSeat = tile.player;
         _pendingAt = end.firstTurn ? -1 : end.value;
@@ -33,6 +35,13 @@ public partial class GameManager
         {
             tile.gameObject.SetParent(tableCardLayer, true);
             tile.transform.SetAsLastSibling();
+            // Every tile of the line has the one tile size, whatever its last parent made of it (the boneyard's
+            // grid lays its tiles out smaller); the layer's scale alone sizes the line.
+            var t = tile.transform;
+            var at = t.position;
+            t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+            t.size = TileSize;
+            t.position = at;
         }
         UpdatePlacedDominoStats(tile);
         placed?.Invoke(tile);

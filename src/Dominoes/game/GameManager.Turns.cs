@@ -43,11 +43,7 @@ public partial class GameManager
     {
         openBotCards = false;
         requiredDoubleForTheFirstTurn = false;
-        if (tableCardLayer != null)
-        {
-            tableCardLayer.transform.localPosition = Vector3.Zero;
-            tableCardLayer.transform.localScale = new Vector3(1.3f, 1.3f, 1);
-        }
+        (lineView ?? throw new InvalidOperationException("the game has no line of play view")).ResetForRound();
         activeGadgets = new bool[8];
         for (int n = 1; n <= 4; n++) playerTimeouts[SeatKeys.Of(n)] = 0;
         gameTurn = 0;
@@ -86,15 +82,11 @@ public partial class GameManager
             var username = seat?.Find("Username")?.GetComponent<Text>();
             if (username != null)
             {
-                username.text = me.playerName + " <color=#FFC000>[" + me.playerLevel + "]</color>";
-                if (playerDominoesCounter != null)
-                {
-                    var at = username.transform.position;
-                    float width = username.preferredWidth * username.transform.lossyScale.X;
-                    float unit = canvas?.transform.lossyScale.X ?? 1;
-                    playerDominoesCounter.transform.position = new Vector3(at.X + width + 100 * unit, playerDominoesCounter.transform.position.Y, 0);
-                }
+                // The level has its own badge on the avatar; the name stays a name.
+                username.text = me.playerName;
             }
+            var level = seat?.Find("User Level/Level")?.GetComponent<Text>();
+            if (level != null) level.text = me.playerLevel.ToString();
         }
 
         int group = profile != null && profile.botGroup != 0 ? profile.botGroup : 0;
@@ -147,6 +139,11 @@ public partial class GameManager
         whatPlayerIsMakingTurn = DominoRules.Opener(gameTypeID, gameRound, totalPlayers, firstTurnPlayer, _handView, _handTiles, _handCounts,
             _activeView, out int required, out bool doubleRequired);
         requiredDominoForTheFirstTurn = required < 0 ? null : TileCard(required);
+        if (lowestDoubleOpensFirstRound && gameRound == 1 && LowestDoubleHeld() is var (seat, low))
+        {
+            whatPlayerIsMakingTurn = seat;
+            requiredDominoForTheFirstTurn = low;
+        }
         if (gameRound > 1 && DominoRules.IsCross(gameTypeID)) requiredDoubleForTheFirstTurn = doubleRequired;
 
         SetActivePlayer();
@@ -159,6 +156,19 @@ public partial class GameManager
         }
         else if (!isOnline) StartBot();
         UpdateMarketPlaceCount();
+    }
+
+    /// <summary>The lowest double in any hand from 1-1 up to 6-6, and its seat; null when no seat holds one.</summary>
+    (int seat, CardData tile)? LowestDoubleHeld()
+    {
+        for (int pips = 1; pips <= 6; pips++)
+            for (int n = 1; n <= totalPlayers; n++)
+            {
+                if (!IsActive(n) || PlayerAt(n) is not { } p) continue;
+                foreach (var tile in p.cards)
+                    if (tile.upValue == pips && tile.downValue == pips) return (n, tile);
+            }
+        return null;
     }
 
     /// <summary>The scene's tile of a tile number.</summary>
@@ -389,6 +399,12 @@ public partial class GameManager
             dummy.transform.SetSiblingIndex(at);
         }
         if (cardLayer != null) tile.gameObject.SetParent(cardLayer, true);
+        // The boneyard's grid sized the tile as its cell; out of it the tile has its own size again.
+        var t = tile.transform;
+        var where = t.position;
+        t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+        t.size = TileSize;
+        t.position = where;
     }
 
     /// <summary>
@@ -415,8 +431,13 @@ public partial class GameManager
         marketplaceDropZone?.SetActive(false);
         CrossFade(marketplace, 0, 0.3f, 1f);
         ShowHideMarketplace(false);
-        if (isOnline) SendOlineCheckNextTurn();
-        InvokeAfter(1.5f, CheckNextTurn);
+        // The others are told when this device itself moves on, so a next move never reaches a device still
+        // waiting on this one's turn.
+        InvokeAfter(1.5f, () =>
+        {
+            if (isOnline) SendOlineCheckNextTurn();
+            CheckNextTurn();
+        });
         return true;
     }
 
@@ -438,10 +459,19 @@ public partial class GameManager
 
         if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
 
+        // A round that decides the quest ends in the task window: no saving, no results, no round count.
+        if (questRoundEnd != null && questRoundEnd.OnRoundEnd(isFish))
+        {
+            gameState = GameState.idle;
+            return;
+        }
+
         var results = MakeResults();
+        roundsCompleted++;
         if (!isOnline) SaveGame();
         bool windowOpened = GameProfile.RecordRoundResult(results);
-        if (isOnline) foreach (var timer in playerTimers.Values) timer?.DisableTimer();
+        // The round is over: no seat's turn ring goes on running.
+        foreach (var timer in playerTimers.Values) timer?.DisableTimer();
 
         bool someoneScored = false;
         for (int n = 1; n <= totalPlayers; n++) if (PointsOf(n) > 0) someoneScored = true;
@@ -509,13 +539,26 @@ public partial class GameManager
     /// <summary>The open exit question, if any.</summary>
     public DialogGameWindowUIE? exitDialog;
 
-    public void ExitGame()
+    public void ExitGame() => AskToLeave(quitOnExit: false);
+
+    /// <summary>The leave question is on screen.</summary>
+    public bool leaveQuestionOpen => exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// Asks whether to leave the game: Exit goes to the menu (or, when the window is being closed, closes the
+    /// game), Replay starts the game again, the cross goes back to the table.
+    /// </summary>
+    public void AskToLeave(bool quitOnExit)
     {
         // A second press (or Esc) while the question is up must not stack a second one on it.
-        if (exitDialog != null && exitDialog.alive && exitDialog.gameObject.activeInHierarchy) return;
+        if (leaveQuestionOpen) return;
         var layer = SceneObject.Find(engine, "GUI Layer1") ?? canvas;
         if (layer == null) { ListenerBackToMenu("ExitGame", "Exit"); return; }
-        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) => ListenerBackToMenu(subject.ToString(), button.ToString()));
+        exitDialog = DialogGameWindowUIE.Show(layer, DialogSubject.ExitGame, (subject, button) =>
+        {
+            if (quitOnExit && button == ButtonTag.Exit) engine.Quit();
+            else ListenerBackToMenu(subject.ToString(), button.ToString());
+        });
     }
 
     public void ListenerBackToMenu(string subject, string button)

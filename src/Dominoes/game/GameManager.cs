@@ -21,6 +21,8 @@ public partial class GameManager : Component
     public SceneObject? deckPlacer, startPosition;
     public Template? nextTurnTemplate;
     public SceneObject? topBoundZone, bottomBoundZone;
+    /// <summary>Keeps the line of play in its area at one scale (the scene wires it).</summary>
+    public LineOfPlayView? lineView;
     public SceneObject? playerDominoLeftMarker, playerDominoRightMarker;
     public SceneObject? marketplace;
     public SceneObject? marketplaceGroup;
@@ -74,6 +76,8 @@ public partial class GameManager : Component
     public SceneObject? cardLayer, tableCardLayer;
     public float globalScale = 1;
     public bool isOnline = false;
+    /// <summary>In round 1 the lowest double held opens (from 1-1 up) instead of the highest (the network game).</summary>
+    public bool lowestDoubleOpensFirstRound;
     public bool dragBlocked = false;
     public Dictionary<string, SceneObject?> attackingIndicators = new(), inactiveIndicators = new(), attackingGlow = new();
     public Dictionary<string, SceneObject?> chatBubble = new();
@@ -126,6 +130,9 @@ public partial class GameManager : Component
         // Every new end of the line asks for its controller, so the roots are walked in place.
         return engine.LastRootComponent<GameManager>((root, gm) => gm.alive && !root.destroyQueued);
     }
+
+    /// <summary>The quest side of quest games: the task before the first turn and the verdict at each round end.</summary>
+    public QuestRoundEnd? questRoundEnd;
 
     public Player? PlayerAt(int seat) => (uint)seat < (uint)_seatPlayers.Length ? _seatPlayers[seat] : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
@@ -206,6 +213,12 @@ public partial class GameManager : Component
         }
 
         AI ??= GetComponent<AI>() ?? gameObject.scene?.rootObjects.Select(o => o.GetComponentInChildren<AI>()).FirstOrDefault(a => a != null);
+        BeginGame();
+    }
+
+    /// <summary>After the seats are set up: names and pictures, the tiles, the first shuffle and deal.</summary>
+    protected virtual void BeginGame()
+    {
         UpdateAvatars();
         GenerateDeck();
         GenerateStartPosition();

@@ -144,26 +144,36 @@ public class NextTurnHandler : Component
         var t = tile.transform;
         var face = tile.frontRef?.transform;
         var edge = tile.volumeRef?.transform;
-        if (!engine.instantMotion && seconds > 0)
+        var view = View;
+        // The tile travels in the table layer's own units, so a zoom of the table under way carries it along
+        // instead of leaving it short of its place.
+        var targetLocal = t.parent != null ? t.parent.InverseTransformPoint(target) : target;
+        view.Flying(tile, true);
+        try
         {
-            float startAngle = face?.localEulerAngles.Z ?? 0;
-            if (startAngle > 180) startAngle -= 360;
-            var startScale = t.localScale;
-            float elapsed = 0;
-            while (elapsed < seconds)
+            if (!engine.instantMotion && seconds > 0)
             {
-                elapsed += Time.deltaTime;
-                float k = Math.Min(1f, elapsed / seconds);
-                t.position = Vector3.Lerp(t.position, target, k);
-                t.localScale = Vector3.Lerp(startScale, Vector3.One, k);
-                var z = Mathf.Lerp(startAngle, angle, k);
-                if (face != null) face.localEulerAngles = new Vector3(0, 0, z);
-                if (edge != null) edge.localEulerAngles = new Vector3(0, 0, z);
-                yield return null;
+                float startAngle = face?.localEulerAngles.Z ?? 0;
+                if (startAngle > 180) startAngle -= 360;
+                var startScale = t.localScale;
+                var startLocal = t.localPosition;
+                float elapsed = 0;
+                while (elapsed < seconds)
+                {
+                    elapsed += Time.deltaTime;
+                    float k = Math.Min(1f, elapsed / seconds);
+                    t.localPosition = Vector3.Lerp(startLocal, targetLocal, k);
+                    t.localScale = Vector3.Lerp(startScale, Vector3.One, k);
+                    var z = Mathf.Lerp(startAngle, angle, k);
+                    if (face != null) face.localEulerAngles = new Vector3(0, 0, z);
+                    if (edge != null) edge.localEulerAngles = new Vector3(0, 0, z);
+                    yield return null;
+                }
             }
+            else if (seconds > 0) yield return new WaitSeconds(seconds);
         }
-        else if (seconds > 0) yield return new WaitSeconds(seconds);
-        t.position = target;
+        finally { view.Flying(tile, false); }
+        t.localPosition = targetLocal;
         t.localScale = Vector3.One;
         if (face != null) face.localEulerAngles = new Vector3(0, 0, angle);
         if (edge != null) edge.localEulerAngles = new Vector3(0, 0, angle);
@@ -201,13 +211,15 @@ public class NextTurnHandler : Component
         else if (direction is "right" or "left")
         {
             var primary = MakeEnd(tile, LinearDirection(direction));
-            if (tile.deckLine != 0)
+            // The end that turns the line is made only when going on straight would leave the line's area: the
+            // width test measures the table with the straight end in it.
+            var turn = LinearDirection(startDirection == "right" ? "down" : "up");
+            if (TooWide())
             {
-                // The end that turns the line is made only when going on straight would leave the screen: the
-                // width test measures the table without it.
-                var turn = LinearDirection(startDirection == "right" ? "down" : "up");
-                if (TooWide()) { Destroy(primary.gameObject); primary.gameObject.SetActive(false); var secondary = MakeEnd(tile, turn); secondary.currentLine = currentLine; }
-                Line.boxFrame = -1;
+                Destroy(primary.gameObject);
+                primary.gameObject.SetActive(false);
+                var secondary = MakeEnd(tile, turn);
+                secondary.currentLine = currentLine;
             }
         }
         else MakeEnd(tile, LinearDirection(direction));
@@ -216,13 +228,19 @@ public class NextTurnHandler : Component
     static readonly ImmutableArray<string> Arms = ImmutableArray.Create("right", "left", "up", "down");
 
 
+    /// <summary>
+    /// A row's most straight ends; the area's width usually turns it sooner. Row 0, which both arms share, runs
+    /// as long as the others, so a new line crosses the table before it bends.
+    /// </summary>
+    public const int StraightEndsPerRow = 10;
+
     /// <summary>The direction of a new end of the linear layout: straight while its row has room, else the arm's next turn.</summary>
     public string LinearDirection(string wished)
     {
         var line = Line;
         var key = line.RowKey(currentLine);
         int n = line.dominoesInLine.GetValueOrDefault(key);
-        if (wished is "left" or "right" && n < (currentLine == 0 ? 3 : 10))
+        if (wished is "left" or "right" && n < StraightEndsPerRow)
         {
             line.dominoesInLine[key] = n + 1;
             line.totalInLine[key] = line.totalInLine.GetValueOrDefault(key) + 1;
@@ -300,139 +318,24 @@ public class NextTurnHandler : Component
         return end;
     }
 
-    /// <summary>The bend test: the line turns when going on straight would make the table wider than the screen.</summary>
-    bool TooWide()
-    {
-        Line.boxFrame = -1;
-        if (!TableBox(useFaces: true, out var box)) return false;
-        return box.width + 30 * globalScale > engine.screen.width;
-    }
+    /// <summary>The bend test: the row turns when going on straight would leave the line's area.</summary>
+    bool TooWide() => View.RowLeavesArea();
 
-    // ---- keeping the table on screen ----------------------------------------------------------
-
-
-    /// <summary>The world box around the table's tiles (their faces, or the tile objects) and its shown ends.</summary>
-    bool TableBox(bool useFaces, out Rect box)
-    {
-        box = default;
-        if (tableCardLayer == null) return false;
-        var layerT = tableCardLayer.transform;
-        int k = useFaces ? 0 : 1;
-        var line = Line;
-        if (line.boxFrame != engine.clock.frameCount || line.boxLayer != tableCardLayer)
-        {
-            line.boxFrame = engine.clock.frameCount; line.boxLayer = tableCardLayer; line.boxChildren[0] = line.boxChildren[1] = -1;
-        }
-        if (line.boxChildren[k] != layerT.childCount || !engine.instantMotion)
-        {
-            line.localBoxAny[k] = LocalTableBox(useFaces, out line.localBox[k]);
-            line.boxChildren[k] = layerT.childCount;
-        }
-        if (!line.localBoxAny[k]) return false;
-        var m = layerT.localToWorldMatrix;
-        var r = line.localBox[k];
-        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
-        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        box = Rect.FromMinMax(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
-        return true;
-    }
-
-    bool LocalTableBox(bool useFaces, out Rect box)
-    {
-        box = default;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        bool any = false;
-        var layerRect = tableCardLayer!.transform.rect;
-        var children = tableCardLayer.transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var o = child.gameObject;
-            if (!o.activeInHierarchy || o.destroyQueued) continue;
-            var card = o.GetComponent<CardData>();
-            var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
-            if (card == null && end == null) continue;
-            var measured = card != null && useFaces && card.frontRef != null ? card.frontRef.transform : null;
-            if (measured != null && measured.parent != child)
-                throw new InvalidOperationException($"the face of tile {card!.name} is not a child of its tile");
-            // A tile's box in the layer only changes with the tile, its face or the layer's rectangle; most of
-            // the table lies still between two placements.
-            var cached = card != null ? (useFaces ? card.faceBoxOnTable ??= new() : card.boxOnTable ??= new()) : end!.boxOnTable ??= new();
-            if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
-            x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
-            y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
-            any = true;
-        }
-        if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
-        return any;
-    }
-
-    float BottomEdge(SceneObject? zone)
-    {
-        if (zone == null) return 0;
-        var c = Line.corners;
-        zone.transform.GetWorldCorners(c);
-        return Math.Min(c[0].Y, c[3].Y);
-    }
+    LineOfPlayView View => gameManager?.lineView ?? throw new InvalidOperationException("an end of the line without the line's view");
 
     IEnumerator CenterTable()
     {
         yield return WaitEndOfFrame.Instance;
-        // Headless, the ends made by one placement share one re-centring: each would only repeat it.
-        if (engine.instantMotion)
-        {
-            var line = Line;
-            if (line.lastInstantCentring == engine.clock.frameCount) yield break;
-            line.lastInstantCentring = engine.clock.frameCount;
-        }
-        if (!TableBox(useFaces: true, out var box) || tableCardLayer == null) yield break;
-        var layer = tableCardLayer.transform;
-        float screenW = engine.screen.width, screenH = engine.screen.height;
-        float topY = topBoundZone != null ? BottomEdge(topBoundZone) : screenH;
-        float bottomY = BottomEdge(bottomBoundZone);
-        float tableW = box.width + 30 * globalScale;
-        float tableH = box.height + (screenH - topY) + bottomY;
-        float hStep = (tableW - screenW) / 30 / 100;
-        float vStep = (tableH - screenH) / 30 / 100;
-        for (int guard = 0; (tableW > screenW || tableH > screenH) && guard < 600; guard++)
-        {
-            float step = tableH - screenH > tableW - screenW ? vStep : hStep;
-            float scale = layer.localScale.X - step;
-            if (step <= 0 || scale < 0.05f) break;
-            layer.localScale = new Vector3(scale, scale, 1);
-            if (!engine.instantMotion) yield return null;
-            if (!TableBox(useFaces: true, out box)) yield break;
-            topY = topBoundZone?.transform.position.Y ?? screenH;
-            bottomY = bottomBoundZone?.transform.position.Y ?? 0;
-            tableW = box.width + 30 * globalScale;
-            tableH = box.height + (screenH - topY) + bottomY;
-        }
-
-        if (!TableBox(useFaces: false, out box)) yield break;
-        var p = layer.position;
-        var target = new Vector3(
-            p.X - (box.xMin - (screenW - box.xMax)) / 2,
-            p.Y - (box.yMin - (screenH - box.yMax)) / 2 - (screenH - topY - bottomY) / 2, p.Z);
-        if (engine.instantMotion)
-        {
-            // Without motion the table jumps to its place at once; nothing reads it before the next move.
-            layer.position = target;
-            yield break;
-        }
-        float elapsed = 0;
-        while (elapsed < scaleTime)
-        {
-            elapsed += Time.deltaTime;
-            layer.position = Vector3.Lerp(layer.position, target, Math.Min(1f, elapsed / scaleTime));
-            yield return null;
-        }
-        layer.position = target;
+        // The ends made by one placement share one fit of the table.
+        var view = View;
+        if (view.fittedFrame == engine.clock.frameCount) yield break;
+        view.Refit();
     }
 }
 
 /// <summary>
 /// What the ends of one game's line share: the ends made per row (linear: "line" + row) or per arm (cross:
-/// "line" + arm), emptied every round, and the measures of the table that the ends cache within a frame.
+/// "line" + arm), emptied every round, and the scratch the ends measure with.
 /// </summary>
 public sealed class TableLine
 {
@@ -441,15 +344,6 @@ public sealed class TableLine
     readonly Dictionary<string, string> _armKeys = new();
     readonly Dictionary<int, string> _rowKeys = new();
 
-    // The table's box in the layer's own space only changes when its children do; the re-centring moves and
-    // scales the layer alone, so within a frame the box is measured once and carried through the layer.
-    internal long boxFrame = -1;
-    internal SceneObject? boxLayer;
-    internal readonly Rect[] localBox = new Rect[2];
-    internal readonly bool[] localBoxAny = new bool[2];
-    internal readonly int[] boxChildren = new int[2];
-    /// <summary>Headless, the ends made by one placement share one re-centring.</summary>
-    internal long lastInstantCentring = -1;
     internal readonly Vector3[] corners = new Vector3[4];
 
     /// <summary>A new round's line: no ends counted.</summary>

@@ -51,7 +51,9 @@ public class TimerFiller : Component
             if (online) audio?.StopLoopSound("ticking");
         }
         if (lastTurnSkipped) totalTime = penaltyTime;
-        timer = true;
+        // Offline, seat 1 has all the time it wants: its ring stands full for the turn instead of emptying and
+        // filling again for ever.
+        timer = !infinite;
     }
 
     protected override void OnUpdate()

@@ -76,14 +76,27 @@ public static class GameOverWindowTemplate
         for (int n = 1; n <= 4; n++) c.TotalScoreBlocks[n - 1] = Total(totals, n);
 
         // ---- information line ------------------------------------------------------------------
-        var infoRound = UiKit.Box(body, "InfoRound", SheetWidth, 80).Anchor(0.5f, 1f).At(0, -785);
-        var limit = UiKit.Label(infoRound, "InfoText101", "The game goes on until someone scores 101 points", 44, SheetWidth, 90, color: Muted);
+        // Who took the round and why, whether points are good or bad here and what a cell like "(7)" with the star means, then the limit.
+        var infoRound = UiKit.Box(body, "InfoRound", SheetWidth, 130).Anchor(0.5f, 1f).At(0, -772);
+        var verdict = UiKit.Label(infoRound, "RoundVerdict", "", 42, SheetWidth, 50, color: Cream, bold: true);
+        verdict.gameObject.Anchor(0.5f, 1f).At(0, 0);
+        verdict.bestFit = true;
+        verdict.minFontSize = 28;
+        verdict.shadow = new Color(0, 0, 0, 0.5f);
+        c.roundVerdict = verdict;
+        var rules = UiKit.Label(infoRound, "RoundRules", "", 30, SheetWidth, 40, color: Muted);
+        rules.gameObject.Anchor(0.5f, 1f).At(0, -48);
+        rules.bestFit = true;
+        rules.minFontSize = 22;
+        c.roundRules = rules;
+        var limit = UiKit.Label(infoRound, "InfoText101", "The game goes on until someone scores 101 points", 30, SheetWidth, 40, color: Muted);
+        limit.gameObject.Anchor(0.5f, 1f).At(0, -88);
         limit.gameObject.AddComponent<Localizator>(l => l.genericTextID = "limit_info");
         limit.bestFit = true;
-        limit.minFontSize = 30;
+        limit.minFontSize = 22;
         c.infoRound = infoRound;
 
-        var infoGame = UiKit.Box(body, "InfoGame", SheetWidth, 80).Anchor(0.5f, 1f).At(0, -785);
+        var infoGame = UiKit.Box(body, "InfoGame", SheetWidth, 80).Anchor(0.5f, 1f).At(0, -800);
         var gameText = UiKit.Label(infoGame, "InfoGameText", "", 58, SheetWidth, 90, color: Cream, bold: true);
         gameText.shadow = new Color(0, 0, 0, 0.5f);
         gameText.bestFit = true;

@@ -14,10 +14,20 @@ public static class GameWindows
     /// <summary>Windows that buttons and rules already lead to, of screens still being built.</summary>
     public static readonly string[] Planned =
     {
-        "FreeKeyWindowUIE", "RateGameWindowUIE", "GetKey4Level", MainMenuController.AwardWindowTemplate,
         "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers",
-        "ProfileWindow", "ProfileWindowPremium", "Windows/AboutWindow/AboutWindow", "SelectSocial",
-        PlayerData.NextLevelWindowTemplate, PlayerData.GameOverNetworkWindowTemplate,
+        "Windows/AboutWindow/AboutWindow", "SelectSocial",
+        PlayerData.GameOverNetworkWindowTemplate,
+    };
+
+    /// <summary>Every popup window template of the meta-game and the menu, for the checks that open them all.</summary>
+    public static readonly string[] MenuWindowTemplates =
+    {
+        TaskWindowUIE.TemplateName, AwardWnd.TemplateName, FreeKeyWindow.TemplateName, WindowsInvoker.FreeKeyWindowTemplate,
+        KeyWindowTemplates.KeysForLevels, NextLevelWindow.TemplateName, GetTrophy.TemplateName,
+        RateGameWnd.MenuTemplateName, WindowsInvoker.RateWindowTemplate,
+        ProfileController.TemplateName, ProfileController.PremiumTemplateName,
+        AvatarSelectWindow.TemplateName, CoverSelectWindow.TemplateName, GadgetSelectWindow.TemplateName,
+        DialogGameWindowUIE.TemplateName,
     };
 
     /// <summary>The templates the whole game cannot do without; the start-up check requires each.</summary>
@@ -38,6 +48,12 @@ public static class GameWindows
         WindowTemplates.Register(resources);
         GameTemplates.Register(resources);
         MenuTemplates.Register(resources);
+        TaskWindowTemplate.Register(resources);
+        AwardWindowTemplate.Register(resources);
+        KeyWindowTemplates.Register(resources);
+        NoticeTemplate.Register(resources);
+        RateWindowTemplate.Register(resources);
+        ProfileTemplates.Register(resources);
         AuthWindowTemplate.EnsureRegistered(resources);
         LeaderboardsTemplate.EnsureRegistered(resources);
         SideChoiceTemplate.EnsureRegistered(resources);

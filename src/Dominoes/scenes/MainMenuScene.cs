@@ -201,7 +201,7 @@ public static class MainMenuScene
         AddTap(chestImage.gameObject, menu.buttonChest);
         var cost = UiKit.Label(chest, "ChestCost", MenuText.Get("chest_cost", "A chest costs 5 keys"), 34, CardWidth - 60, 110, color: Muted).Anchor(0.5f, 1f).At(0, -470);
         _ = cost;
-        var open = CardButton(chest, "ChestOpenButton", MenuText.Get("open_chest", "Open"), "ui/button-green", menu.buttonChest);
+        var open = CardButton(chest, "ChestOpenButton", MenuText.Get("open_chest_button"), "ui/button-green", menu.buttonChest);
         open.GetComponent<ButtonUIE>()!.enableBlinking = true;
         menu.chestOpenButton = open;
         open.SetActive(false);
@@ -323,10 +323,14 @@ public static class MainMenuScene
 
     // ---- notice ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// The notice pill hangs under the top bar, over the logo or the list's title, where no button lies: near the
+    /// bottom it covered the game cards' Play buttons.
+    /// </summary>
     static void BuildNotice(SceneObject menuObject, MainMenuController menu)
     {
         var pill = UiKit.Picture(menuObject, "Notice", "ui/tooltip", 1000, 110, new Color(0.1f, 0.07f, 0.04f, 0.92f), sliced: true).gameObject
-            .Anchor(0.5f, 0f).At(0, BottomBarHeight + 40);
+            .Anchor(0.5f, 1f).At(0, -TopBarHeight - 75);
         pill.GetComponent<Image>()!.raycastTarget = false;
         var group = pill.AddComponent<CanvasGroup>();
         var label = UiKit.Label(pill, "NoticeText", "", 46, 940, 96, color: UiKit.Cream, bold: true);

@@ -13,6 +13,7 @@ public static class SceneCatalog
     public const string Loading = SceneNames.Loading;
     public const string SinglePlayer = SceneNames.SinglePlayer;
     public const string Gallery = SceneNames.Gallery;
+    public const string MultiPlayer = MultiPlayerScene.Name;
 
     public const string Replay = ReplayScene.Name;
 
@@ -29,6 +30,7 @@ public static class SceneCatalog
         s.Register(MainMenu, MainMenuScene.Build);
         s.Register(Loading, LoadingSceneBuilder.Build);
         s.Register(SinglePlayer, SinglePlayerScene.Build);
+        s.Register(MultiPlayer, MultiPlayerScene.Build);
         s.Register(Gallery, GalleryScene.Build);
         s.Register(Replay, ReplayScene.Build);
         GameWindows.Register(engine.resources, failOnMissingWindows);

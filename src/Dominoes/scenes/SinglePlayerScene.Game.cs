@@ -1,3 +1,4 @@
+using Dominoes.Progression;
 using Dominoes.App;
 using Dominoes.Game;
 using Dominoes.Store;
@@ -23,11 +24,28 @@ public static class SinglePlayerScene
     const float SeatSize = 180;
     /// <summary>The table keeps clear of the top seat's name and of the hand.</summary>
     const float TopZone = 270, BottomZone = 360;
+    /// <summary>The line's area starts just above the hand's tray.</summary>
+    const float LineBottom = TrayBottom + TrayHeight + 26;
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// The line's area insets (sides, top) for a seat count: side seats, their rows of backs under their names, take 350 units
+    /// each side; with two seats only the boneyard and the exit stand at the sides. Without a top seat (three
+    /// seats) the area reaches up to just below the exit button.
+    /// </summary>
+    static Vector2 LineAreaInsets(int seats) => seats switch
+    {
+        2 => new Vector2(250, 300),
+        3 => new Vector2(350, 200),
+        _ => new Vector2(350, 300),
+    };
+
+    public static void Build(Scene scene) => Build(scene, (o, init) => o.AddComponent<GameManager>(init));
+
+    /// <summary>The table with the controller that <paramref name="addController"/> puts on the "Game" object.</summary>
+    public static void Build(Scene scene, Func<SceneObject, Action<GameManager>, GameManager> addController)
     {
         var engine = Engine.Current;
-        int seats = Math.Clamp(G.O.PlayerData.playersCount, 2, 4);
+        int seats = SeatsOfNextGame(G.O.PlayerData);
 
         var gui = new SceneObject("GUI Layer");
         gui.AddComponent<Canvas>();
@@ -38,16 +56,22 @@ public static class SinglePlayerScene
         var activeZone = Child(gui, "Active Zone");
         activeZone.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
 
+        // The line of play keeps to its own area: below the top seat's name, above the hand's tray and between the
+        // side seats (or, with two seats, clear of the boneyard), so it never runs over a seat, a hand or a counter.
+        var lineInsets = LineAreaInsets(seats);
+        var lineArea = Child(gui, "Line Area");
+        lineArea.transform.Stretch(lineInsets.X, LineBottom, lineInsets.X, lineInsets.Y);
         var table = Child(gui, "Table Layer");
         table.transform.SetSize(0, 0);
-        table.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+        var lineView = lineArea.AddComponent<LineOfPlayView>(v => { v.area = lineArea; v.tableLayer = table; });
+        table.transform.localScale = new Vector3(lineView.StartScale, lineView.StartScale, 1);
         // The rim draws over the tiles of the line, so a line that runs long slides under the wood.
         var rim = Child(gui, "Rim");
         rim.transform.Stretch();
         rim.AddComponent<Image>(i => { i.spriteName = "ui/table-rim"; i.type = ImageType.Sliced; i.raycastTarget = false; });
         var start = Child(gui, "Start Position");
         start.transform.SetSize(10, 10);
-        start.transform.anchoredPosition = new Vector2(0, 75);
+        start.transform.anchoredPosition = new Vector2(0, (LineBottom - lineInsets.Y) / 2);
         var dominoSize = Child(gui, "Domino Size");
         dominoSize.transform.SetSize(GameManager.TileSize.X, GameManager.TileSize.Y);
         dominoSize.SetActive(false);
@@ -88,7 +112,8 @@ public static class SinglePlayerScene
         var countText = count.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 48; t.bold = true; t.color = Color.White; });
 
         var dropZone = Child(gui, "Marketplace Drop Zone");
-        dropZone.transform.Stretch(0, BottomZone - 20, 0, TopZone - 60);
+        // The dim covers the whole table, not a band of it, while the boneyard is open.
+        dropZone.transform.Stretch();
         dropZone.AddComponent<Image>(i => { i.spriteName = "ui/dim"; i.color = new Color(0, 0, 0, 0.25f); i.raycastTarget = false; });
         dropZone.SetActive(false);
 
@@ -111,7 +136,7 @@ public static class SinglePlayerScene
         market.SetActive(false);
 
         var gm = new SceneObject("Game");
-        var controller = gm.AddComponent<GameManager>(c =>
+        var controller = addController(gm, c =>
         {
             c.canvas = gui;
             c.dominoTemplate = engine.resources.Load<Template>(GameTemplates.Domino);
@@ -132,13 +157,16 @@ public static class SinglePlayerScene
             c.cardLayer = hands;
             c.tableCardLayer = table;
             c.dominoSize = dominoSize;
+            c.lineView = lineView;
             // Bots' tiles at the end of a round are shown where their names were: big enough to read.
             c.botDominoScale = 0.3f;
             c.autoPlaySeat1 = GameSceneOptions.autoPlayLocalSeat;
         });
+        lineView.gameManager = controller;
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
         gm.AddComponent<ReplayRecorder>(r => r.gameManager = controller);
         gm.AddComponent<KeyboardPlay>(k => k.gameManager = controller);
+        controller.questRoundEnd = gm.AddComponent<QuestRoundEnd>(q => q.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
         // The exit in the top-left corner, clear of the rim.
@@ -146,6 +174,12 @@ public static class SinglePlayerScene
         Anchor(exit, 0f, 1f, new Vector2(110, -110), new Vector2(120, 120));
         exit.AddComponent<Image>(i => i.spriteName = "ui/exit");
         exit.AddComponent<Button>().onClick.AddListener(controller.ExitGame);
+        // The rules of the game being played, under the exit.
+        var rules = Child(gui, "Rules Button");
+        Anchor(rules, 0f, 1f, new Vector2(110, -240), new Vector2(96, 96));
+        rules.AddComponent<Image>(i => i.spriteName = "ui/info");
+        rules.AddComponent<Button>().onClick.AddListener(() =>
+            RulesPage.Open(SceneObject.Find(engine, "GUI Layer1") ?? gui, controller.gameTypeID));
 
         var popups = new SceneObject("GUI Layer1");
         popups.AddComponent<Canvas>(c => c.sortingOrder = 10);
@@ -154,8 +188,23 @@ public static class SinglePlayerScene
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
         look.AddComponent<KeyboardMenuFocus>(k => { k.layers = new[] { "PopupLayer", "GUI Layer1" }; k.windowsOnly = true; });
+        look.AddComponent<CloseWindowQuestion>(q => q.gameManager = controller);
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);
+        foreach (var seat in seatViews)
+        {
+            int scoreSeat = seat.number;
+            var passMark = seat.passMark;
+            gui.Find("Player" + scoreSeat)!.AddComponent<PassMarkView>(v => { v.gameManager = controller; v.seat = scoreSeat; v.mark = passMark; });
+            var texts = seat.score;
+            texts.AddComponent<SeatScoreView>(v =>
+            {
+                v.gameManager = controller;
+                v.seat = scoreSeat;
+                v.total = texts.Find("Total")!.GetComponent<Text>();
+                v.target = texts.Find("Target")!.GetComponent<Text>();
+            });
+        }
         foreach (var seat in seatViews)
             if (seat.handBacks is { } backs)
             {
@@ -164,14 +213,25 @@ public static class SinglePlayerScene
             }
     }
 
+    /// <summary>
+    /// The seats to lay out: a saved game of the chosen type is resumed with its own seats, whatever the menu's
+    /// selector shows; otherwise the selector's count.
+    /// </summary>
+    static int SeatsOfNextGame(PlayerData profile)
+    {
+        if (!profile.is_network && GameContent.FindSavedGame(profile.gameTypeID, profile.isQuestGame) is { } saved)
+            return GameContent.SavedGameSeats(saved);
+        return Math.Clamp(profile.playersCount, 2, 4);
+    }
+
     /// <summary>What the scene wires up after the seats are built.</summary>
     /// <param name="handBacks">The bot's row of backs (seats 2 to 4); its view is added once the controller exists.</param>
-    /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward.</param>
-    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide);
+    /// <param name="fanSide">Which way the bot's row of backs runs from its avatar: +1 rightward, −1 leftward, 0 under its name.</param>
+    readonly record struct Seat(int number, SceneObject counter, SceneObject? handBacks, int fanSide, SceneObject score, SceneObject passMark);
 
     /// <summary>
-    /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order, each bot's backs
-    /// running toward the middle of the table.
+    /// Seat n: seat 1 in the bottom-left corner, the others round the table in turn order; the top seat's backs run
+    /// beside its avatar, a side seat's lie under its name so the seat stays a block at the table's edge.
     /// </summary>
     static Seat BuildSeat(SceneObject gui, int n, int seats)
     {
@@ -181,10 +241,10 @@ public static class SinglePlayerScene
         {
             (1, _) => (0f, 0f, new Vector2(150, 175), 0),
             (2, 2) => (0.5f, 1f, new Vector2(-120, -120), 1),
-            (2, _) => (0f, 0.5f, new Vector2(180, 130), 1),
-            (3, 3) => (1f, 0.5f, new Vector2(-180, 130), -1),
+            (2, _) => (0f, 0.5f, new Vector2(180, 130), 0),
+            (3, 3) => (1f, 0.5f, new Vector2(-180, 130), 0),
             (3, _) => (0.5f, 1f, new Vector2(-120, -120), 1),
-            _ => (1f, 0.5f, new Vector2(-180, 130), -1),
+            _ => (1f, 0.5f, new Vector2(-180, 130), 0),
         };
         Anchor(seat, ax, ay, at, new Vector2(SeatSize, SeatSize));
 
@@ -193,7 +253,9 @@ public static class SinglePlayerScene
 
         // The name strip lies under the avatar, so the avatar and its glow draw over it.
         var profile = Child(seat, "Profile");
-        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(320, 56));
+        // A side seat's strip keeps clear of the rim: its icon is not clipped at the left, a long name not at the right.
+        bool side = ax is 0f or 1f && n != 1;
+        Anchor(profile, 0.5f, 0f, new Vector2(0, -34), new Vector2(side ? 270 : 320, 56));
         // The turn glow rings the avatar rather than the name.
         var glow = Child(profile, "Attacking Glow");
         Anchor(glow, 0.5f, 0.5f, new Vector2(0, SeatSize / 2 + 34 + 28 - 2), new Vector2(SeatSize + 150, SeatSize + 150));
@@ -208,7 +270,8 @@ public static class SinglePlayerScene
         attacking.AddComponent<Image>(i => { i.spriteName = "ui/arrow-right"; i.enabled = !local; });
         attacking.SetActive(false);
         var username = Child(profile, "Username");
-        username.transform.Stretch(44, 0, 0, 0);
+        // A long name shrinks inside the strip, a little short of its right end, so it never meets the rim.
+        username.transform.Stretch(44, 0, side ? 12 : 0, 0);
         // Seat 1 shows its name beside the avatar instead.
         username.AddComponent<Text>(t =>
         {
@@ -242,11 +305,12 @@ public static class SinglePlayerScene
         var levelText = Child(level, "Level");
         levelText.transform.Stretch();
         levelText.AddComponent<Text>(t => { t.text = "1"; t.fontSize = 30; t.bold = true; });
+        // Bots have no level of their own to show.
+        level.SetActive(local);
 
-        // A bot's tile count sits on its avatar's top-right; seat 1's follows its name.
+        // Every seat's tile count sits on its avatar's top-right, so the seat reads as one block.
         var counter = Child(seat, "Dominoes Counter");
-        if (local) Anchor(counter, 1f, 0.5f, new Vector2(60, -40), new Vector2(68, 68));
-        else Anchor(counter, 1f, 1f, new Vector2(-8, -8), new Vector2(68, 68));
+        Anchor(counter, 1f, 1f, new Vector2(-8, -8), new Vector2(68, 68));
         counter.AddComponent<Image>(i => i.spriteName = "ui/badge");
         var quantity = Child(counter, "Quantity");
         quantity.transform.Stretch();
@@ -254,7 +318,7 @@ public static class SinglePlayerScene
 
         if (local)
         {
-            // Seat 1's name (with the level) beside the avatar.
+            // Seat 1's name beside the avatar (its level is on the badge).
             var name = Child(seat, "Username");
             Anchor(name, 1f, 0.5f, new Vector2(24, 30), new Vector2(240, 64), pivot: new Vector2(0, 0.5f));
             name.AddComponent<Text>(t =>
@@ -270,7 +334,37 @@ public static class SinglePlayerScene
                 t.shadow = NameShadow;
             });
         }
-        return new Seat(n, counter, handBacks, fanSide);
+        var score = BuildScore(seat, n, seats);
+        // A seat that passes shows it for a moment, on the lower edge of its avatar.
+        var pass = Child(seat, "Pass Mark");
+        Anchor(pass, 0.5f, 0f, new Vector2(0, 34), new Vector2(170, 60));
+        pass.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.color = new Color(0.55f, 0.1f, 0.08f, 0.92f); i.raycastTarget = false; });
+        var passText = Child(pass, "Text");
+        passText.transform.Stretch();
+        passText.AddComponent<Text>(t => { t.text = MenuText.Get("seat_passes", "Pass"); t.fontSize = 34; t.bold = true; t.color = Color.White; t.wrap = false; });
+        pass.SetActive(false);
+        return new Seat(n, counter, handBacks, fanSide, score, pass);
+    }
+
+    /// <summary>
+    /// The seat's game total and the game's limit: beside seat 1's name, left of the top seat's avatar (its backs
+    /// run to the right), above a side seat's avatar (its backs lie under its name).
+    /// </summary>
+    static SceneObject BuildScore(SceneObject seat, int n, int seats)
+    {
+        var score = Child(seat, "Score");
+        bool top = (n, seats) is (2, 2) or (3, 4);
+        TextAnchor align;
+        if (n == 1) { Anchor(score, 1f, 0.5f, new Vector2(24, -44), new Vector2(240, 92), pivot: new Vector2(0, 0.5f)); align = TextAnchor.MiddleLeft; }
+        else if (top) { Anchor(score, 0f, 0.5f, new Vector2(-24, 0), new Vector2(200, 92), pivot: new Vector2(1, 0.5f)); align = TextAnchor.MiddleRight; }
+        else { Anchor(score, 0.5f, 1f, new Vector2(0, 14), new Vector2(220, 92), pivot: new Vector2(0.5f, 0)); align = TextAnchor.MiddleCenter; }
+        var total = Child(score, "Total");
+        total.transform.Stretch(0, 36, 0, 0);
+        total.AddComponent<Text>(t => { t.text = "0"; t.fontSize = 44; t.bold = true; t.color = Color.White; t.alignment = align; t.wrap = false; t.shadow = NameShadow; });
+        var target = Child(score, "Target");
+        target.transform.Stretch(0, 0, 0, 56);
+        target.AddComponent<Text>(t => { t.text = ""; t.fontSize = 26; t.color = NameColour; t.alignment = align; t.wrap = false; t.shadow = NameShadow; });
+        return score;
     }
 
     static SceneObject Child(SceneObject parent, string name) => new(name, parent);

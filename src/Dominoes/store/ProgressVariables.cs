@@ -41,6 +41,8 @@ public static class ProgressVariables
         new("quest_id", 1),
         new("quest_progress"),
         new("rate_game_show"),
+        // The last finished single games, newest last, as "type:won:points" separated by ';'.
+        new("recent_games", 0, ""),
         new("repeat_reward_video", 3),
         // Level 1 is where every player starts; its level-up keys are not owed.
         new("reported_level", 1),

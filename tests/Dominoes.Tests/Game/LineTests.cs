@@ -92,15 +92,17 @@ public class LineTests
     }
 
     [Fact]
-    public void Row_0_holds_three_straight_ends_then_turns()
+    public void Row_0_holds_as_many_straight_ends_as_any_row_then_turns()
     {
+        // Row 0 is shared by both arms; it no longer turns after three ends, so a new line runs across the
+        // table before the area's width bends it.
         using var table = new GameTable(1, 2);
         table.gm.tableLine.Clear();
         var end = table.StartEnd;
         end.startDirection = "right";
         Assert.Equal("right", end.LinearDirection("right"));
         Assert.Equal("left", end.LinearDirection("left"));
-        Assert.Equal("right", end.LinearDirection("right"));
+        for (int n = 2; n < NextTurnHandler.StraightEndsPerRow; n++) Assert.Equal("right", end.LinearDirection("right"));
         Assert.Equal("down", end.LinearDirection("right"));
         Assert.Equal(0, end.currentLine);
     }

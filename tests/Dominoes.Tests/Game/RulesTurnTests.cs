@@ -166,6 +166,6 @@ public class RulesTurnTests
         Assert.Single(gm.OpenEnds());
         Assert.True(gm.OpenEnds()[0].firstTurn);
         Assert.Empty(gm.tableLine.dominoesInLine);
-        Assert.Equal(1.3f, gm.tableCardLayer!.transform.localScale.X, 3);
+        Assert.Equal(gm.lineView!.StartScale, gm.tableCardLayer!.transform.localScale.X, 3);
     }
 }

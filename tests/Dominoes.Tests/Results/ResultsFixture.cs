@@ -24,6 +24,8 @@ public sealed class ResultsFixture : IDisposable
         game.engine.log.Line += log.Add;
         game.Boot();
         game.host.timeWarp = true;
+        // These tests are about the table and its results; an advert would cover both.
+        game.registry.AdsAgent.sdk = new Dominoes.Ads.NoAdsProvider();
     }
 
     public HeadlessHost host => game.host;

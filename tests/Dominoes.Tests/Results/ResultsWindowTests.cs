@@ -229,7 +229,7 @@ public class ResultsWindowTests
         using var f = new ResultsFixture();
         f.profile.playersCount = 2;
         var w = f.OpenResults(gameType, ResultsFixture.Row(new[] { 10, 20 }));
-        var line = w.infoRound!.Children().Single().GetComponent<Text>()!;
+        var line = (w.infoRound!.FindDeep("InfoText101") ?? w.infoRound!.FindDeep("InfoTextLimit"))!.GetComponent<Text>()!;
         Assert.Equal(expected, line.text);
     }
 

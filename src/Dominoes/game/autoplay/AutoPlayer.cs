@@ -35,7 +35,23 @@ public sealed class AutoPlayer : Component
     public int draws { get; private set; }
     public int refusedDrops { get; private set; }
 
+    /// <summary>Plays quest games from the menu's task card instead of a game type, until this many tasks are completed.</summary>
+    public int questsToComplete;
+    /// <summary>Quest games to play at most before giving up.</summary>
+    public int questGameLimit = 60;
+    public int questsCompleted { get; private set; }
+    public int questGames { get; private set; }
+    public int questFailures { get; private set; }
+
     Vector2 _mouse = new(-1, -1);
+
+    /// <summary>Starts an auto player that plays the quest chain from the task card until <paramref name="tasks"/> tasks are done.</summary>
+    public static AutoPlayer StartQuests(Engine engine, int tasks, int? seed)
+    {
+        var o = new SceneObject(engine, ObjectName);
+        SceneObject.DontDestroyOnLoad(o);
+        return o.AddComponent<AutoPlayer>(a => { a.questsToComplete = tasks; a.seed = seed; });
+    }
 
     /// <summary>Starts an auto player that lives across scene changes.</summary>
     public static AutoPlayer Start(Engine engine, int gameType, int players, int? seed)
@@ -64,6 +80,22 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => ActiveScene == SceneCatalog.MainMenu && LoaderIdle && Menu() != null);
         // The menu fades in and refreshes the profile first.
         yield return Frames(1f);
+        if (questsToComplete > 0)
+        {
+            var task = SceneObject.Find(engine, "GUI Layer/Menu/Body/Blocks/QuestBlock/PlayButton");
+            if (task == null) { Finish("no task card in the menu"); yield break; }
+            if (seed != null) engine.random.InitState(seed.Value);
+            yield return Tap(task);
+            yield return Frames(0.8f);
+            var ask = OpenDialog();
+            if (ask != null && ask.currentSubject == DialogSubject.ContinueGame)
+            {
+                var replay = ask.gameObject.FindDeep("RightButton");
+                if (replay != null) yield return Tap(replay);
+            }
+            yield return WaitForGame();
+            yield break;
+        }
         var play = SceneObject.Find(engine, "GUI Layer/Menu/Body/Blocks/SingleBlock/PlayButton");
         if (play == null) { Finish("no play button in the menu"); yield break; }
         yield return Tap(play);
@@ -97,6 +129,11 @@ public sealed class AutoPlayer : Component
             var replay = dialog.gameObject.FindDeep("RightButton");
             if (replay != null) yield return Tap(replay);
         }
+        yield return WaitForGame();
+    }
+
+    IEnumerator WaitForGame()
+    {
         float waited = 0;
         while (!(ActiveScene == SceneCatalog.SinglePlayer && GameManager.Find(engine) != null))
         {
@@ -104,6 +141,53 @@ public sealed class AutoPlayer : Component
             if (waited > 30) { Finish("the game did not start"); yield break; }
             yield return null;
         }
+    }
+
+    SceneObject? AdvertOnScreen()
+    {
+        foreach (var root in engine.Roots())
+            if (root.name == Ads.HouseAdsProvider.OverlayName && root.alive && root.activeInHierarchy) return root;
+        return null;
+    }
+
+    /// <summary>The task window on screen, once its frame has settled.</summary>
+    TaskWindowUIE? OpenTaskWindow()
+    {
+        foreach (var root in engine.Roots())
+            foreach (var w in root.GetComponentsInChildren<TaskWindowUIE>())
+                if (w.alive && w.gameObject.activeInHierarchy) return w;
+        return null;
+    }
+
+    /// <summary>Answers the task window: Play before the game; after it Continue or Next task until enough tasks are done.</summary>
+    IEnumerator AnswerTaskWindow(TaskWindowUIE window)
+    {
+        yield return Frames(thinkTime * 2 + 0.6f);
+        if (!window.alive) yield break;
+        string button;
+        switch (window.mode)
+        {
+            case TaskWindowUIE.ViewMode.Start: button = "PlayButton"; break;
+            case TaskWindowUIE.ViewMode.Complete:
+                questsCompleted++;
+                questGames++;
+                button = questsCompleted >= questsToComplete || G.O.QuestMode.AllDone ? "ExitButton" : "NextTaskButton";
+                break;
+            case TaskWindowUIE.ViewMode.Fail: questFailures++; questGames++; button = questGames >= questGameLimit ? "ExitButton" : "ContinueButton"; break;
+            default: questGames++; button = questGames >= questGameLimit ? "ExitButton" : "ContinueButton"; break;
+        }
+        var view = window.mode switch
+        {
+            TaskWindowUIE.ViewMode.Start => window.startView,
+            TaskWindowUIE.ViewMode.Complete => window.completeView,
+            _ => window.progressView,
+        };
+        var target = view?.gameObject.FindDeep(button);
+        if (target == null) { Finish("no " + button + " on the task window"); yield break; }
+        yield return Tap(target);
+        if (button == "ExitButton") { Finish(questsCompleted >= questsToComplete ? "tasks done" : "gave up"); yield break; }
+        // The window fades out; the next quest game loads in its place.
+        yield return Frames(1f);
     }
 
     MainMenuController? Menu()
@@ -142,7 +226,21 @@ public sealed class AutoPlayer : Component
                 yield return null;
                 continue;
             }
-            if (gm.Outcome().gameOver && gm.gameState == GameManager.GameState.idle)
+            // An advert covers the table: a person waits for its close control and taps it.
+            if (AdvertOnScreen() is { } advert)
+            {
+                var close = advert.FindDeep("AdClose");
+                if (close != null && close.activeInHierarchy) { yield return Frames(0.3f); yield return Tap(close); }
+                else yield return new WaitSeconds(0.2f);
+                continue;
+            }
+            if (questsToComplete > 0 && OpenTaskWindow() is { } taskWindow)
+            {
+                yield return AnswerTaskWindow(taskWindow);
+                if (done) yield break;
+                continue;
+            }
+            if (questsToComplete == 0 && gm.Outcome().gameOver && gm.gameState == GameManager.GameState.idle)
             {
                 var o = gm.Outcome();
                 Finish(o.winner == 1 ? "won" : "lost");
@@ -193,10 +291,12 @@ public sealed class AutoPlayer : Component
 
     IEnumerator PlayOneTile(GameManager gm)
     {
-        var tile = gm.AI?.ChooseTile(1) ?? FirstPlayable(gm);
+        // The task of blocking the game with one's own move: a person would look for the move that blocks it.
+        var blocking = questsToComplete > 0 && gm.questMode && G.O.QuestMode.currentQuestType == 7 ? BlockingMove(gm) : null;
+        var tile = blocking?.tile ?? gm.AI?.ChooseTile(1) ?? FirstPlayable(gm);
         if (tile == null) yield break;
         var drag = tile.GetComponent<CardDragHandler>();
-        var end = ChooseEnd(gm, tile, drag);
+        var end = blocking?.end ?? ChooseEnd(gm, tile, drag);
         if (end == null) yield break;
         var from = HeadlessHost.ScreenPoint(tile.gameObject);
         var target = new Vector2(end.transform.position.X, end.transform.position.Y);
@@ -211,6 +311,26 @@ public sealed class AutoPlayer : Component
             refusedDrops++;
             yield return new WaitSeconds(0.3f);
         }
+    }
+
+    /// <summary>A move of seat 1 after which no tile left in a hand or the boneyard fits any open end; null when none.</summary>
+    static (CardData tile, NextTurnHandler end)? BlockingMove(GameManager gm)
+    {
+        var hand = gm.PlayerAt(1);
+        if (hand == null) return null;
+        var ends = gm.OpenEnds().Where(e => e.value >= 0 && e.value <= 6).ToList();
+        if (ends.Count != gm.OpenEnds().Count()) return null;
+        foreach (var tile in hand.cards)
+            foreach (var end in ends)
+            {
+                if (!end.Accepts(tile)) continue;
+                int opened = tile.upValue == end.value ? tile.downValue : tile.upValue;
+                var values = ends.Where(e => e != end).Select(e => e.value).Append(opened).ToHashSet();
+                bool fits = gm.deck.Any(t => t != tile && t.status is CardData.Status.onHands or CardData.Status.inDeck
+                    && (values.Contains(t.upValue) || values.Contains(t.downValue)));
+                if (!fits) return (tile, end);
+            }
+        return null;
     }
 
     static CardData? FirstPlayable(GameManager gm)

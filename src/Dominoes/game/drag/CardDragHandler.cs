@@ -6,9 +6,10 @@ namespace Dominoes.Game;
 /// <summary>
 /// Seat 1's hand under the mouse: a tile of the hand is dragged toward the line, the ends that take it light up
 /// and the nearest one trembles; a drop inside "Active Zone" on a fitting end places it, any other drop sends it
-/// back. A tap on a face-down boneyard tile draws it while seat 1 must draw.
+/// back. A tap on a face-down boneyard tile draws it while seat 1 must draw; a tap (or double-click) on a hand
+/// tile that fits exactly one end lays it there.
 /// </summary>
-public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, IDragMove, IDragEnd
+public class CardDragHandler : Component, IPointerDown, IPointerUp, IPointerClick, IDragBegin, IDragMove, IDragEnd
 {
     public const string ActiveZoneName = "Active Zone";
     /// <summary>Seconds a refused tile takes to go back to its place.</summary>
@@ -62,7 +63,10 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, 
             && tile.player == 1 && !gm.localMoveMade;
     }
 
-    public void OnPointerDown(PointerEventData e) { }
+    // Whether the press began on a tile of seat 1's hand: a tap that drew the tile from the boneyard must not lay it too.
+    bool _pressedInHand;
+
+    public void OnPointerDown(PointerEventData e) => _pressedInHand = cardData is { player: 1 } t && t.status != CardData.Status.inDeck;
 
     public void OnPointerUp(PointerEventData e)
     {
@@ -78,6 +82,36 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IDragBegin, 
         if (!isDragging) return;
         offset = new Vector2(transform.position.X - e.position.X, transform.position.Y - e.position.Y);
         tile.SetSelected(false);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (isDragging || returning || !_pressedInHand) return;
+        _pressedInHand = false;
+        TryLayOnOnlyEnd();
+    }
+
+    /// <summary>Lays the tile on the one end that takes it; false when it fits none or several (then it waits for a drag).</summary>
+    public bool TryLayOnOnlyEnd()
+    {
+        var gm = gameManager;
+        var tile = cardData;
+        if (gm == null || tile == null || !CanDrag() || gm.gameState != GameManager.GameState.playerTurn || !gm.CheckIfTurnsAvailable(tile)) return false;
+        NextTurnHandler? only = null;
+        foreach (var end in gm.OpenEnds())
+        {
+            if (!end.Accepts(tile)) continue;
+            if (only != null) return false;
+            only = end;
+        }
+        if (only == null) return false;
+        if (gm.gameTypeID == 2 && gm.gameTurn > 0 && tile.isDouble)
+        {
+            gm.SelectDominoSideForCross(tile, only);
+            return true;
+        }
+        gm.PlaceLocalDomino(tile, only);
+        return true;
     }
 
     public void OnBeginDrag(PointerEventData e)

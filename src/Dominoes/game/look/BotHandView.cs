@@ -15,8 +15,12 @@ public class BotHandView : Component
 
     public GameManager? gameManager;
     public int seat;
-    /// <summary>+1 to run rightward from the avatar, −1 leftward.</summary>
+    /// <summary>+1 to run rightward from the avatar, −1 leftward, 0 in a row under the seat's name.</summary>
     public int side = 1;
+    /// <summary>The step between two backs of a row under the name, where they lie closer.</summary>
+    public const float UnderNameStep = 22;
+    /// <summary>How far the row under the name lies below the seat's centre.</summary>
+    public const float UnderNameDrop = 211;
 
     readonly List<Image> _backs = new();
     int _shown = -1;
@@ -51,6 +55,14 @@ public class BotHandView : Component
             b.spriteName = sprite;
             var t = b.transform;
             t.SetSize(Back.X, Back.Y);
+            if (side == 0)
+            {
+                // A side seat keeps its hand under its name, so the seat stays one block at the table's edge.
+                t.anchoredPosition = new Vector2((i - (count - 1) / 2f) * UnderNameStep, -UnderNameDrop + MathF.Abs(i - (count - 1) / 2f) * 1.5f);
+                t.localEulerAngles = new Vector3(0, 0, -(i - (count - 1) / 2f) * 2.5f);
+                t.SetAsLastSibling();
+                continue;
+            }
             // A loose fan: each back a little further along and turned a touch more.
             t.anchoredPosition = new Vector2(x0 + side * Step * i, -6 + MathF.Abs(i - (count - 1) / 2f) * 1.5f);
             t.localEulerAngles = new Vector3(0, 0, -side * (i - (count - 1) / 2f) * 2.5f);

@@ -32,6 +32,8 @@ public class GameOverWindowController : Component
     public SceneObject? winnerGlow, loserGlow;
     public Sprite? userIconLoser, userIconWinner;
     public SceneObject? windowTitle, infoGame, infoRound, infoGameText;
+    /// <summary>The round's verdict (who took it, why, who leads) and the line on what points mean here.</summary>
+    public Text? roundVerdict, roundRules;
     public SceneObject? buttonContinue, buttonNewGame;
     public SceneObject? loserGlowTarget, winnerGlowTarget;
     public SceneObject? scoresBlock, contentsBlock;
@@ -91,7 +93,9 @@ public class GameOverWindowController : Component
 
         if (!outcome.gameOver)
         {
-            SetText(windowTitle, Localized("round_N_over", "Round @@ is over").Replace("@@", sheet.Count.ToString()));
+            SetText(windowTitle, Localized("round_N_over", "Round @@ is over").Replace("@@", RoundNumber(gm, sheet.Count).ToString()));
+            if (gm != null && roundVerdict != null) roundVerdict.text = RoundVerdict.Headline(gm, outcome);
+            if (roundRules != null) roundRules.text = RoundVerdict.Rules(_gameTypeID, HeldBackShown());
             infoRound?.SetActive(true);
             buttonContinue?.SetActive(true);
             infoGame?.SetActive(false);
@@ -112,7 +116,23 @@ public class GameOverWindowController : Component
         // A finished game is never offered again, and the gadgets it used are spent.
         GameContent.DeleteSavedGames(_gameTypeID, _questGame);
         if (!_questGame) UseUpGadgets();
+        if (!_questGame && totals.Length > 0) profile?.RecordFinishedGame(_gameTypeID, won, totals[0]);
         InvokeAfter(0.2f, setGlows);
+    }
+
+    /// <summary>
+    /// The round just played, counted from the game's start: a resumed game's sheet opens with one row for all the
+    /// rounds played before it was left.
+    /// </summary>
+    static int RoundNumber(GameManager? gm, int sheetRows) =>
+        gm != null && gm.roundsBeforeResume > 0 ? sheetRows - 1 + gm.roundsBeforeResume : sheetRows;
+
+    bool HeldBackShown()
+    {
+        foreach (var column in cells)
+            foreach (var cell in column)
+                if (cell.Brain != null && cell.Brain.activeSelf) return true;
+        return false;
     }
 
     void FillSheet(List<RoundScores> sheet, int seats)

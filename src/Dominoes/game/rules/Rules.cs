@@ -399,7 +399,9 @@ public static class DominoRules
         }
         int limit = Limit(gameType);
         bool limitUnreached = pointsAreGood ? topBest < limit || top == 0 : bottomBest < limit || bottom == 0;
-        bool goesOn = (gameMustGoOn || !isQuestGame) && limitUnreached && activeSeats >= 2;
+        // A quest game goes on past the limit: the quest's own verdict ends it, and some quests (outlast the
+        // others) can only be decided once several seats are over it.
+        bool goesOn = isQuestGame ? gameMustGoOn && activeSeats >= 2 : limitUnreached && activeSeats >= 2;
         topSeat = top; topTotal = topBest; bottomSeat = bottom; bottomTotal = bottomBest;
         return !goesOn;
     }

@@ -46,7 +46,15 @@ public class DialogGameWindowUIE : WindowUIE
                 break;
         }
         _answered = false;
+        SetDetail("");
         Open();
+    }
+
+    /// <summary>A second line under the question (which saved game waits, with its score); empty for none.</summary>
+    public void SetDetail(string detail)
+    {
+        var text = GetMegaChild("Detail")?.textMesh;
+        if (text != null) text.text = detail;
     }
 
     void SetTexts(string info, string left, string right)

@@ -19,7 +19,8 @@ public static class DialogTemplates
 
     static void BuildDialog(SceneObject root)
     {
-        var parts = WindowBuilder.Layout(root, uie: true, "", Width, Height, closeButton: false);
+        // The cross closes the question without an answer: back to the game, or back to the menu.
+        var parts = WindowBuilder.Layout(root, uie: true, "", Width, Height, closeButton: true);
         parts.title.gameObject.SetActive(false);
         var frame = parts.frame;
 
@@ -32,13 +33,19 @@ public static class DialogTemplates
         right.transform.localEulerAngles = new Vector3(0, 0, -12);
         right.raycastTarget = false;
 
-        var info = UiKit.Label(parts.body, "Info", "", 64, Width - 200, 290, color: UiKit.Cream, bold: true);
+        var info = UiKit.Label(parts.body, "Info", "", 64, Width - 200, 230, color: UiKit.Cream, bold: true);
         info.gameObject.Anchor(0.5f, 1f).At(0, 20);
         info.shadow = new Color(0, 0, 0, 0.4f);
         info.bestFit = true;
         info.minFontSize = 36;
+        var detail = UiKit.Label(parts.body, "Detail", "", 44, Width - 200, 70, color: UiKit.Cream);
+        detail.gameObject.Anchor(0.5f, 1f).At(0, -235);
+        detail.bestFit = true;
+        detail.minFontSize = 28;
 
         var dialog = root.AddComponent<DialogGameWindowUIE>();
+        dialog.buttonClose = parts.closeButton;
+        parts.closeButton!.GetComponent<ButtonUIE>()!.OnTap.AddListener(_ => dialog.Close());
         var leftButton = WindowBuilder.Button(parts.body, "LeftButton", "", "ui/button-green", 560, 160, reusable: false, fontSize: 60);
         leftButton.gameObject.Anchor(0.5f, 0f).At(-310, 20);
         leftButton.gameObject.Find("ButtonText")!.name = "LeftButtonText";

@@ -97,6 +97,9 @@ public static class WindowBuilder
         AddGlow(o, width, height);
         var text = UiKit.Label(o, "ButtonText", label, fontSize, width - 40, height - 20, color: Color.White, bold: true);
         text.shadow = new Color(0, 0, 0, 0.4f);
+        // A longer word in another language shrinks to the button rather than spilling out of it.
+        text.bestFit = true;
+        text.minFontSize = Math.Min(fontSize, 28);
         return o.AddComponent<ButtonUIE>(b => b.isReusable = reusable);
     }
 

@@ -92,7 +92,6 @@ public class WindowsInvoker : MegaBehavior
         if (layer == null) return;
         var window = WindowCatalog.Instantiate(engine, template, layer);
         if (window == null) return;
-        var frame = window.GetComponent<Window>() ?? throw new InvalidOperationException("The template '" + template + "' makes no Window");
-        frame.Open();
+        MenuWindows.OpenWindowOn(window);
     }
 }

@@ -84,7 +84,12 @@ public class GameSelectElement : MegaBehavior
             GetComponentInParent<MainMenuController>()?.ComingSoon();
     }
 
-    public void showInfo() { }
+    /// <summary>The information button: this game type's rules page.</summary>
+    public void showInfo()
+    {
+        var layer = SceneObject.Find(engine, MenuWindows.PopupLayer) ?? SceneObject.Find(engine, MenuWindows.GuiLayer) ?? transform.root.gameObject;
+        Dominoes.Game.RulesPage.Open(layer, gameTypeID);
+    }
 
     /// <summary>The answer of the lock button: the level at which the type opens.</summary>
     public void ShowLockedNotice()
@@ -124,7 +129,8 @@ public class GameSelectElement : MegaBehavior
     public static DialogGameWindowUIE? AskContinue(Component owner, int savedGameId, string scene)
     {
         var layer = SceneObject.Find(owner.engine, MenuWindows.GuiLayer) ?? owner.transform.root.gameObject;
-        return DialogGameWindowUIE.Show(layer, DialogSubject.ContinueGame, (subject, tag) =>
+        var saved = Dominoes.Game.GameContent.GetSavedGame(savedGameId);
+        var dialog = DialogGameWindowUIE.Show(layer, DialogSubject.ContinueGame, (subject, tag) =>
         {
             if (subject != DialogSubject.ContinueGame) return;
             var g = Registry;
@@ -135,8 +141,37 @@ public class GameSelectElement : MegaBehavior
             }
             else if (tag == ButtonTag.Continue)
             {
+                // The selector follows the game that goes on: its seats, not the ones the menu showed.
+                if (saved != null) FollowSavedSeats(owner, Dominoes.Game.GameContent.SavedGameSeats(saved));
                 g.SceneLoader.Load(scene);
             }
         });
+        if (dialog != null && saved != null) dialog.SetDetail(SavedGameLine(saved));
+        return dialog;
+    }
+
+    /// <summary>"Transfer · 2 players · you 34 · bots 52": which game waits and its score.</summary>
+    public static string SavedGameLine(saved_games saved)
+    {
+        int seats = Dominoes.Game.GameContent.SavedGameSeats(saved);
+        var points = new[] { saved.points1, saved.points2, saved.points3, saved.points4 };
+        var parts = new List<string>();
+        var name = MenuText.GameTypeName(saved.dict_gametype_id, "");
+        if (name.Length > 0) parts.Add(name);
+        parts.Add(MenuText.Get("saved_game_seats", "@@ players").Replace("@@", seats.ToString()));
+        parts.Add(MenuText.Get("saved_game_you", "you @@").Replace("@@", saved.points1.ToString()));
+        parts.Add(MenuText.Get("saved_game_bots", "bots @@").Replace("@@", string.Join(", ", points.Skip(1).Take(seats - 1))));
+        return string.Join(" · ", parts);
+    }
+
+    static void FollowSavedSeats(Component owner, int seats)
+    {
+        var g = Registry;
+        MainMenuController? menu = owner.GetComponentInParent<MainMenuController>();
+        if (menu == null)
+            foreach (var root in owner.engine.Roots())
+                if ((menu = root.GetComponentInChildren<MainMenuController>(includeInactive: true)) != null) break;
+        if (menu != null) menu.playerCountSelect(seats);
+        else g.PlayerData.playersCount = seats;
     }
 }

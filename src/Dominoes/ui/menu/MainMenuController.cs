@@ -184,11 +184,11 @@ public class MainMenuController : MegaBehavior
             return;
         }
         if (offer.interstitial) g.AdsAgent.ShowInterstitial();
-        if (offer.rate)
+        // A request counts only when its window is shown: one that cannot open must not use up the player's turn.
+        if (offer.rate && MenuWindows.Open(engine, RateGameWnd.MenuTemplateName, MenuWindows.GuiLayer) != null)
         {
             m.SetVariable("rate_game_show", (int)m.GetVariable("rate_game_show").number + 1);
             m.SetVariable("last_show_rategame", count);
-            MenuWindows.Open(engine, "RateGameWindowUIE", MenuWindows.GuiLayer);
         }
     }
 
@@ -245,6 +245,8 @@ public class MainMenuController : MegaBehavior
         profile.changeKeys(given);
         g.Metrics.SetVariable("reported_level", profile.level);
         var window = MenuWindows.Open(engine, "GetKey4Level", MenuWindows.GuiLayer);
+        // Once the keys are taken, the level window tells the new level's task.
+        window?.GetComponent<Window>()?.eventClose.AddListener(_ => { if (alive) profile.showLevelProgress(); });
         var count = window == null ? null : MegaBehavior.GetChild("KeysCountLevel", window);
         if (count != null)
         {
@@ -377,6 +379,8 @@ public class MainMenuController : MegaBehavior
         profile.isQuestGame = true;
         profile.gameTypeScene = SceneNames.SinglePlayer;
         profile.updateGadgets();
+        // The game is set up from the quest the card shows.
+        g.QuestMode.GetCurrentQuest();
 
         int q = (int)g.Metrics.GetVariable("quest_id").number;
         int questType = 0;
@@ -400,16 +404,19 @@ public class MainMenuController : MegaBehavior
             if (KeyImage != null) StartRoutine(ShakeOnce(KeyImage.transform));
             return;
         }
-        // Keys are only spent on an award the player can be shown.
-        if (!WindowCatalog.IsBuilt(engine, AwardWindowTemplate))
-        {
-            ComingSoon();
-            return;
-        }
-        chestOpenButton?.SetActive(false);
-        profile.changeKeys(-Settings.KeysPerChest);
+        // The keys are spent and the award stored in one step, before the window shows it.
+        var prize = ChestAward.Open(Registry, engine.random);
+        if (prize == null) return;
+        chestOpenButton?.SetActive(profile.keys >= Settings.KeysPerChest);
         ShowKeys();
-        MenuWindows.Open(engine, AwardWindowTemplate, MenuWindows.GuiLayer);
+        var layer = SceneObject.Find(engine, MenuWindows.GuiLayer) ?? throw new InvalidOperationException("The menu has no '" + MenuWindows.GuiLayer + "'");
+        var root = WindowCatalog.Instantiate(engine, AwardWindowTemplate, layer)
+            ?? throw new InvalidOperationException("No award window template '" + AwardWindowTemplate + "'");
+        var window = root.GetComponent<AwardWnd>() ?? throw new InvalidOperationException("The template '" + AwardWindowTemplate + "' makes no AwardWnd");
+        window.prize = prize;
+        // The player's block shows the new avatar count and premium ribbon when the window goes.
+        window.eventClose.AddListener(_ => updateUserBlock());
+        window.Open();
     }
 
     /// <summary>"ErrorShake": a quick side-to-side shake that ends where it began.</summary>
@@ -445,9 +452,15 @@ public class MainMenuController : MegaBehavior
     public void showProfile()
     {
         bool premium = Registry.PlayerData.is_premium;
-        if (MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f) != null) return;
-        // Until the profile window is there, its account part opens by itself.
-        if (MenuWindows.Open(engine, AuthWindow.TemplateName, MenuWindows.GuiLayer) == null) ComingSoon();
+        var window = MenuWindows.Open(engine, premium ? "ProfileWindowPremium" : "ProfileWindow", MenuWindows.GuiLayer, 1.2f);
+        if (window == null) { ComingSoon(); return; }
+        // The player block shows the avatar chosen in the profile.
+        window.GetComponent<WindowUIE>()?.eventClose.AddListener(_ =>
+        {
+            if (!alive) return;
+            ShowAvatar(Registry.PlayerData);
+            updateUserBlock();
+        });
     }
 
     public void buttonInfo()

@@ -37,8 +37,9 @@ public static class MenuTemplates
         e.GameName.minFontSize = 30;
 
         var stats = UiKit.Box(root, "Stats", Width - 60, 170).Anchor(0.5f, 1f).At(0, -380);
-        e.IconStat1 = StatLine(stats, "Stat1", "ui/users", MenuText.Get("games_played", "Games played"), 0, out e.GameStat1);
-        e.IconStat2 = StatLine(stats, "Stat2", "ui/cup1", MenuText.Get("wins", "Wins"), -85, out e.GameStat2);
+        // The second counter is of won rounds, the first of games: each caption says which.
+        e.IconStat1 = StatLine(stats, "Stat1", "ui/users", MenuText.Get("game_list_games_played", "Games played"), 0, out e.GameStat1);
+        e.IconStat2 = StatLine(stats, "Stat2", "ui/cup1", MenuText.Get("game_list_rounds_won", "Rounds won"), -85, out e.GameStat2);
 
         var start = WindowBuilder.Button(root, "StartButton", MenuText.Get("play", "Play"), "ui/button-green", Width - 80, 130, reusable: true, fontSize: 54);
         start.gameObject.Anchor(0.5f, 0f).At(0, 30);
@@ -67,8 +68,6 @@ public static class MenuTemplates
         info.AddComponent<Platform.Button>();
         info.AddComponent<ButtonUIE>(b => b.isReusable = true).OnTap.AddListener(_ => e.showInfo());
         e.InfoButton = info;
-        // The information screen arrives later; its button stays out of sight until then.
-        info.SetActive(false);
 
         e.PlayerSelectWindow = UiKit.Box(root, "PlayerSelectWindow", Width, Height);
         e.PlayerSelectWindow.SetActive(false);
@@ -79,10 +78,10 @@ public static class MenuTemplates
         var line = UiKit.Box(stats, name, Width - 60, 76).Anchor(0.5f, 1f).At(0, y);
         var iconImage = UiKit.Picture(line, "Icon" + name, icon, 64, 64, InkSoft).Anchor(0f, 0.5f).At(6, 0);
         iconImage.raycastTarget = false;
-        var c = UiKit.Label(line, "Caption", caption, 34, 220, 70, TextAnchor.MiddleLeft, InkSoft).Anchor(0f, 0.5f).At(84, 0);
-        c.bestFit = true;
-        c.wrap = false;
-        c.minFontSize = 22;
+        // One size for both captions, wrapping onto a second line when long, so neither is set smaller than the other.
+        var c = UiKit.Label(line, "Caption", caption, 28, 200, 76, TextAnchor.MiddleLeft, InkSoft).Anchor(0f, 0.5f).At(84, 0);
+        c.bestFit = false;
+        c.wrap = true;
         value = UiKit.Label(line, "Game" + name, "---", 44, 90, 70, TextAnchor.MiddleRight, UiKit.Ink, bold: true).Anchor(1f, 0.5f).At(-6, 0);
         return iconImage.gameObject;
     }

@@ -1,0 +1,196 @@
+using Dominoes.Store;
+
+namespace Dominoes.Game;
+
+/// <summary>
+/// Keeps the line of play inside its own area of the table (between the seats and the hand's tray): one scale
+/// for the whole table layer, as large as the area allows up to a start size at which a row runs across most
+/// of the area, zooming out smoothly as the line grows and centring it in the area. The ends of the line ask
+/// it whether a row would leave the area, which is where the row turns.
+/// </summary>
+public sealed class LineOfPlayView : Component
+{
+    public GameManager? gameManager;
+    /// <summary>The rectangle the line must stay in; the scene builder lays it out clear of seats, hands and counters.</summary>
+    public SceneObject? area;
+    public SceneObject? tableLayer;
+    /// <summary>At the start size this many tiles laid end to end fill the area's width...</summary>
+    public float tilesAcross = 7.5f;
+    /// <summary>...and this many the area's height, whichever is smaller.</summary>
+    public float tilesDown = 3.4f;
+    /// <summary>Room kept free at the area's edges, as a share of its width and height.</summary>
+    public float margin = 0.03f;
+    /// <summary>Seconds a zoom takes to settle.</summary>
+    public float zoomSeconds = 0.35f;
+
+    readonly HashSet<CardData> _inFlight = new();
+    readonly Vector3[] _corners = new Vector3[4];
+    float _targetScale = -1;
+    float _fromScale;
+    Vector3 _fromCentre, _toCentre, _boxCentreLocal;
+    float _elapsed;
+    bool _animating;
+    long _fittedFrame = -1;
+    int _screenW, _screenH;
+
+    Transform Layer => (tableLayer ?? throw new InvalidOperationException("the line of play has no table layer")).transform;
+
+    float ParentScale => Layer.parent?.lossyScale.X ?? 1;
+
+    /// <summary>The area in window units.</summary>
+    public Rect AreaWorld()
+    {
+        if (area == null) return new Rect(0, 0, engine.screen.width, engine.screen.height);
+        area.transform.GetWorldCorners(_corners);
+        float x0 = Math.Min(_corners[0].X, _corners[2].X), x1 = Math.Max(_corners[0].X, _corners[2].X);
+        float y0 = Math.Min(_corners[0].Y, _corners[2].Y), y1 = Math.Max(_corners[0].Y, _corners[2].Y);
+        return Rect.FromMinMax(x0, y0, x1, y1);
+    }
+
+    /// <summary>The layer's own scale at which a round starts: large, yet a row of tiles and a few rows fit.</summary>
+    public float StartScale
+    {
+        get
+        {
+            var a = AreaWorld();
+            float h = GameManager.TileSize.Y;
+            float world = Math.Min(a.width / (tilesAcross * h), a.height / (tilesDown * h));
+            return Math.Max(0.01f, world / Math.Max(1e-6f, ParentScale));
+        }
+    }
+
+    /// <summary>The scale the layer has settled at, or is heading for.</summary>
+    public float TargetScale => _targetScale > 0 ? _targetScale : StartScale;
+
+    /// <summary>A tile on its way to its place: left out of the measure until it lands.</summary>
+    public void Flying(CardData tile, bool flying)
+    {
+        if (flying) _inFlight.Add(tile);
+        else _inFlight.Remove(tile);
+    }
+
+    /// <summary>A new round: the empty table at its start size, the layer's origin at the area's centre.</summary>
+    public void ResetForRound()
+    {
+        _inFlight.Clear();
+        _animating = false;
+        _targetScale = StartScale;
+        var layer = Layer;
+        layer.localScale = new Vector3(_targetScale, _targetScale, 1);
+        var a = AreaWorld();
+        layer.position = new Vector3(a.x + a.width / 2, a.y + a.height / 2, layer.position.Z);
+    }
+
+    /// <summary>
+    /// The box of the landed tiles' faces and the shown ends, in the layer's own units; false for an empty table.
+    /// </summary>
+    public bool LocalBox(out Rect box)
+    {
+        box = default;
+        if (tableLayer == null) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool any = false;
+        var layerT = tableLayer.transform;
+        var layerRect = layerT.rect;
+        var children = layerT.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var o = child.gameObject;
+            if (!o.activeInHierarchy || o.destroyQueued) continue;
+            var card = o.GetComponent<CardData>();
+            var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
+            if (card == null && end == null) continue;
+            if (card != null && _inFlight.Contains(card)) continue;
+            var measured = card?.frontRef?.transform;
+            if (measured != null && measured.parent != child) measured = null;
+            var cached = card != null ? card.faceBoxOnTable ??= new() : end!.boxOnTable ??= new();
+            if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
+            x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
+            y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
+            any = true;
+        }
+        if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
+        return any;
+    }
+
+    /// <summary>The scale at which the table as it lies now fits the area (never above the start size).</summary>
+    float FitScale(Rect box)
+    {
+        var a = AreaWorld();
+        float parent = Math.Max(1e-6f, ParentScale);
+        float s = StartScale;
+        if (box.width > 0) s = Math.Min(s, a.width * (1 - 2 * margin) / (box.width * parent));
+        if (box.height > 0) s = Math.Min(s, a.height * (1 - 2 * margin) / (box.height * parent));
+        return Math.Max(0.01f, s);
+    }
+
+    /// <summary>
+    /// The bend test: true when the table as it lies (with the straight end just made) would be wider than the
+    /// area at the scale the table has now, so the row turns instead.
+    /// </summary>
+    public bool RowLeavesArea()
+    {
+        if (!LocalBox(out var box)) return false;
+        var a = AreaWorld();
+        return box.width * TargetScale * ParentScale > a.width * (1 - 2 * margin);
+    }
+
+    /// <summary>Works out the table's scale and place anew and moves there (at once when nothing moves).</summary>
+    public void Refit()
+    {
+        if (tableLayer == null || !tableLayer.alive) return;
+        if (!LocalBox(out var box)) return;
+        var layer = Layer;
+        _targetScale = FitScale(box);
+        _boxCentreLocal = new Vector3(box.x + box.width / 2, box.y + box.height / 2, 0);
+        var a = AreaWorld();
+        _toCentre = new Vector3(a.x + a.width / 2, a.y + a.height / 2, 0);
+        _fromCentre = layer.TransformPoint(_boxCentreLocal);
+        _fromScale = layer.localScale.X;
+        _fittedFrame = engine.clock.frameCount;
+        if (engine.instantMotion)
+        {
+            Place(_targetScale, _toCentre);
+            _animating = false;
+            return;
+        }
+        _elapsed = 0;
+        _animating = true;
+    }
+
+    /// <summary>Sets the layer's scale and moves it so the table's centre lies at <paramref name="centre"/>.</summary>
+    void Place(float scale, Vector3 centre)
+    {
+        var layer = Layer;
+        layer.localScale = new Vector3(scale, scale, 1);
+        var now = layer.TransformPoint(_boxCentreLocal);
+        var p = layer.position;
+        layer.position = new Vector3(p.X + centre.X - now.X, p.Y + centre.Y - now.Y, p.Z);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (engine.screen.width != _screenW || engine.screen.height != _screenH)
+        {
+            bool first = _screenW == 0;
+            _screenW = engine.screen.width;
+            _screenH = engine.screen.height;
+            // A resized window lays the table out anew; an empty one starts at the new start size.
+            if (!first)
+            {
+                if (LocalBox(out _)) { Refit(); if (_animating) { _animating = false; Place(_targetScale, _toCentre); } }
+                else ResetForRound();
+            }
+        }
+        if (!_animating) return;
+        _elapsed += Time.deltaTime;
+        float k = Math.Min(1f, _elapsed / Math.Max(1e-3f, zoomSeconds));
+        float e = k * k * (3 - 2 * k);
+        Place(Mathf.Lerp(_fromScale, _targetScale, e), Vector3.Lerp(_fromCentre, _toCentre, e));
+        if (k >= 1) _animating = false;
+    }
+
+    /// <summary>The frame of the last fit: the ends made by one placement share it.</summary>
+    public long fittedFrame => _fittedFrame;
+}
