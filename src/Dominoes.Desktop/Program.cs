@@ -92,6 +92,7 @@ public static class Program
                 RunMode.Help => Help(),
                 RunMode.Headless => Headless(cl),
                 RunMode.Simulate => cl.RunSimulation(Console.Out, Console.Error),
+                RunMode.Tournament => cl.RunTournament(Console.Out, Console.Error),
                 RunMode.ArtSheet => ArtSheet.Write(cl.artSheet!, Console.Out),
                 RunMode.Bench => Bench(cl),
                 _ when cl.autoplay => Windowed(cl, cl.frames, cl.screenshot, PrintFrameFigures),
@@ -126,6 +127,11 @@ public static class Program
             RenderCheckScene.Register(engine);
             engine.scenes.Load(RenderCheckScene.Name);
             return true;
+        }
+        if (cl.replayFile != null)
+        {
+            try { ReplayRequest.Of(engine).log = ReplayLog.Load(cl.replayFile); }
+            catch (FormatException e) { Console.Error.WriteLine("dominoes: " + e.Message); exitCode = 2; return false; }
         }
         if (cl.hub != null) engine.services.Set(new Dominoes.Online.HubAddressOverride(cl.hub));
         GameBoot.Start(engine, scene, failOnMissingWindows: false);

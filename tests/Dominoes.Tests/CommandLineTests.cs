@@ -27,6 +27,8 @@ public class CommandLineTests
     [InlineData("--hub 10.0.0.5:4000", RunMode.Window)]
     [InlineData("--api http://10.0.0.5:8080", RunMode.Window)]
     [InlineData("-h", RunMode.Help)]
+    [InlineData("--tournament 10 --bots easy,hard", RunMode.Tournament)]
+    [InlineData("--tournament 10 --game-type 3 --players 4 --bots hard,easy --seed 2 --json", RunMode.Tournament)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
         var cl = Parse(line);
@@ -45,6 +47,28 @@ public class CommandLineTests
 
         var shot = Parse("--screenshot out.png --scene gallery");
         Assert.Equal(("out.png", "gallery", (int?)CommandLine.DefaultScreenshotFrames), (shot.screenshot, shot.scene, shot.frames));
+    }
+
+    [Theory]
+    [InlineData("--tournament 10", "--tournament needs --bots, e.g. --bots easy,hard")]
+    [InlineData("--tournament 10 --bots easy,expert", "--bots takes easy, normal and hard, not 'expert'")]
+    [InlineData("--tournament 10 --bots easy,hard,normal", "--bots names 3 strengths for 2 players")]
+    [InlineData("--tournament 10 --bots easy --simulate 3", "--simulate does not go with --tournament")]
+    [InlineData("--simulate 3 --bots easy", "--bots only goes with --tournament")]
+    [InlineData("--json", "--json only goes with --tournament")]
+    public void Bad_tournament_command_lines_say_what_is_wrong(string line, string message)
+    {
+        var cl = Parse(line);
+        Assert.False(cl.ok);
+        Assert.Equal(message, cl.error);
+    }
+
+    [Fact]
+    public void The_tournament_reads_its_strengths_in_order()
+    {
+        var cl = Parse("--tournament 7 --players 4 --bots hard,easy --seed 3 --json");
+        Assert.Equal((7, 4, (int?)3, true), (cl.tournamentGames, cl.players, cl.seed, cl.json));
+        Assert.Equal(new[] { Dominoes.Game.Rules.BotStrength.Hard, Dominoes.Game.Rules.BotStrength.Easy }, cl.bots);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using Dominoes.UI;
 namespace Dominoes.App;
 
 /// <summary>What the executable was asked to do.</summary>
-public enum RunMode { Window, Headless, Screenshot, Bench, Simulate, ArtSheet, Help }
+public enum RunMode { Window, Headless, Screenshot, Bench, Simulate, ArtSheet, Help, Tournament }
 
 /// <summary>
 /// The executable's command line, parsed and checked before anything starts, so a typing mistake gets a clear
@@ -36,6 +36,13 @@ public sealed class CommandLine
     public bool heapFigures;
     /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
     public bool layoutProbe;
+    /// <summary>The tournament's games, the strengths of its seats and whether it prints JSON lines.</summary>
+    public int tournamentGames;
+    public List<Dominoes.Game.Rules.BotStrength> bots = new();
+    public bool json;
+    /// <summary>The replay file to play back in the window; null for none.</summary>
+    public string? replayFile;
+    public const string ReplaySceneName = SceneNames.Replay;
     /// <summary>The hub's address for this run (--hub HOST[:PORT]), over the settings file's.</summary>
     public string? hub;
 
@@ -63,6 +70,13 @@ public sealed class CommandLine
                                every deal, placement, draw, pass and round end, one JSON object a
                                line, before each game's summary; --heap (with --full-scene) then
                                prints the managed heap after the first 50 games and after the last
+  --tournament N [--game-type T] [--players P] --bots easy,hard[,..] [--seed S] [--json]
+                               play N whole games between bots of the named strengths (easy, normal,
+                               hard; the last fills the seats left), seats rotated, and print each
+                               strength's win share with its 95 % confidence interval, mean points,
+                               decision times and games a second; --json prints one line a strength
+  --replay FILE                play a kept game back in the window (the replays folder of the data
+                               folder holds the latest games), with pause and step
   --autoplay [--game-type T] [--players P] [--seed S] [--frames N] [--headless]
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
@@ -85,6 +99,10 @@ public sealed class CommandLine
         ? Dominoes.Game.GameSimulator.Run(simulateGames, gameType, players, seed, output, error, moves, heapFigures)
         : Dominoes.Game.Rules.ModelSimulator.Run(simulateGames, gameType, players, seed, output, error, moves);
 
+    /// <summary>The tournament mode: bots of the named strengths against each other on the rules model.</summary>
+    public int RunTournament(TextWriter output, TextWriter error) =>
+        Dominoes.Game.Rules.Tournament.Run(tournamentGames, gameType, players, bots, seed, json, output, error);
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var cl = new CommandLine();
@@ -97,7 +115,9 @@ public sealed class CommandLine
     {
         var seen = new HashSet<string>();
         bool headless = false, bench = false, help = false, auto = false, full = false, log = false;
-        int? simulate = null, typeArg = null, playersArg = null;
+        int? simulate = null, typeArg = null, playersArg = null, tournament = null;
+        string? botList = null;
+        bool jsonLines = false;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -152,12 +172,26 @@ public sealed class CommandLine
                 case "--help": NoValue(); help = true; break;
                 case "--layout-probe": NoValue(); layoutProbe = true; break;
                 case "--heap": NoValue(); heapFigures = true; break;
+                case "--tournament": tournament = Number(1, int.MaxValue); break;
+                case "--bots": botList = Value(); break;
+                case "--json": NoValue(); jsonLines = true; break;
+                case "--replay": replayFile = Value(); break;
                 case "--hub": hub = Value(); _ = new Dominoes.Online.HubAddressOverride(hub); break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
         }
 
         if (help) { mode = RunMode.Help; return; }
+
+        if (tournament != null) { ReadTournament(tournament.Value, botList, jsonLines, typeArg, playersArg, args); return; }
+        if (botList != null || jsonLines) throw new FormatException((botList != null ? "--bots" : "--json") + " only goes with --tournament");
+
+        if (replayFile != null)
+        {
+            if (scene != null || headless || bench || simulate != null || artSheet != null || auto)
+                throw new FormatException("--replay goes only with --data-dir, --frames and --screenshot");
+            scene = ReplaySceneName;
+        }
 
         var modes = new List<string>();
         if (headless) modes.Add("--headless");
@@ -208,5 +242,22 @@ public sealed class CommandLine
         }
         else if (artSheet != null) mode = RunMode.ArtSheet;
         else mode = RunMode.Window;
+    }
+
+    void ReadTournament(int games, string? botList, bool jsonLines, int? typeArg, int? playersArg, IReadOnlyList<string> args)
+    {
+        foreach (var other in new[] { "--headless", "--screenshot", "--bench", "--simulate", "--art-sheet", "--autoplay", "--scene", "--frames", "--full-scene", "--moves", "--data-dir" })
+            foreach (var arg in args)
+                if (arg == other || arg.StartsWith(other + "=")) throw new FormatException($"{other} does not go with --tournament");
+        if (botList == null) throw new FormatException("--tournament needs --bots, e.g. --bots easy,hard");
+        foreach (var name in botList.Split(','))
+            bots.Add(Dominoes.Game.Rules.BotStrengths.Parse(name)
+                ?? throw new FormatException($"--bots takes easy, normal and hard, not '{name}'"));
+        gameType = typeArg ?? DefaultGameType;
+        players = playersArg ?? DefaultPlayers;
+        if (bots.Count > players) throw new FormatException($"--bots names {bots.Count} strengths for {players} players");
+        tournamentGames = games;
+        json = jsonLines;
+        mode = RunMode.Tournament;
     }
 }

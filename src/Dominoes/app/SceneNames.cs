@@ -12,4 +12,5 @@ public static class SceneNames
     public const string Loading = "LoadingScene";
     public const string SinglePlayer = "SinglePlayer";
     public const string Gallery = "gallery";
+    public const string Replay = "Replay";
 }

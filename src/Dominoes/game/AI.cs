@@ -17,12 +17,21 @@ public class AI : Component
 
     readonly List<NextTurnHandler> _ends = new();
     readonly List<CardData> _pool = new();
+    /// <summary>The Normal or Hard bots' minds; null while the bots play at the game's own Easy strength.</summary>
+    SceneBotMind? _mind;
 
     protected override void OnStarted()
     {
         gameManager ??= GameManager.Find(engine);
         if (gameManager != null) players = gameManager.players;
+        if (gameManager != null) UseStrength(BotStrengths.FromLevel(G.O.PlayerData.gameTypeDiffLevel));
     }
+
+    /// <summary>The strength the bot seats play at (the profile's difficulty level when the scene starts).</summary>
+    public BotStrength strength => _mind?.strength ?? BotStrength.Easy;
+
+    public void UseStrength(BotStrength strength) =>
+        _mind = strength == BotStrength.Easy ? null : new SceneBotMind(Manager_, strength);
 
     GameManager Manager_ => gameManager ??= GameManager.Find(engine)!;
 
@@ -77,6 +86,18 @@ public class AI : Component
         var gm = Manager_;
         int s = gm.whatPlayerIsMakingTurn;
         if (nextTurnHandlers.Length == 0) CollectEnds(gm);
+        if (_mind != null)
+        {
+            if (_mind.Choose(s, out var chosen, out var onEnd, out bool closed))
+            {
+                if (closed) chosen!.closedForCrossMode = true;
+                gm.PlaceDominoOnTable(chosen!, onEnd!);
+                return;
+            }
+            if (gm.MarketplaceTiles() == 0) { gm.CheckNextTurn(); return; }
+            StartRoutine(FindDominoOnMarketPlace());
+            return;
+        }
         var tile = ChooseTile(s);
         if (tile != null)
         {

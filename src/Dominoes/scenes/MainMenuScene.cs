@@ -51,6 +51,7 @@ public static class MainMenuScene
         UiKit.CanvasLayer(MenuWindows.PopupLayer, sortingOrder: 10);
 
         var esc = menuObject.AddComponent<EscapeClosesTopWindow>();
+        menuObject.AddComponent<KeyboardMenuFocus>();
         esc.nothingToClose.AddListener(menu.OnEscapeWithoutWindow);
     }
 
@@ -251,7 +252,8 @@ public static class MainMenuScene
         var title = UiKit.Label(block, "Title", MenuText.Get("choose_game", "Choose a game"), 76, 1200, 100, color: UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(0, -20);
         title.shadow = new Color(0, 0, 0, 0.5f);
 
-        var players = UiKit.Picture(block, "PlayersRow", "ui/panel-dark", 980, 120, WoodDark.WithAlpha(0.85f), sliced: true).gameObject.Anchor(0.5f, 1f).At(0, -130);
+        // The players row and the bots' strength row side by side, both inside a 4:3 canvas.
+        var players = UiKit.Picture(block, "PlayersRow", "ui/panel-dark", 980, 120, WoodDark.WithAlpha(0.85f), sliced: true).gameObject.Anchor(0.5f, 1f).At(-445, -130);
         UiKit.Label(players, "PlayersCaption", MenuText.Get("players_count", "Number of players"), 42, 440, 100, TextAnchor.MiddleRight, UiKit.Cream).Anchor(0f, 0.5f).At(20, 0);
         var container = UiKit.Box(players, "PlayersCountCountainer", 3 * 130 + 2 * 16, 100).Anchor(1f, 0.5f).At(-20, 0);
         container.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = 16; h.childAlignment = TextAnchor.MiddleCenter; });
@@ -262,6 +264,9 @@ public static class MainMenuScene
             var b = WindowBuilder.Button(container, "Players" + n, n.ToString(), menu.PlayersCountUnselected, 130, 100, reusable: true, fontSize: 56);
             b.OnTap.AddListener(_ => menu.playerCountSelect(count));
         }
+
+        BotStrengthSelect.Build(block, 505, -130);
+        ReplayButton.Build(block, menu);
 
         var games = UiKit.Box(block, "GamesContainer", 4 * CardWidth + 3 * CardSpacing, GameCardHeight).Anchor(0.5f, 0f).At(0, 30);
         games.AddComponent<HorizontalLayoutGroup>(h => { h.spacing = CardSpacing; h.childAlignment = TextAnchor.MiddleCenter; });

@@ -61,7 +61,7 @@ public static class MainScene
         hand.scenesIndexes = new[]
         {
             SceneCatalog.Main, SceneCatalog.MainMenu, SceneCatalog.SinglePlayer, "MultiPlayer", SceneCatalog.Loading,
-            SceneCatalog.Gallery, "", "", "", "", "",
+            SceneCatalog.Gallery, SceneCatalog.Replay, "", "", "", "",
         };
         hand.nextSceneIndex = nextScene switch
         {

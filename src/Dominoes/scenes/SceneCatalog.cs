@@ -15,8 +15,10 @@ public static class SceneCatalog
     public const string Gallery = SceneNames.Gallery;
     public const string MultiPlayer = MultiPlayerScene.Name;
 
+    public const string Replay = ReplayScene.Name;
+
     /// <summary>Every scene of the whole game.</summary>
-    public static readonly string[] All = { Import, Main, MainMenu, Loading, SinglePlayer, Gallery };
+    public static readonly string[] All = { Import, Main, MainMenu, Loading, SinglePlayer, Gallery, Replay };
 
     /// <param name="nextScene">the scene the start scene hands over to; null for the main menu</param>
     /// <param name="failOnMissingWindows">false in the player's window: a missing window is logged instead of thrown</param>
@@ -30,6 +32,7 @@ public static class SceneCatalog
         s.Register(SinglePlayer, SinglePlayerScene.Build);
         s.Register(MultiPlayer, MultiPlayerScene.Build);
         s.Register(Gallery, GalleryScene.Build);
+        s.Register(Replay, ReplayScene.Build);
         GameWindows.Register(engine.resources, failOnMissingWindows);
         ArtCatalog.DeclareSizes();
     }

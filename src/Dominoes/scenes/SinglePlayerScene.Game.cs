@@ -164,6 +164,8 @@ public static class SinglePlayerScene
         });
         lineView.gameManager = controller;
         controller.AI = gm.AddComponent<AI>(a => a.gameManager = controller);
+        gm.AddComponent<ReplayRecorder>(r => r.gameManager = controller);
+        gm.AddComponent<KeyboardPlay>(k => k.gameManager = controller);
         controller.questRoundEnd = gm.AddComponent<QuestRoundEnd>(q => q.gameManager = controller);
         if (GameSceneOptions.autoPlayLocalSeat) gm.AddComponent<LocalSeatAutoPlayer>(p => p.gameManager = controller);
 
@@ -185,6 +187,7 @@ public static class SinglePlayerScene
         var look = Child(gui, "Table Look");
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
+        look.AddComponent<KeyboardMenuFocus>(k => { k.layers = new[] { "PopupLayer", "GUI Layer1" }; k.windowsOnly = true; });
         look.AddComponent<CloseWindowQuestion>(q => q.gameManager = controller);
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);

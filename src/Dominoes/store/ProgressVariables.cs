@@ -5,6 +5,8 @@ public static class ProgressVariables
 {
     public static DataVariableInitializer[] Declaration() => new DataVariableInitializer[]
     {
+        // The bots' strength of the game list: 1 Easy, 2 Normal, 3 Hard.
+        new("bot_strength", 1),
         new("consent_granted"),
         new("continue_pressed"),
         new("cups1"),

@@ -19,7 +19,8 @@ public static class BotGame
 
     public const int MaxFrames = 400000;
 
-    public static Outcome Play(int gameType, int players, int seed)
+    /// <param name="strength">The bots' strength as the profile stores it (1 Easy, 2 Normal, 3 Hard).</param>
+    public static Outcome Play(int gameType, int players, int seed, int strength = 1)
     {
         var host = new HeadlessHost(2560, 1440, Device.ForFolder(null).Offline()) { timeWarp = true };
         var engine = host.engine;
@@ -37,6 +38,7 @@ public static class BotGame
             SceneObject.DontDestroyOnLoad(registry);
             profile.playersCount = players;
             profile.gameTypeID = gameType;
+            profile.gameTypeDiffLevel = strength;
             profile.isQuestGame = false;
             profile.is_network = false;
             profile.currentGameScores = new List<RoundScores>();

@@ -245,6 +245,55 @@ public sealed class DominoGame
         return k;
     }
 
+    // ---- a position for a search ---------------------------------------------------------------
+
+    /// <summary>
+    /// The round of <paramref name="view"/> as a playable game, with the tiles the view does not show dealt as
+    /// given: <paramref name="dealt"/>[n] holds seat n's hand for every seat (its own included), the rest lie in
+    /// <paramref name="boneyard"/>. The view's seat is to move. No log is written.
+    /// </summary>
+    public void LoadPosition(SeatView view, int[][] dealt, ReadOnlySpan<int> boneyard)
+    {
+        if (view.gameType != gameType || view.seats != seats) throw new ArgumentException("the view is of another game");
+        log = null;
+        for (int i = 0; i < Tiles.Count; i++) { _place[i] = Boneyard; _closed[i] = false; }
+        for (int v = 0; v < 7; v++) _pipsOffTable[v] = 7;
+        _offTablePips = 0x7F;
+        for (int t = 0; t < Tiles.Count; t++)
+        {
+            if ((view.onTable & (1 << t)) == 0) continue;
+            _place[t] = Table;
+            if (--_pipsOffTable[Tiles.Low(t)] == 0) _offTablePips &= ~(1 << Tiles.Low(t));
+            if (!Tiles.IsDouble(t) && --_pipsOffTable[Tiles.High(t)] == 0) _offTablePips &= ~(1 << Tiles.High(t));
+        }
+        for (int n = 0; n < Seats; n++)
+        {
+            handCounts[n] = 0;
+            active[n] = n >= 1 && n <= seats && view.active[n];
+            points[n] = view.points[n]; draft[n] = view.draft[n]; eggs[n] = view.eggs[n];
+        }
+        for (int n = 1; n <= seats; n++)
+        {
+            int count = view.handCounts[n];
+            var hand = hands[n];
+            var from = dealt[n];
+            for (int i = 0; i < count; i++) { hand[i] = from[i]; _place[from[i]] = (sbyte)n; }
+            handCounts[n] = count;
+        }
+        boneyardCount = boneyard.Length;
+        boneyard.CopyTo(_boneyard);
+        _endCount = 0;
+        foreach (var e in view.Ends) if (e.value != OpenEnd.UsedUp) Add(e);
+        UpdateEndPips();
+        round = view.round; turn = view.turn; firstPlaced = view.firstPlaced;
+        requiredTile = view.requiredTile; requiredDouble = view.requiredDouble;
+        mover = view.seat;
+        roundsPlayed = 1; moves = 0;
+        playersLeft = ActiveSeats();
+        roundOver = roundBlocked = gameOver = false;
+        winner = 0;
+    }
+
     // ---- a round ------------------------------------------------------------------------------
 
     /// <summary>A new round: the table cleared, the deck shuffled (the first round's deck is the making order).</summary>

@@ -110,6 +110,7 @@ public static class ProfileTemplates
         var rows = UiKit.Box(right, "StatsRows", 440, 4 * 64).Anchor(0.5f, 1f).At(0, -134);
         rows.AddComponent<VerticalLayoutGroup>(v => { v.spacing = 4; v.childAlignment = TextAnchor.UpperCenter; });
         p.statsContainer = rows;
+        ReplayButton.Build(right, 420, 72, 32, null).gameObject.Anchor(0.5f, 1f).At(0, -398);
         var chartBox = UiKit.Box(right, "Chart", 440, 400).Anchor(0.5f, 0f).At(0, 16);
         Label(chartBox, "ChartTitle", MenuText.Get("recent_games"), 36, 430, 50, color: UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(0, 0);
         UiKit.Picture(chartBox, "Baseline", "ui/white", 430, 4, UiKit.Gold.WithAlpha(0.6f)).Anchor(0.5f, 0f).At(0, 40).raycastTarget = false;

@@ -1,0 +1,63 @@
+using Dominoes.Game;
+using Dominoes.Scenes;
+using Dominoes.Tests.Profile;
+
+namespace Dominoes.Tests.Game;
+
+/// <summary>Seat 1 played from the keyboard alone in the game scene: the hint, the focus, laying and drawing.</summary>
+public class KeyboardPlayTests
+{
+    [Fact]
+    public void Seat_one_lays_a_tile_and_draws_from_the_keyboard_alone()
+    {
+        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer);
+        var engine = rig.game.engine;
+        var host = rig.host;
+        host.timeWarp = true;
+        var gm = GameManager.Find(engine)!;
+        var keys = engine.LastRootComponent<KeyboardPlay>((root, k) => k.alive && !root.destroyQueued)
+            ?? gm.GetComponent<KeyboardPlay>() ?? throw new Xunit.Sdk.XunitException("the game scene has no keyboard play");
+        int seatOnePlacements = 0, seatOneDraws = 0;
+        gm.placing += (tile, end) =>
+        {
+            if (tile.player != 1) return;
+            seatOnePlacements++;
+            Assert.True(end.firstTurn || end.Accepts(tile), tile.name + " laid on an end of " + end.value);
+        };
+        gm.drawn += _ => { if (gm.whatPlayerIsMakingTurn == 1) seatOneDraws++; };
+
+        bool OurTurn() => gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade
+            && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+
+        for (int move = 0; move < 6 && !gm.Outcome().gameOver; move++)
+        {
+            if (!host.RunUntil(OurTurn, 20000)) break;
+            host.StepFrames(2);
+            if (gm.gameState == GameManager.GameState.marketplace)
+            {
+                int before = seatOneDraws;
+                Press(engine, host, Key.Space);
+                Assert.Equal(before + 1, seatOneDraws);
+                continue;
+            }
+            // The hint focuses the Normal bot's tile and end; Right moves on to another playable tile.
+            engine.keyboard.Type('h');
+            host.StepFrames(1);
+            Assert.NotNull(keys.focusedTile);
+            Assert.NotNull(keys.focusedEnd);
+            Assert.True(keys.focusedEnd!.Accepts(keys.focusedTile!) || keys.focusedEnd.firstTurn);
+            int laid = seatOnePlacements;
+            Press(engine, host, Key.Enter);
+            host.StepFrames(2);
+            Assert.Equal(laid + 1, seatOnePlacements);
+        }
+        Assert.True(seatOnePlacements >= 2, $"seat 1 laid {seatOnePlacements} tiles from the keyboard");
+    }
+
+    static void Press(Engine engine, HeadlessHost host, Key key)
+    {
+        engine.keyboard.Press(key);
+        host.StepFrames(1);
+        engine.keyboard.Release(key);
+    }
+}
