@@ -37,8 +37,7 @@ public sealed class WindowKeyboardTests : IDisposable
         _ = DesktopProcess.FindOnPath("xdotool") ?? throw new Xunit.Sdk.XunitException("xdotool is not installed: run ./test.sh");
         _xvfb = DesktopProcess.StartXvfb(out _display);
         File.WriteAllText(Path.Combine(_dataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}}");
-        var psi = DesktopProcess.Game(_display, new[] { "--data-dir", _dataDir, "--scene", "SinglePlayer" });
-        psi.Environment["DOMINOES_LAYOUT_PROBE"] = ProbeFile;
+        var psi = DesktopProcess.Game(_display, new[] { "--data-dir", _dataDir, "--scene", "SinglePlayer", "--layout-probe" });
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, _) => { };
         _game.ErrorDataReceived += (_, _) => { };
