@@ -8,9 +8,8 @@ public partial class GameManager
     public void GenerateStartPosition()
     {
         if (nextTurnTemplate == null || tableCardLayer == null) return;
-        var obj = nextTurnTemplate.Instantiate(tableCardLayer);
-        var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
-        if (end.gameManager != this) { end.gameManager = this; RegisterEnd(end); }
+        var end = tableLine.TakeEnd(this, tableCardLayer);
+        var obj = end.gameObject;
         end.firstTurn = true;
         end.globalStep = 0;
         end.currentStep = 0;

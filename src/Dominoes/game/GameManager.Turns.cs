@@ -64,7 +64,7 @@ public partial class GameManager
         cardsOnTable.Clear();
         if (tableCardLayer != null)
             foreach (var end in tableCardLayer.GetComponentsInChildren<NextTurnHandler>(true))
-                SceneObject.DestroyImmediate(end.gameObject);
+                tableLine.PutBack(end);
         tableLine.Clear();
         GenerateStartPosition();
     }

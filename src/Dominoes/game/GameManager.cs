@@ -308,11 +308,18 @@ public partial class GameManager : Component
 
     IEnumerator CrossFadeRoutine(SceneObject obj, int value, float secs, float delay)
     {
-        if (delay > 0) yield return new WaitSeconds(delay);
+        // Without motion nothing shows between the delay and the fade's end, so they are one wait: a
+        // time-warped game then spends one frame on them instead of two.
+        if (engine.instantMotion)
+        {
+            float wait = Math.Max(0, delay) + Math.Max(0, secs);
+            if (wait > 0) yield return new WaitSeconds(wait);
+        }
+        else if (delay > 0) yield return new WaitSeconds(delay);
         var group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();
         if (engine.instantMotion || secs <= 0)
         {
-            if (secs > 0) yield return new WaitSeconds(secs);
+            if (!engine.instantMotion && secs > 0) yield return new WaitSeconds(secs);
         }
         else
         {

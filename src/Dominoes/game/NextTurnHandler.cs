@@ -59,6 +59,38 @@ public class NextTurnHandler : Component
 
     protected override void OnDestroyed() => gameManager?.UnregisterEnd(this);
 
+    /// <summary>Lying among the line's spares: hidden, out of the game's ends, waiting to be taken again.</summary>
+    internal bool spare;
+
+    /// <summary>
+    /// A spare end taken again: everything a placement or a drag left on it goes back to what a new end from
+    /// the template has, and it joins the table as the newest end (the last child of the layer, the last of the
+    /// game's ends), with its fit of the table at the frame's end.
+    /// </summary>
+    internal void Reuse(GameManager gm)
+    {
+        spare = false;
+        firstTurn = false;
+        value = -10;
+        direction = prevDirection = realDirection = "right";
+        startDirection = "";
+        prevDomino = null;
+        isVibrating = false;
+        turnhandlerID = "";
+        currentStep = globalStep = currentLine = 0;
+        globalScale = engine.screen.width / 784f;
+        var t = transform;
+        t.localPosition = Vector3.Zero;
+        t.localScale = Vector3.One;
+        t.localEulerAngles = Vector3.Zero;
+        t.SetAsLastSibling();
+        gameObject.SetActive(true);
+        ShowImage(false);
+        _animator?.Play("Idle");
+        gm.RegisterEnd(this);
+        StartRoutine(CenterTable());
+    }
+
     protected override void OnStarted()
     {
         topBoundZone = gameManager?.topBoundZone;
@@ -133,7 +165,8 @@ public class NextTurnHandler : Component
         MakeNewEnds(tile);
         value = -100;
         gm.EventListener("domino_placed");
-        Destroy(gameObject);
+        // Used up: the end goes back to the line's spares (which also ends this routine).
+        Line.PutBack(this);
     }
 
     static float UpHalfAngle(string d) => d switch { "right" => 90, "left" => -90, "up" => -180, _ => 0 };
@@ -216,8 +249,7 @@ public class NextTurnHandler : Component
             var turn = LinearDirection(startDirection == "right" ? "down" : "up");
             if (TooWide())
             {
-                Destroy(primary.gameObject);
-                primary.gameObject.SetActive(false);
+                Line.PutBack(primary);
                 var secondary = MakeEnd(tile, turn);
                 secondary.currentLine = currentLine;
             }
@@ -266,9 +298,8 @@ public class NextTurnHandler : Component
     NextTurnHandler MakeEnd(CardData t, string d)
     {
         var gm = gameManager!;
-        var obj = gm.nextTurnTemplate!.Instantiate(tableCardLayer);
-        var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
-        if (end.gameManager != gm) { end.gameManager = gm; gm.RegisterEnd(end); }
+        var end = Line.TakeEnd(gm, tableCardLayer!);
+        var obj = end.gameObject;
         end.tableCardLayer = tableCardLayer;
         end.dominoSize = dominoSize;
         end.ShowImage(false);
@@ -345,6 +376,39 @@ public sealed class TableLine
     readonly Dictionary<int, string> _rowKeys = new();
 
     internal readonly Vector3[] corners = new Vector3[4];
+
+    // Ends used up by placements and rounds, kept to be taken again: a move makes one or two ends and uses
+    // one, so building each from its template would cost far more than the move itself.
+    readonly Stack<NextTurnHandler> _spareEnds = new();
+
+    /// <summary>An end for the line in <paramref name="layer"/>: a spare one when there is one, else a new one.</summary>
+    internal NextTurnHandler TakeEnd(GameManager gm, SceneObject layer)
+    {
+        while (_spareEnds.Count > 0)
+        {
+            var spare = _spareEnds.Pop();
+            if (!spare.alive || spare.gameObject.destroyQueued || spare.gameObject.parent != layer) continue;
+            spare.Reuse(gm);
+            return spare;
+        }
+        var obj = (gm.nextTurnTemplate ?? throw new InvalidOperationException("the game has no template for an open end")).Instantiate(layer);
+        var end = obj.GetComponent<NextTurnHandler>() ?? obj.AddComponent<NextTurnHandler>();
+        if (end.gameManager != gm) { end.gameManager = gm; gm.RegisterEnd(end); }
+        return end;
+    }
+
+    /// <summary>
+    /// An end leaves the game: at once out of the open ends and the table's measure (as a destroyed one would
+    /// be), its routines stopped, kept hidden in its layer until it is taken again.
+    /// </summary>
+    internal void PutBack(NextTurnHandler end)
+    {
+        if (end.spare || !end.alive) return;
+        end.spare = true;
+        end.gameObject.SetActive(false);
+        end.gameManager?.UnregisterEnd(end);
+        _spareEnds.Push(end);
+    }
 
     /// <summary>A new round's line: no ends counted.</summary>
     public void Clear()

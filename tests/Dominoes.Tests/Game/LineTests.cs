@@ -132,4 +132,52 @@ public class LineTests
         Assert.True(gm.tableCardLayer!.transform.localScale.X < 1.3f);
         Assert.Contains(gm.cardsOnTable, t => t.deckLine == 1);
     }
+
+    [Fact]
+    public void Used_up_ends_are_taken_again_as_new_ones_and_a_new_round_starts_from_them()
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        gm.whatPlayerIsMakingTurn = 1;
+        // A line long enough to turn into the next row, so a straight end is also made and given up at once.
+        var chain = new[] { "66", "56", "45", "34", "23", "12", "01", "00", "02", "22", "24", "44", "46" };
+        table.Give(1, chain);
+        table.Place(chain[0], table.StartEnd);
+        var seen = new HashSet<NextTurnHandler>();
+        foreach (var t in chain.Skip(1))
+        {
+            var end = gm.OpenEnds().Where(e => e.startDirection == "right").Last();
+            table.Place(t, end);
+            seen.UnionWith(gm.OpenEnds());
+        }
+        var layer = gm.tableCardLayer!;
+        var all = layer.GetComponentsInChildren<NextTurnHandler>(true);
+        var open = gm.OpenEnds().ToList();
+        // Thirteen placements made over a dozen ends, yet only a spare or two lie beside the open ends.
+        Assert.True(all.Count <= open.Count + 2, $"{all.Count} end objects for {open.Count} open ends");
+        Assert.True(seen.Count < chain.Length, $"{seen.Count} distinct ends for {chain.Length} placements");
+        foreach (var end in all)
+        {
+            bool isOpen = open.Contains(end);
+            Assert.Equal(isOpen, end.gameObject.activeSelf);
+            if (!isOpen) continue;
+            // A taken-again end carries nothing of its last use.
+            Assert.False(end.firstTurn);
+            Assert.InRange(end.value, 0, 6);
+            Assert.False(end.isVibrating);
+            Assert.False(end.GetComponent<Image>()!.enabled);
+            Assert.Equal(Vector3.One, end.transform.localScale);
+        }
+        // The open ends keep the order they lie in on the table.
+        var order = layer.transform.children.Select(c => c.gameObject.GetComponent<NextTurnHandler>()).OfType<NextTurnHandler>().Where(open.Contains).ToList();
+        Assert.Equal(open, order);
+
+        gm.ResetSettings();
+        var start = Assert.Single(gm.OpenEnds());
+        Assert.True(start.firstTurn);
+        Assert.Equal(-10, start.value);
+        Assert.Equal("", start.startDirection);
+        Assert.Null(start.prevDomino);
+        Assert.Equal(all.Count, layer.GetComponentsInChildren<NextTurnHandler>(true).Count);
+    }
 }

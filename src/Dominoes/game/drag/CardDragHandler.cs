@@ -48,10 +48,21 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IPointerClic
     protected override void OnUpdate()
     {
         if (front == null || volume == null) return;
-        // Most frames the face has not turned: setting the same angles again would only mark the edge changed.
-        var angles = front.transform.localEulerAngles;
-        if (volume.transform.localEulerAngles != angles) volume.transform.localEulerAngles = angles;
+        // Most frames neither the face nor the edge has been touched since they were last matched, so they
+        // still match: only a change of either needs the angles compared.
+        var face = front.transform;
+        var edge = volume.transform;
+        if (face.changeStamp == _faceStamp && edge.changeStamp == _edgeStamp && _matchedFace == face && _matchedEdge == edge) return;
+        var angles = face.localEulerAngles;
+        if (edge.localEulerAngles != angles) edge.localEulerAngles = angles;
+        _faceStamp = face.changeStamp;
+        _edgeStamp = edge.changeStamp;
+        _matchedFace = face;
+        _matchedEdge = edge;
     }
+
+    long _faceStamp = -1, _edgeStamp = -1;
+    Transform? _matchedFace, _matchedEdge;
 
     /// <summary>Seat 1 may pick this tile up now.</summary>
     public bool CanDrag()
