@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--hub 10.0.0.5:4000", RunMode.Window)]
     [InlineData("--api http://10.0.0.5:8080", RunMode.Window)]
     [InlineData("-h", RunMode.Help)]
+    [InlineData("--autoplay --quests 3 --seed 5", RunMode.Window)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
         var cl = Parse(line);
@@ -72,6 +73,9 @@ public class CommandLineTests
     [InlineData("--frames 2 --frames 3", "--frames is given more than once")]
     [InlineData("--hub host:port", "the hub's port must be a number from 1 to 65535, not 'port'")]
     [InlineData("--hub :1337", "--hub needs a host name or address")]
+    [InlineData("--quests 2", "--quests only goes with --autoplay")]
+    [InlineData("--autoplay --quests 2 --game-type 3", "does not go with --game-type")]
+    [InlineData("--autoplay --quests 0", "--quests must be from 1 to 100, not 0")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);
