@@ -137,7 +137,7 @@ public static class Program
         GameBoot.Start(engine, scene, failOnMissingWindows: false);
         if (cl.autoplay)
         {
-            var player = AutoPlayer.Start(engine, cl.gameType, cl.players, cl.seed);
+            var player = cl.quests > 0 ? AutoPlayer.StartQuests(engine, cl.quests, cl.seed) : AutoPlayer.Start(engine, cl.gameType, cl.players, cl.seed);
             autoPlayer = player;
             // In the window the game closes a moment after it has ended, so the last screen can be seen.
             player.finished.AddListener(_ => player.InvokeAfter(cl.mode == RunMode.Headless ? 0 : 2f, engine.Quit));

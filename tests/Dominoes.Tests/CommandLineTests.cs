@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("-h", RunMode.Help)]
     [InlineData("--tournament 10 --bots easy,hard", RunMode.Tournament)]
     [InlineData("--tournament 10 --game-type 3 --players 4 --bots hard,easy --seed 2 --json", RunMode.Tournament)]
+    [InlineData("--autoplay --quests 3 --seed 5", RunMode.Window)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
         var cl = Parse(line);
@@ -96,6 +97,9 @@ public class CommandLineTests
     [InlineData("--frames 2 --frames 3", "--frames is given more than once")]
     [InlineData("--hub host:port", "the hub's port must be a number from 1 to 65535, not 'port'")]
     [InlineData("--hub :1337", "--hub needs a host name or address")]
+    [InlineData("--quests 2", "--quests only goes with --autoplay")]
+    [InlineData("--autoplay --quests 2 --game-type 3", "does not go with --game-type")]
+    [InlineData("--autoplay --quests 0", "--quests must be from 1 to 100, not 0")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);

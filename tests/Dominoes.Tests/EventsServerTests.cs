@@ -106,7 +106,7 @@ public class EventsServerTests
         int calls = 0;
         server.AddListener<PlayerEvent>(_ => calls++);
         var lines = CaptureLog(() => server.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewLevel, level = 5 }));
-        Assert.Equal(new[] { "EVENT: PlayerEvent\nname: NewLevel   level: 5   " }, lines);
+        Assert.Equal(new[] { "EVENT: PlayerEvent\nname: NewLevel   level: 5   award: 0   itemId: 0   cup: 0   " }, lines);
         Assert.Equal(1, calls);
     }
 

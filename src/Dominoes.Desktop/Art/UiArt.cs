@@ -392,7 +392,10 @@ static class UiArt
         }
         using var ink = P.Stroke(P.Hex("#8D6E4A"), s * 0.03f);
         for (int i = 0; i < 4; i++) c.DrawLine(paper.Left + s * 0.08f, paper.Top + s * (0.16f + i * 0.12f), paper.Right - s * (i == 3 ? 0.3f : 0.08f), paper.Top + s * (0.16f + i * 0.12f), ink);
-        using (var x = P.Stroke(P.Hex("#E53935"), s * 0.04f)) { c.DrawLine(paper.Right - s * 0.22f, paper.Bottom - s * 0.2f, paper.Right - s * 0.1f, paper.Bottom - s * 0.08f, x); c.DrawLine(paper.Right - s * 0.1f, paper.Bottom - s * 0.2f, paper.Right - s * 0.22f, paper.Bottom - s * 0.08f, x); }
+        // A red wax seal, not a cross: the same scroll stands on a task just begun and one done.
+        var seal = new SKPoint(paper.Right - s * 0.15f, paper.Bottom - s * 0.13f);
+        using (var wax = P.Radial(new SKPoint(seal.X - s * 0.02f, seal.Y - s * 0.02f), s * 0.09f, P.Hex("#EF5350"), P.Hex("#B71C1C"))) c.DrawCircle(seal, s * 0.075f, wax);
+        using (var rim = P.Stroke(P.Hex("#8E1414"), s * 0.012f)) c.DrawCircle(seal, s * 0.05f, rim);
     }
 
     static void Logo(SKCanvas c, float w, float h)

@@ -28,6 +28,8 @@ public sealed class CommandLine
     public int? seed;
     /// <summary>Seat 1 is played by synthetic mouse input from the menu on (in the window or headless).</summary>
     public bool autoplay;
+    /// <summary>With --autoplay: play the quest chain from the task card until this many tasks are done (0: a game type).</summary>
+    public int quests;
     /// <summary>The simulation plays through the real game scene instead of the rules model.</summary>
     public bool fullScene;
     /// <summary>The simulation writes every game's move log before its summary line.</summary>
@@ -81,6 +83,8 @@ public sealed class CommandLine
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
                                frames have run; headless it prints the outcome as one JSON object
+  --autoplay --quests N        the same through the task card: play the quest chain until N tasks
+                               are completed
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
@@ -115,7 +119,7 @@ public sealed class CommandLine
     {
         var seen = new HashSet<string>();
         bool headless = false, bench = false, help = false, auto = false, full = false, log = false;
-        int? simulate = null, typeArg = null, playersArg = null, tournament = null;
+        int? simulate = null, typeArg = null, playersArg = null, tournament = null, questsArg = null;
         string? botList = null;
         bool jsonLines = false;
 
@@ -162,6 +166,7 @@ public sealed class CommandLine
                 case "--screenshot": screenshot = Value(); break;
                 case "--bench": NoValue(); bench = true; break;
                 case "--autoplay": NoValue(); auto = true; break;
+                case "--quests": questsArg = Number(1, 100); break;
                 case "--simulate": simulate = Number(1, int.MaxValue); break;
                 case "--game-type": typeArg = Number(1, 4); break;
                 case "--players": playersArg = Number(2, 4); break;
@@ -212,6 +217,10 @@ public sealed class CommandLine
         if (simulate == null && !auto && (typeArg != null || playersArg != null || seed != null))
             throw new FormatException("--game-type, --players and --seed only go with --simulate or --autoplay");
         autoplay = auto;
+        if (questsArg != null && !auto) throw new FormatException("--quests only goes with --autoplay");
+        if (questsArg != null && (typeArg != null || playersArg != null))
+            throw new FormatException("--quests plays the quests' own games: it does not go with --game-type or --players");
+        quests = questsArg ?? 0;
         if (auto)
         {
             gameType = typeArg ?? DefaultGameType;

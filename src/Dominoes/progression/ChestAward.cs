@@ -88,8 +88,9 @@ public static class ChestAward
     }
 
     /// <summary>
-    /// Opens a chest: takes its keys and stores the drawn award, as one step. Null, with nothing changed, when
-    /// the player has too few keys.
+    /// Opens a chest: takes its keys and stores the drawn award, as one unit of work of the progress store. Null,
+    /// with nothing changed, when the player has too few keys; a <see cref="StoreWriteException"/>, with nothing
+    /// changed either, when the store could not write.
     /// </summary>
     public static ChestPrize? Open(Global g, GameRandom random)
     {
@@ -97,8 +98,21 @@ public static class ChestAward
         var profile = g.PlayerData;
         if (profile.keys < cost) return null;
         var prize = Draw(g.Dictionary, random);
-        profile.changeKeys(-cost);
-        Store(prize, g.Metrics, profile);
+        try
+        {
+            g.Metrics.RunAsUnit(() =>
+            {
+                profile.changeKeys(-cost);
+                Store(prize, g.Metrics, profile);
+            });
+        }
+        catch (StoreWriteException)
+        {
+            // Nothing was stored: the keys are still there, and the profile reads them back.
+            profile.updateValues();
+            profile.updateGadgets();
+            throw;
+        }
         Log.Write("Chest award: " + prize.type + " " + prize.rowId);
         return prize;
     }

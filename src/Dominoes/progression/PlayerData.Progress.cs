@@ -171,4 +171,20 @@ public partial class PlayerData
         if (events == null) return;
         events.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewLevel, level = newLevel });
     }
+
+    /// <summary>An award reached the profile (from the chest or a delivery); the informer tells where to find it.</summary>
+    public void RaiseNewAward(AwardType type, int itemId)
+    {
+        var events = G.O.EventsServer;
+        if (events == null) return;
+        events.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewAward, award = (int)type, itemId = itemId });
+    }
+
+    /// <summary>A cup (a trophy of the content's list) was won.</summary>
+    public void RaiseNewCup(int cupId)
+    {
+        var events = G.O.EventsServer;
+        if (events == null) return;
+        events.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewCup, cup = cupId });
+    }
 }

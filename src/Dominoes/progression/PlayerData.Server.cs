@@ -143,6 +143,8 @@ public partial class PlayerData
     void StoreUserData(JSONNode answer)
     {
         var user = answer["user_data"];
+        // The counts as last stored: the fields start at 0 in every run.
+        int[] cupsBefore = { StoredInt("cups1"), StoredInt("cups2"), StoredInt("cups3") };
         cupsCount1 = user["cup1"].AsInt;
         cupsCount2 = user["cup2"].AsInt;
         cupsCount3 = user["cup3"].AsInt;
@@ -177,6 +179,7 @@ public partial class PlayerData
         if (answer.HasKey("trophies")) ApplyTrophies(answer["trophies"]);
 
         int newCup = answer["new_cup"].AsInt;
+        AnnounceCupsWon(cupsBefore, newCup);
         if (newCup > 0)
         {
             var window = ProfileScene.OpenWindowOnFirstCanvasWith(engine, TrophyWindowTemplate,
@@ -207,6 +210,17 @@ public partial class PlayerData
             foreach (var root in scene.rootObjects)
                 foreach (var menu in root.GetComponentsInChildren<MainMenuController>(true))
                     menu.updateUserBlock();
+    }
+
+    /// <summary>
+    /// A notice for every kind of cup whose count rose since the last answer, except the one the trophy window
+    /// is about to show. Cup kind k is the trophy of id k.
+    /// </summary>
+    void AnnounceCupsWon(int[] before, int shownByWindow)
+    {
+        int[] now = { cupsCount1, cupsCount2, cupsCount3 };
+        for (int k = 0; k < now.Length; k++)
+            if (now[k] > before[k] && k + 1 != shownByWindow) RaiseNewCup(k + 1);
     }
 
     void ApplyTrophies(JSONNode list)
@@ -251,6 +265,7 @@ public partial class PlayerData
         }
         if (deliveredKeys > 0) changeKeys(deliveredKeys);
         if (premiumDays != 0) addPremium(premiumDays * 86400);
+        if (premiumDays > 0) RaiseNewAward(AwardType.Premium, 0);
         if (skillType > 0 && skillCount != 0)
         {
             var row = Metrics.Find<gadgets>(g => g.dict_gadget_id == skillType);
@@ -261,6 +276,7 @@ public partial class PlayerData
             }
             else Metrics.AddRowData(new gadgets { dict_gadget_id = skillType, number = skillCount });
             updateGadgets();
+            if (skillCount > 0) RaiseNewAward(AwardType.Gadget, skillType);
         }
     }
 

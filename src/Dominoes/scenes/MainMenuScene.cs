@@ -185,7 +185,7 @@ public static class MainMenuScene
         var data = UiKit.Box(quest, "QuestData", CardWidth - 40, 310).Anchor(0.5f, 1f).At(0, -300);
         menu.QuestData = data;
         UiKit.Label(data, "QuestCaption", MenuText.Get("quest_title", "Task"), 40, 200, 56, TextAnchor.MiddleRight, Muted).Anchor(0.5f, 1f).At(-60, 0);
-        menu.QuestNumber = UiKit.Label(data, "QuestNumber", "1", 44, 110, 56, TextAnchor.MiddleLeft, UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(100, 0);
+        menu.QuestNumber = UiKit.Label(data, "QuestNumber", "1", 44, 110, 56, TextAnchor.MiddleLeft, UiKit.Gold, bold: true).Anchor(0.5f, 1f).At(114, 0);
         menu.QuestTitle = UiKit.Label(data, "QuestTitle", "", 32, CardWidth - 70, 160, TextAnchor.UpperCenter, UiKit.Cream).Anchor(0.5f, 1f).At(0, -66);
         menu.QuestTitle.bestFit = true;
         menu.QuestTitle.minFontSize = 22;

@@ -21,13 +21,11 @@ public static class WindowTemplates
     /// <summary>The gallery's sample window of each kind.</summary>
     static void BuildDemo(SceneObject root, bool uie)
     {
-        var title = uie ? "WindowUIE" : "Window";
+        var title = MenuText.Get(uie ? "gallery_window_uie" : "gallery_window");
         var body = uie
             ? WindowBuilder.BuildWindowUIE(root, title, 1300, 860).GetChild("Body")
             : WindowBuilder.BuildWindow(root, title, 1300, 860).GetChild("Body");
-        var text = uie
-            ? "Slides down from above, fades out on close.\nIts routines stop when it goes."
-            : "Slides up from below with a sound, fades out on close.";
+        var text = MenuText.Get(uie ? "gallery_window_uie_text" : "gallery_window_text");
         UiKit.Label(body, "InfoText", text, 50, 1100, 260, color: UiKit.Cream).At(0, 150);
         for (int i = 0; i < 3; i++)
         {

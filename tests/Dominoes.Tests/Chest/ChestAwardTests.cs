@@ -33,6 +33,31 @@ public class ChestAwardTests
     }
 
     [Fact]
+    public void A_chest_the_disk_cannot_store_keeps_its_keys_stores_no_award_and_tells_the_player()
+    {
+        using var f = new MenuFixture();
+        var metrics = G.O.Metrics;
+        f.profile.changeKeys(5);
+        int avatars = metrics.GetTableData<MetricsTypes.avatars>().Count, covers = metrics.GetTableData<MetricsTypes.covers>().Count,
+            gadgets = metrics.GetTableData<MetricsTypes.gadgets>().Count;
+        float premium = metrics.GetVariable("premium_end").number;
+        // The first write goes through; the next finds the disk full, so the step fails in its middle.
+        int statements = 0;
+        metrics.sqlite!.beforeStatement = _ => { if (++statements > 1) throw SQLite.SQLiteException.New(SQLite.SQLite3.Result.Full, "database or disk is full"); };
+        f.menu.buttonChest();
+        metrics.sqlite!.beforeStatement = null;
+        f.host.RunFor(0.5f);
+
+        Assert.Equal(5, f.Var("keys"));
+        Assert.Equal(5, f.profile.keys);
+        Assert.Equal((avatars, covers, gadgets), (metrics.GetTableData<MetricsTypes.avatars>().Count,
+            metrics.GetTableData<MetricsTypes.covers>().Count, metrics.GetTableData<MetricsTypes.gadgets>().Count));
+        Assert.Equal(premium, metrics.GetVariable("premium_end").number);
+        Assert.DoesNotContain(f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<AwardWnd>()), w => w.alive);
+        Assert.Contains(f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<DialogGameWindowUIE>()), d => d.alive);
+    }
+
+    [Fact]
     public void Awards_are_stored_once_and_the_premium_day_gadget_gives_premium_instead()
     {
         using var f = new MenuFixture();

@@ -186,7 +186,7 @@ public class ProfileServerTests
         using var rig = new ProfileTestRig();
         var p = rig.profile;
         var levels = new List<int>();
-        G.O.EventsServer.AddListener<PlayerEvent>(e => levels.Add(e.level));
+        G.O.EventsServer.AddListener<PlayerEvent>(e => { if (e.name == PlayerEvent.EventName.NewLevel) levels.Add(e.level); });
         rig.metrics.SetVariable("exp", 60);
         p.recalcLevel();
         Assert.Equal(10, p.level);

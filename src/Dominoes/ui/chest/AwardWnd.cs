@@ -193,6 +193,19 @@ public class AwardWnd : WindowUIE
         Close();
     }
 
+    bool _announced;
+
+    /// <summary>Closing, by Get or by Esc, tells the informer where the award went.</summary>
+    public override void Close(bool doNotDestroy)
+    {
+        if (!_announced && prize is { } p)
+        {
+            _announced = true;
+            G.O.PlayerData.RaiseNewAward(p.type, p.rowId);
+        }
+        base.Close(doNotDestroy);
+    }
+
     /// <summary>Runs <paramref name="step"/> from 0 to 1 over <paramref name="seconds"/> of game time.</summary>
     IEnumerator Tween(float seconds, Action<float> step)
     {

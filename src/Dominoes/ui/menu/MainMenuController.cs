@@ -420,7 +420,15 @@ public class MainMenuController : MegaBehavior
             return;
         }
         // The keys are spent and the award stored in one step, before the window shows it.
-        var prize = ChestAward.Open(Registry, engine.random);
+        ChestPrize? prize;
+        try { prize = ChestAward.Open(Registry, engine.random); }
+        catch (StoreWriteException e)
+        {
+            Log.Write("Menu: the chest was not opened: " + e.Message);
+            ShowKeys();
+            StoreFailureDialog.Show(engine, SceneObject.Find(engine, MenuWindows.GuiLayer), e.failure);
+            return;
+        }
         if (prize == null) return;
         chestOpenButton?.SetActive(profile.keys >= Settings.KeysPerChest);
         ShowKeys();

@@ -3,7 +3,7 @@ using Dominoes.Store;
 namespace Dominoes.UI;
 
 /// <summary>
-/// A small panel that slides down from the top edge with the new level, stays a few seconds and slides back,
+/// A small panel that slides down from the top edge with the new level (or an award, or a cup), stays a few seconds and slides back,
 /// then goes; a tap sends it away at once. Each notice answers only the ends of its own slides.
 /// </summary>
 public class Notice : MegaObject
@@ -22,6 +22,15 @@ public class Notice : MegaObject
         {
             if (GetChild("InfoLabel").GetComponent<Text>() is { } info) info.text = info.text.Replace("N", number.ToString());
         });
+        StartRoutine(Transition.MoveRect(transform, originPos + new Vector2(0, -(transform.size.Y + 50)), 0.2f));
+    }
+
+    /// <summary>A notice with a picture in the badge instead of a number: an award or a cup and a line about it.</summary>
+    public void ShowPicture(string sprite, string text)
+    {
+        if (GetChild("Badge").GetComponent<Image>() is { } badge) { badge.spriteName = sprite; badge.preserveAspect = true; }
+        if (GetChild("DigitsLabel").GetComponent<Text>() is { } digits) digits.text = "";
+        if (GetChild("InfoLabel").GetComponent<Text>() is { } info) info.text = text;
         StartRoutine(Transition.MoveRect(transform, originPos + new Vector2(0, -(transform.size.Y + 50)), 0.2f));
     }
 

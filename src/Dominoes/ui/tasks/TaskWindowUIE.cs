@@ -76,7 +76,8 @@ public class TaskWindowUIE : WindowUIE
                     next?.SetActive(false);
                     SetText(completeView, "TaskText", MenuText.Get("all_quests_done"));
                 }
-                else SetText(completeView, "TaskText", TaskText(currentTaskID));
+                // Under "Task N" and "You completed task N" stands the task that was done, not the next one.
+                else SetText(completeView, "TaskText", TaskText(lastCompletedTaskID > 0 ? lastCompletedTaskID : currentTaskID));
                 break;
         }
         Open();
