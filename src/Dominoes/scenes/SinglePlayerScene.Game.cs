@@ -99,6 +99,9 @@ public static class SinglePlayerScene
 
         var hands = Child(gui, "Card Layer");
         hands.transform.Stretch();
+        // Where a dragged tile would land, drawn again over the hands so the tile in the hand does not hide it.
+        var dropMark = Child(gui, "Drop Target Mark");
+        var dropMarkImage = dropMark.AddComponent<Image>(i => { i.spriteName = "ui/end-marker"; i.color = new Color(1f, 0.93f, 0.6f, 0.7f); i.raycastTarget = false; i.enabled = false; });
         var deckPlacer = Child(gui, "Deck Placer");
         Anchor(deckPlacer, 1f, 0.5f, new Vector2(-160, 0), new Vector2(10, 10));
         var leftMarker = Child(gui, "Player Domino Left Marker");
@@ -198,6 +201,7 @@ public static class SinglePlayerScene
         var look = Child(gui, "Table Look");
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
+        dropMark.AddComponent<DropTargetMark>(m => { m.gameManager = controller; m.mark = dropMarkImage; });
         look.AddComponent<CloseWindowQuestion>(q => q.gameManager = controller);
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);
