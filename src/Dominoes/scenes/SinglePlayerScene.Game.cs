@@ -136,8 +136,12 @@ public static class SinglePlayerScene
         marketRect.sizeDelta = new Vector2(-2 * MarketMargin, MarketHeight);
         marketRect.anchoredPosition = new Vector2(0, MarketBottom);
         // A soft, nine-sliced pane over the tray rather than a solid block.
-        market.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.color = new Color(1, 1, 1, 0.97f); });
+        market.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; });
         market.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        // The pane's picture is a little see-through; laid twice, the hand under it no longer shows through.
+        var backing = Child(market, "Marketplace Backing");
+        backing.transform.Stretch();
+        backing.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.raycastTarget = false; });
         var group = Child(market, "Marketplace Group");
         group.transform.Stretch(MarketPadding, MarketPadding, MarketPadding, MarketPadding);
         group.AddComponent<GridLayoutGroup>(g =>

@@ -138,7 +138,7 @@ public class TableLayoutTests
             if (!IsUnder(o, gui)) continue;
             if (!IsUnder(o, pane)) { failures.Add($"{PathOf(o)} draws over the dim"); continue; }
             if (o == pane) continue;
-            tiles++;
+            if (IsUnder(o, gm.marketplaceGroup!)) tiles++;
             var box = Box(drawn[i]);
             if (box.xMin < paneBox.xMin - Tolerance || box.yMin < paneBox.yMin - Tolerance || box.xMax > paneBox.xMax + Tolerance || box.yMax > paneBox.yMax + Tolerance)
                 failures.Add($"{PathOf(o)} at {Show(box)} sticks out of the boneyard's pane {Show(paneBox)}");
