@@ -69,13 +69,14 @@ public class TableLayoutTests
                     placedAt = -1;
                     checkedPlacements++;
                     CheckLayout(gm, failures);
+                    CheckGlyphs(gm, failures);
                 }
                 // Once per opening, when the boneyard's pane is fully shown for seat 1 to draw.
                 bool drawing = gm != null && gm.gameState == GameManager.GameState.marketplace && gm.whatPlayerIsMakingTurn == 1
                     && gm.marketplace is { activeInHierarchy: true } pane && pane.GetComponent<CanvasGroup>()!.alpha >= 1;
                 if (drawing && !boneyardChecked) { checkedDraws++; CheckBoneyard(gm!, failures); }
                 boneyardChecked = drawing;
-                if (nextRound) { nextRound = false; gm!.StartNewRound(); }
+                if (nextRound) { nextRound = false; CheckGlyphs(gm!, failures); gm!.StartNewRound(); }
             }
             Assert.True(failures.Count == 0, $"{width}x{height}, type {gameType}, {seats} seats: " + string.Join("; ", failures.Take(5)));
             Assert.True(over, "the game did not end");
@@ -146,6 +147,22 @@ public class TableLayoutTests
         if (tiles == 0) failures.Add("the boneyard's pane shows no tile");
         var area = gm.lineView!.AreaWorld();
         if (Overlap(paneBox, area)) failures.Add($"the boneyard's pane {Show(paneBox)} covers the line's area {Show(area)}");
+    }
+
+    static readonly Lazy<HashSet<int>> Regular = new(() => FontMetrics.Regular.DrawableCodepoints().ToHashSet());
+    static readonly Lazy<HashSet<int>> Bold = new(() => FontMetrics.Bold.DrawableCodepoints().ToHashSet());
+
+    /// <summary>Every text on the screen draws with its font: no character the window has no glyph for.</summary>
+    static void CheckGlyphs(GameManager gm, List<string> failures)
+    {
+        foreach (var d in Renderer.Collect(gm.engine))
+        {
+            if (d.kind != DrawKind.Text || d.text == null) continue;
+            var drawn = d.text.bold ? Bold.Value : Regular.Value;
+            foreach (var rune in d.text.text.EnumerateRunes())
+                if (!System.Text.Rune.IsWhiteSpace(rune) && !System.Text.Rune.IsControl(rune) && !drawn.Contains(rune.Value))
+                    failures.Add($"{PathOf(d.obj)} shows '{rune}' (U+{rune.Value:X4}), which its font cannot draw");
+        }
     }
 
     static bool IsUnder(SceneObject o, SceneObject root)
