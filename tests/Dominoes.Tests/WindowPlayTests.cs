@@ -110,7 +110,9 @@ public sealed class WindowPlayTests : IDisposable
         WaitFor(p => p.Find("PlayersCountCountainer/Players2") != null && p.Objects().Any(o => o.gameType == 1 && o.path.EndsWith("StartButton")), "the game list");
         Thread.Sleep(700);
         Click(Probe().Objects().First(o => o.gameType == 1 && o.path.EndsWith("StartButton")));
-        WaitFor(p => p.scene == "SinglePlayer" && p.game is { toMove: > 0 }, "the game table");
+        // Mid-round: the deal is over and a seat is to move (while the deal runs, the game is still idle).
+        WaitFor(p => p.scene == "SinglePlayer" && p.game is { toMove: > 0 } g && g.state != "idle", "a round under way");
+        Thread.Sleep(500);
 
         // The window system's close, as the title bar's cross sends it: the game asks instead of closing.
         WindowCloseRequest.Send(_display, ulong.Parse(_window, System.Globalization.CultureInfo.InvariantCulture));
