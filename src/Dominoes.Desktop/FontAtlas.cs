@@ -33,18 +33,8 @@ public sealed unsafe class FontAtlas : IDisposable
         _emPerBakedPixel = (metrics.ascender - metrics.descender) / BakeSize;
     }
 
-    /// <summary>Every code point worth baking that the font actually has.</summary>
-    static int[] Codepoints(FontMetrics metrics)
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (int c = from; c <= to; c++) if (metrics.HasGlyph(c)) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);   // Latin-1 and Latin Extended-A
-        Range(0x400, 0x45F);  // Cyrillic
-        Range(0x490, 0x491);
-        foreach (var c in "–—‘’‚“”„…•′″‹›€₽№™×−←↑→↓★☆✓✔✕✖") if (metrics.HasGlyph(c) && !list.Contains(c)) list.Add(c);
-        return list.ToArray();
-    }
+    /// <summary>Every code point worth baking that the font actually has (the font's own list of what it draws).</summary>
+    static int[] Codepoints(FontMetrics metrics) => metrics.DrawableCodepoints();
 
     /// <summary>The whole frame draws with premultiplied alpha, so the atlas is turned into premultiplied grey and alpha once.</summary>
     void PremultiplyTexture()

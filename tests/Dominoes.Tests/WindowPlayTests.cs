@@ -97,6 +97,40 @@ public sealed class WindowPlayTests : IDisposable
         _ = menu; _ = list; _ = table; _ = after;
     }
 
+    [Fact]
+    public void Closing_the_window_mid_round_asks_first_and_Exit_then_closes_the_game()
+    {
+        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(_artifacts);
+        StartXvfb();
+        StartGame();
+        WaitFor(p => p.scene == "MainMenu" && p.Find("SingleBlock/PlayButton") != null, "the main menu");
+        Thread.Sleep(1500);
+        Click(Probe().Find("SingleBlock/PlayButton")!);
+        WaitFor(p => p.Find("PlayersCountCountainer/Players2") != null && p.Objects().Any(o => o.gameType == 1 && o.path.EndsWith("StartButton")), "the game list");
+        Thread.Sleep(700);
+        Click(Probe().Objects().First(o => o.gameType == 1 && o.path.EndsWith("StartButton")));
+        // Mid-round: the deal is over and a seat is to move (while the deal runs, the game is still idle).
+        WaitFor(p => p.scene == "SinglePlayer" && p.game is { toMove: > 0 } g && g.state != "idle", "a round under way");
+        Thread.Sleep(500);
+
+        // The window system's close, as the title bar's cross sends it: the game asks instead of closing.
+        WindowCloseRequest.Send(_display, ulong.Parse(_window, System.Globalization.CultureInfo.InvariantCulture));
+        WaitFor(p => p.Find("LeftButton") != null, "the leave question");
+        Thread.Sleep(1000);
+        Assert.False(_game!.HasExited, "the window closed without asking");
+        Assert.Equal("SinglePlayer", Probe().scene);
+
+        // The question has settled in its place by now; a busy machine may miss one click, so it clicks again.
+        for (int attempt = 0; attempt < 3 && !_game.HasExited; attempt++)
+        {
+            if (Probe().Find("LeftButton") is { } exit) Click(exit);
+            WaitUntil(() => _game.HasExited, 5);
+        }
+        Assert.True(_game.HasExited, "Exit on the leave question did not close the game");
+        Assert.Equal(0, _game.ExitCode);
+    }
+
     // ---- the virtual screen and the game ------------------------------------------------------------
 
     void StartXvfb() => _xvfb = DesktopProcess.StartXvfb(out _display);

@@ -105,6 +105,22 @@ public sealed class FontMetrics
 
     public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
 
+    /// <summary>
+    /// The code points a text can draw with this font: the ranges the window bakes (Latin, Latin-1 and Extended-A,
+    /// Cyrillic, a few marks and arrows), less those the font has no glyph for.
+    /// </summary>
+    public int[] DrawableCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) if (HasGlyph(c)) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x400, 0x45F);
+        Range(0x490, 0x491);
+        foreach (var c in "–—‘’‚“”„…•′″‹›€₽№™×−←↑→↓★☆✓✔✕✖") if (HasGlyph(c) && !list.Contains(c)) list.Add(c);
+        return list.ToArray();
+    }
+
     /// <summary>The advance of one character in em (multiply by the font size in pixels).</summary>
     public float Advance(int codepoint)
     {

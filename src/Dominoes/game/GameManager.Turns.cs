@@ -370,7 +370,8 @@ public partial class GameManager
         if (!CheckIfTurnsAvailable(tile)) return false;
         gameState = GameState.playerTurn;
         marketplaceDropZone?.SetActive(false);
-        CrossFade(marketplace, 0, 0.6f, 1f);
+        // The boneyard lies over the hand: it goes as soon as the drawn tile has left it.
+        CrossFade(marketplace, 0, 0.6f, 0.2f);
         if (isOnline) ShowHideMarketplace(false);
         return true;
     }

@@ -303,6 +303,8 @@ public partial class GameManager : Component
     {
         if (obj == null) return;
         if (value == 1) obj.SetActive(true);
+        // What fades out no longer takes the pointer, so the hand under a closing boneyard answers at once.
+        (obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>()).blocksRaycasts = value == 1;
         StartRoutine(CrossFadeRoutine(obj, value, secs, delay));
     }
 

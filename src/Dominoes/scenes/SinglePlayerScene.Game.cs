@@ -26,6 +26,12 @@ public static class SinglePlayerScene
     const float TopZone = 270, BottomZone = 360;
     /// <summary>The line's area starts just above the hand's tray.</summary>
     const float LineBottom = TrayBottom + TrayHeight + 26;
+    /// <summary>
+    /// The boneyard's pane lies over the hand's tray, below the line's area, and takes fourteen tiles in a row even
+    /// on a 4:3 window; its tiles are drawn at their cell's size.
+    /// </summary>
+    const float MarketMargin = 40, MarketBottom = 16, MarketHeight = LineBottom - 20 - MarketBottom, MarketPadding = 34;
+    static readonly Vector2 MarketCell = new(110, 110 * GameManager.TileSize.Y / GameManager.TileSize.X);
 
     /// <summary>
     /// The line's area insets (sides, top) for a seat count: side seats, their rows of backs under their names, take 350 units
@@ -93,6 +99,9 @@ public static class SinglePlayerScene
 
         var hands = Child(gui, "Card Layer");
         hands.transform.Stretch();
+        // Where a dragged tile would land, drawn again over the hands so the tile in the hand does not hide it.
+        var dropMark = Child(gui, "Drop Target Mark");
+        var dropMarkImage = dropMark.AddComponent<Image>(i => { i.spriteName = "ui/end-marker"; i.color = new Color(1f, 0.93f, 0.6f, 0.7f); i.raycastTarget = false; i.enabled = false; });
         var deckPlacer = Child(gui, "Deck Placer");
         Anchor(deckPlacer, 1f, 0.5f, new Vector2(-160, 0), new Vector2(10, 10));
         var leftMarker = Child(gui, "Player Domino Left Marker");
@@ -118,19 +127,29 @@ public static class SinglePlayerScene
         dropZone.SetActive(false);
 
         var market = Child(gui, "Marketplace");
-        // Between the top seat's name and the hand's tray: two rows of seven tiles fit with room to spare.
-        Anchor(market, 0.5f, 0.5f, new Vector2(0, 30), new Vector2(1500, 760));
-        // A soft, nine-sliced pane over the table rather than a solid block.
-        market.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.color = new Color(1, 1, 1, 0.92f); });
+        // Along the bottom, over the hand's tray, so the line of play stays in view while a seat draws: one row of
+        // up to fourteen tiles, each inside its cell.
+        var marketRect = market.transform;
+        marketRect.anchorMin = Vector2.Zero;
+        marketRect.anchorMax = new Vector2(1, 0);
+        marketRect.pivot = new Vector2(0.5f, 0);
+        marketRect.sizeDelta = new Vector2(-2 * MarketMargin, MarketHeight);
+        marketRect.anchoredPosition = new Vector2(0, MarketBottom);
+        // A soft, nine-sliced pane over the tray rather than a solid block.
+        market.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; });
         market.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        // The pane's picture is a little see-through; laid twice, the hand under it no longer shows through.
+        var backing = Child(market, "Marketplace Backing");
+        backing.transform.Stretch();
+        backing.AddComponent<Image>(i => { i.spriteName = "ui/panel-dark"; i.type = ImageType.Sliced; i.raycastTarget = false; });
         var group = Child(market, "Marketplace Group");
-        group.transform.Stretch(40, 40, 40, 40);
+        group.transform.Stretch(MarketPadding, MarketPadding, MarketPadding, MarketPadding);
         group.AddComponent<GridLayoutGroup>(g =>
         {
-            g.cellSize = new Vector2(130, 277);
-            g.gridSpacing = new Vector2(48, 60);
-            g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-            g.constraintCount = 7;
+            g.cellSize = MarketCell;
+            g.gridSpacing = new Vector2(16, 0);
+            g.constraint = GridLayoutGroup.Constraint.FixedRowCount;
+            g.constraintCount = 1;
             g.childAlignment = TextAnchor.MiddleCenter;
         });
         market.SetActive(false);
@@ -153,6 +172,7 @@ public static class SinglePlayerScene
             c.marketplaceGroup = group;
             c.marketplaceCount = countText;
             c.marketplaceDropZone = dropZone;
+            c.marketPlaceDominoScale = 1f;
             c.playerDominoesCounter = seatViews[0].counter;
             c.cardLayer = hands;
             c.tableCardLayer = table;
@@ -188,6 +208,7 @@ public static class SinglePlayerScene
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
         look.AddComponent<KeyboardMenuFocus>(k => { k.layers = new[] { "PopupLayer", "GUI Layer1" }; k.windowsOnly = true; });
+        dropMark.AddComponent<DropTargetMark>(m => { m.gameManager = controller; m.mark = dropMarkImage; });
         look.AddComponent<CloseWindowQuestion>(q => q.gameManager = controller);
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })
             .nothingToClose.AddListener(controller.ExitGame);
@@ -211,6 +232,9 @@ public static class SinglePlayerScene
                 int seatNumber = seat.number;
                 backs.AddComponent<BotHandView>(v => { v.gameManager = controller; v.seat = seatNumber; v.side = seat.fanSide; });
             }
+        // The dim and the boneyard's pane draw over everything else on the table, the buttons too.
+        dropZone.transform.SetAsLastSibling();
+        market.transform.SetAsLastSibling();
     }
 
     /// <summary>

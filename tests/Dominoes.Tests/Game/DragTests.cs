@@ -93,6 +93,49 @@ public class DragTests
     }
 
     [Fact]
+    public void A_drop_near_a_lit_end_lays_the_tile_there_and_the_end_stays_marked_above_the_dragged_tile()
+    {
+        using var table = new GameTable(1, 2);
+        HandToSeat1(table, "55", "56", "33");
+        table.Place("55", table.StartEnd);
+        table.gm.whatPlayerIsMakingTurn = 1;
+        table.gm.gameState = GameManager.GameState.playerTurn;
+        var fives = table.gm.OpenEnds().Where(e => e.value == 5).OrderBy(e => e.transform.position.X).ToList();
+        Assert.Equal(2, fives.Count);
+        var (near, far) = (fives[0], fives[1]);
+        var nearAt = near.transform.position;
+        var farAt = far.transform.position;
+        // Beside the end's own box, away from the other end: near it, not on it.
+        var box = near.transform.WorldBounds();
+        var drop = new Vector2(box.xMin - box.width * 0.3f, box.center.Y + box.height * 0.3f);
+        Assert.False(box.Contains(drop));
+
+        var host = table.host;
+        var tile = table.Tile("56");
+        var from = At(tile.gameObject);
+        host.PointerDown(from);
+        for (int i = 1; i <= 8; i++) host.PointerMove(Vector2.Lerp(from, drop, i / 8f));
+        host.Step();
+        // While held, the place it would go is drawn over the dragged tile.
+        var mark = table.gm.canvas!.Find("Drop Target Mark")!;
+        Assert.True(mark.GetComponent<Image>()!.enabled);
+        Assert.Equal(nearAt.X, mark.transform.position.X, 1);
+        Assert.Equal(nearAt.Y, mark.transform.position.Y, 1);
+        var drawn = Renderer.Collect(table.engine);
+        int markAt = drawn.FindIndex(d => d.obj == mark);
+        int tileAt = drawn.FindLastIndex(d => d.obj == tile.gameObject || d.obj.parent == tile.gameObject);
+        Assert.True(markAt > tileAt && tileAt >= 0, $"the mark draws at {markAt}, the dragged tile at {tileAt}");
+
+        host.PointerUp(drop);
+        host.RunFor(0.8f);
+        host.Step();
+        Assert.Equal(CardData.Status.onTable, tile.status);
+        var laid = tile.transform.position;
+        Assert.True(Vector3.Distance(laid, nearAt) < Vector3.Distance(laid, farAt), $"laid at {laid}, the near end was at {nearAt}, the far one at {farAt}");
+        Assert.False(mark.GetComponent<Image>()!.enabled);
+    }
+
+    [Fact]
     public void Round_1_with_6_6_required_greys_the_rest_and_returns_them_from_the_start()
     {
         using var table = new GameTable(1, 2);

@@ -51,7 +51,8 @@ public class TableLayoutTests
             GameManager? gm = null;
             bool over = false, nextRound = false;
             long placedAt = -1;
-            int checkedPlacements = 0;
+            int checkedPlacements = 0, checkedDraws = 0;
+            bool boneyardChecked = false;
             var failures = new List<string>();
             engine.scenes.Load(SceneCatalog.SinglePlayer);
             for (int frame = 0; frame < 400000 && !over && failures.Count == 0; frame++)
@@ -68,12 +69,20 @@ public class TableLayoutTests
                     placedAt = -1;
                     checkedPlacements++;
                     CheckLayout(gm, failures);
+                    CheckGlyphs(gm, failures);
                 }
-                if (nextRound) { nextRound = false; gm!.StartNewRound(); }
+                // Once per opening, when the boneyard's pane is fully shown for seat 1 to draw.
+                bool drawing = gm != null && gm.gameState == GameManager.GameState.marketplace && gm.whatPlayerIsMakingTurn == 1
+                    && gm.marketplace is { activeInHierarchy: true } pane && pane.GetComponent<CanvasGroup>()!.alpha >= 1;
+                if (drawing && !boneyardChecked) { checkedDraws++; CheckBoneyard(gm!, failures); }
+                boneyardChecked = drawing;
+                if (nextRound) { nextRound = false; CheckGlyphs(gm!, failures); gm!.StartNewRound(); }
             }
             Assert.True(failures.Count == 0, $"{width}x{height}, type {gameType}, {seats} seats: " + string.Join("; ", failures.Take(5)));
             Assert.True(over, "the game did not end");
             Assert.True(checkedPlacements > 10, $"only {checkedPlacements} placements were checked");
+            // With two seats the boneyard keeps half the set, so seat 1 draws in every game.
+            if (seats == 2) Assert.True(checkedDraws > 0, "seat 1 never drew, so the boneyard's pane was never checked");
             engine.Shutdown();
         }
     }
@@ -102,6 +111,69 @@ public class TableLayoutTests
                 if (Overlap(box, r)) failures.Add($"tile {tile.name} at {Show(box)} covers {name} at {Show(r)}");
         }
     }
+
+    /// <summary>
+    /// While seat 1 draws: the dim covers the whole window and only the boneyard's pane draws over it, every tile
+    /// of the pane lies inside the pane, and the pane leaves the line's area in view.
+    /// </summary>
+    static void CheckBoneyard(GameManager gm, List<string> failures)
+    {
+        var engine = gm.engine;
+        var dim = gm.marketplaceDropZone!;
+        var pane = gm.marketplace!;
+        var drawn = Renderer.Collect(engine);
+        int dimAt = drawn.FindIndex(d => d.obj == dim);
+        if (dimAt < 0) { failures.Add("the dim is not drawn while seat 1 draws"); return; }
+        var window = new Rect(0, 0, engine.screen.width, engine.screen.height);
+        var dimBox = Box(drawn[dimAt]);
+        if (dimBox.xMin > window.xMin + Tolerance || dimBox.yMin > window.yMin + Tolerance || dimBox.xMax < window.xMax - Tolerance || dimBox.yMax < window.yMax - Tolerance)
+            failures.Add($"the dim covers {Show(dimBox)}, not the window {Show(window)}");
+        var paneAt = drawn.FindIndex(d => d.obj == pane);
+        if (paneAt < 0) { failures.Add("the boneyard's pane is not drawn"); return; }
+        var paneBox = Box(drawn[paneAt]);
+        var gui = gm.canvas!;
+        int tiles = 0;
+        for (int i = dimAt + 1; i < drawn.Count; i++)
+        {
+            var o = drawn[i].obj;
+            if (!IsUnder(o, gui)) continue;
+            if (!IsUnder(o, pane)) { failures.Add($"{PathOf(o)} draws over the dim"); continue; }
+            if (o == pane) continue;
+            if (IsUnder(o, gm.marketplaceGroup!)) tiles++;
+            var box = Box(drawn[i]);
+            if (box.xMin < paneBox.xMin - Tolerance || box.yMin < paneBox.yMin - Tolerance || box.xMax > paneBox.xMax + Tolerance || box.yMax > paneBox.yMax + Tolerance)
+                failures.Add($"{PathOf(o)} at {Show(box)} sticks out of the boneyard's pane {Show(paneBox)}");
+        }
+        if (tiles == 0) failures.Add("the boneyard's pane shows no tile");
+        var area = gm.lineView!.AreaWorld();
+        if (Overlap(paneBox, area)) failures.Add($"the boneyard's pane {Show(paneBox)} covers the line's area {Show(area)}");
+    }
+
+    static readonly Lazy<HashSet<int>> Regular = new(() => FontMetrics.Regular.DrawableCodepoints().ToHashSet());
+    static readonly Lazy<HashSet<int>> Bold = new(() => FontMetrics.Bold.DrawableCodepoints().ToHashSet());
+
+    /// <summary>Every text on the screen draws with its font: no character the window has no glyph for.</summary>
+    static void CheckGlyphs(GameManager gm, List<string> failures)
+    {
+        foreach (var d in Renderer.Collect(gm.engine))
+        {
+            if (d.kind != DrawKind.Text || d.text == null) continue;
+            var drawn = d.text.bold ? Bold.Value : Regular.Value;
+            foreach (var rune in d.text.text.EnumerateRunes())
+                if (!System.Text.Rune.IsWhiteSpace(rune) && !System.Text.Rune.IsControl(rune) && !drawn.Contains(rune.Value))
+                    failures.Add($"{PathOf(d.obj)} shows '{rune}' (U+{rune.Value:X4}), which its font cannot draw");
+        }
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.parent) if (p == root) return true;
+        return false;
+    }
+
+    static Rect Box(DrawCommand d) => Rect.FromMinMax(
+        MathF.Min(MathF.Min(d.c0.X, d.c1.X), MathF.Min(d.c2.X, d.c3.X)), MathF.Min(MathF.Min(d.c0.Y, d.c1.Y), MathF.Min(d.c2.Y, d.c3.Y)),
+        MathF.Max(MathF.Max(d.c0.X, d.c1.X), MathF.Max(d.c2.X, d.c3.X)), MathF.Max(MathF.Max(d.c0.Y, d.c1.Y), MathF.Max(d.c2.Y, d.c3.Y)));
 
     /// <summary>What the line must never cover: the seats' blocks, both kinds of hand, the tray, the boneyard, the exit.</summary>
     static List<(string, Rect)> Obstacles(GameManager gm)
