@@ -434,10 +434,8 @@ public class MainMenuController : MegaBehavior
         t.anchoredPosition = home;
     }
 
-    public void buttonNetworkGame()
-    {
-        if (MenuWindows.Open("Windows/NetplayWnd", gameObject) == null) ComingSoon();
-    }
+    /// <summary>The Network game card: straight to the search for a network game.</summary>
+    public void buttonNetworkGame() => showNetworkGame();
 
     public void showNetworkGame()
     {
