@@ -2,24 +2,23 @@ using System.Collections.Concurrent;
 using Dominoes.Game;
 using Dominoes.Online;
 using Dominoes.Scenes;
-using Dominoes.Server.Lobby;
+using Dominoes.Tests.GameServer;
 using Dominoes.Tests.Hub;
 using Dominoes.Tests.Support;
 
 namespace Dominoes.Tests.Online;
 
 /// <summary>
-/// Three games in one process meet in one lobby and play a whole network game through our real hub, seat 1 of
-/// each played by the bot: after every move the three devices' logs, written by global seat, agree.
+/// Three games in one process press Network game, meet through our real server's matchmaking and play a whole
+/// network game through our real hub, seat 1 of each played by the bot: after every move the three devices'
+/// logs, written by global seat, agree.
 /// </summary>
 public class NetworkGameTests
 {
-    static readonly LobbyKind Network = new(gameType: 4, cupType: 0, seats: 3);
-
     sealed class Device : IDisposable
     {
-        public readonly TestGame game = new TestGame().Boot();
-        public readonly long playerId;
+        public readonly TestGame game;
+        public long playerId;
         public GameManagerMultiplayer gm = null!;
         public readonly List<string> log = new();
         public bool over;
@@ -28,27 +27,40 @@ public class NetworkGameTests
         /// <summary>The device has asked for its channel.</summary>
         public bool connecting;
 
-        public Device(long playerId, int hubPort, int lobbyId)
+        public Device(string api, int hubPort)
         {
-            this.playerId = playerId;
+            game = new TestGame(apiHost: api + "/metro/").Boot();
             using var _ = game.engine.Enter();
             game.engine.log.toConsole = false;
+            // Counted from the network game on: the search's own greetings are not moves.
             game.engine.log.Line += line =>
             {
+                if (gm == null) return;
                 if (line.StartsWith("Published: ", StringComparison.Ordinal)) Interlocked.Increment(ref published);
                 if (line.StartsWith("ConnectToTheServer: ", StringComparison.Ordinal)) Volatile.Write(ref connecting, true);
             };
-            var profile = game.registry.PlayerData;
-            profile.id = (int)playerId;
-            profile.username = "Player " + playerId;
-            profile.playersCount = 3;
-            profile.gameTypeID = 4;
-            profile.is_network = true;
-            profile.lobbyId = lobbyId;
             game.registry.Noobhub.SetAddress("127.0.0.1:" + hubPort);
             GameSceneOptions.autoPlayLocalSeat = true;
             game.host.frameTime = 0.1f;
-            game.registry.SceneLoader.Load(MultiPlayerScene.Name);
+        }
+
+        /// <summary>Registered with the server: the player's id is known.</summary>
+        public bool Registered
+        {
+            get
+            {
+                using var _ = game.engine.Enter();
+                game.host.Step();
+                playerId = game.registry.PlayerData.id;
+                return playerId >= 2;
+            }
+        }
+
+        /// <summary>Presses the Network game card of the menu.</summary>
+        public void PressNetworkGame()
+        {
+            using var _ = game.engine.Enter();
+            game.engine.Roots().SelectMany(r => r.GetComponentsInChildren<Dominoes.UI.MainMenuController>(includeInactive: true)).Single(c => c.alive).buttonNetworkGame();
         }
 
         public bool Started => gm != null;
@@ -89,42 +101,40 @@ public class NetworkGameTests
 
     static bool Delivered(List<Device> devices, Dominoes.Server.Hub.HubServer hub, int lobbyId)
     {
-        if (devices.Any(d => Volatile.Read(ref d.connecting)) &&
+        // Devices reach the game a few frames apart: once all have asked for the channel, wait until all are on it.
+        if (devices.All(d => Volatile.Read(ref d.connecting)) &&
             hub.SubscribersOf(GameManagerMultiplayer.ChannelPrefix + lobbyId) < devices.Count) return false;
         int sent = devices.Sum(d => Volatile.Read(ref d.published));
         return devices.All(d => Volatile.Read(ref d.received) == sent - Volatile.Read(ref d.published));
     }
 
     [Fact]
-    public async Task Three_devices_play_a_whole_game_through_the_hub_and_hold_the_same_game_throughout()
+    public async Task Three_devices_meet_through_the_server_play_a_whole_game_through_the_hub_and_hold_the_same_game_throughout()
     {
+        await using var rig = await ServerRig.Start("sqlite");
         await using var hub = await TestHub.StartAsync();
-        var lobbies = new LobbyRegistry();
-        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        var ids = new long[] { 501, 502, 503 };
-        LobbySnapshot lobby = null!;
-        foreach (var id in ids) lobby = lobbies.FindOpponent(id, Network, now);
-        Assert.Equal(LobbyStatus.Full, lobby.status);
-
-        var devices = ids.Select(id => new Device(id, hub.Port, lobby.id)).ToList();
+        var devices = Enumerable.Range(0, 3).Select(_ => new Device(rig.Url, hub.Port)).ToList();
         try
         {
-            // The game's data as the server answers it, handed to each device once its scene runs.
-            var answer = LobbyAnswers.GameData(lobby, id => new LobbyPlayer(id, "Player " + id, 3, 0, false, 0, 0, 0, Array.Empty<(int, int)>()));
-            var given = new HashSet<Device>();
+            for (int wait = 0; wait < 2_000 && !devices.All(d => d.Registered); wait++) await Task.Delay(5);
+            Assert.All(devices, d => Assert.True(d.playerId >= 2, "a device did not register with the server"));
+            foreach (var d in devices) d.PressNetworkGame();
+            // The search: real time for the server's answers, game time for the window's clock.
+            for (int frame = 0; frame < 20_000 && !devices.All(d => d.Started); frame++)
+            {
+                foreach (var d in devices) d.Step();
+                await Task.Delay(1);
+            }
+            Assert.All(devices, d => Assert.True(d.Started, "device " + d.playerId + " did not reach the network game"));
+            int lobbyId = devices[0].game.registry.PlayerData.lobbyId;
+            Assert.All(devices, d => Assert.Equal(lobbyId, d.game.registry.PlayerData.lobbyId));
             for (int frame = 0; frame < 200_000 && !devices.All(d => d.over); frame++)
             {
-                foreach (var d in devices)
-                {
-                    d.Step();
-                    if (d.Started && given.Add(d))
-                        using (d.game.engine.Enter())
-                            d.gm.GameDataListener(new Dominoes.Server.HTTPClient.ResponseData { data = answer.ToJsonString() });
-                }
+                foreach (var d in devices) d.Step();
                 // Lockstep on delivery: game time moves on only once every frame sent has reached the others, so a
                 // slow machine delays the game instead of running a seat's turn timer out.
                 // The first frames wait for every device to be on the game's channel.
-                for (int wait = 0; wait < 2_000 && !Delivered(devices, hub, lobby.id); wait++) await Task.Delay(1);
+                for (int wait = 0; wait < 2_000 && !Delivered(devices, hub, lobbyId); wait++) await Task.Delay(1);
             }
             Assert.All(devices, d => Assert.True(d.over, "the game did not end on device " + d.playerId + ":\n" + string.Join("\n", d.log.TakeLast(20))));
             Assert.Equal(new[] { 1, 2, 3 }, devices.Select(d => d.gm.myGlobalID).Order());
