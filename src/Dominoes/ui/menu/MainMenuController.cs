@@ -439,7 +439,8 @@ public class MainMenuController : MegaBehavior
 
     public void showNetworkGame()
     {
-        if (MenuWindows.Open(engine, "AwaitingPlayers", MenuWindows.GuiLayer, 1f, new Vector3(0, 500, 0)) == null) ComingSoon();
+        // Centred like every window of the menu: its frame rests where the other windows do.
+        if (MenuWindows.Open(engine, Dominoes.Online.WaitingForPlayersTemplate.Name, MenuWindows.GuiLayer) == null) ComingSoon();
     }
 
     public void showTOP()
