@@ -76,7 +76,8 @@ public class NetworkGameTests
         {
             gm = found;
             gm.online.listener.AddListener((action, _) => { if (action != "warm up") Interlocked.Increment(ref received); });
-            string Seat(int local) => "g" + gm.LocalToGlobalPlayer(local);
+            // Seat 0 (no winner) stays 0 on every device.
+            string Seat(int local) => "g" + (local == 0 ? 0 : gm.LocalToGlobalPlayer(local));
             gm.dealt += () =>
             {
                 var hands = Enumerable.Range(1, 3).OrderBy(gm.LocalToGlobalPlayer)
@@ -96,16 +97,60 @@ public class NetworkGameTests
             };
         }
 
-        public void Dispose() => game.Dispose();
+        /// <summary>The device was killed in the middle of the game: its engine is gone, its frames stop.</summary>
+        public bool dead;
+
+        public void Kill()
+        {
+            dead = true;
+            game.Dispose();
+        }
+
+        public void Dispose() { if (!dead) game.Dispose(); }
     }
 
     static bool Delivered(List<Device> devices, Dominoes.Server.Hub.HubServer hub, int lobbyId)
     {
+        var live = devices.Where(d => !d.dead).ToList();
         // Devices reach the game a few frames apart: once all have asked for the channel, wait until all are on it.
         if (devices.All(d => Volatile.Read(ref d.connecting)) &&
-            hub.SubscribersOf(GameManagerMultiplayer.ChannelPrefix + lobbyId) < devices.Count) return false;
+            hub.SubscribersOf(GameManagerMultiplayer.ChannelPrefix + lobbyId) < live.Count) return false;
+        // A dead device's frames were all delivered before it died; they still count for the others.
         int sent = devices.Sum(d => Volatile.Read(ref d.published));
-        return devices.All(d => Volatile.Read(ref d.received) == sent - Volatile.Read(ref d.published));
+        return live.All(d => Volatile.Read(ref d.received) == sent - Volatile.Read(ref d.published));
+    }
+
+    /// <summary>Three games register with the server and press Network game; they meet in one lobby and reach the table.</summary>
+    static async Task<(List<Device> devices, int lobbyId)> Meet(ServerRig rig, Dominoes.Server.Hub.HubServer hub)
+    {
+        var devices = Enumerable.Range(0, 3).Select(_ => new Device(rig.Url, hub.Port)).ToList();
+        for (int wait = 0; wait < 2_000 && !devices.All(d => d.Registered); wait++) await Task.Delay(5);
+        Assert.All(devices, d => Assert.True(d.playerId >= 2, "a device did not register with the server"));
+        foreach (var d in devices) d.PressNetworkGame();
+        // The search: real time for the server's answers, game time for the window's clock.
+        for (int frame = 0; frame < 20_000 && !devices.All(d => d.Started); frame++)
+        {
+            foreach (var d in devices) d.Step();
+            await Task.Delay(1);
+        }
+        Assert.All(devices, d => Assert.True(d.Started, "device " + d.playerId + " did not reach the network game"));
+        int lobbyId = devices[0].game.registry.PlayerData.lobbyId;
+        Assert.All(devices, d => Assert.Equal(lobbyId, d.game.registry.PlayerData.lobbyId));
+        return (devices, lobbyId);
+    }
+
+    /// <summary>Plays until every live device has seen the game end; <paramref name="between"/> runs between frames.</summary>
+    static async Task Play(List<Device> devices, Dominoes.Server.Hub.HubServer hub, int lobbyId, Action? between = null)
+    {
+        for (int frame = 0; frame < 200_000 && !devices.Where(d => !d.dead).All(d => d.over); frame++)
+        {
+            foreach (var d in devices.Where(d => !d.dead)) d.Step();
+            // Lockstep on delivery: game time moves on only once every frame sent has reached the others, so a
+            // slow machine delays the game instead of running a seat's turn timer out.
+            // The first frames wait for every device to be on the game's channel.
+            for (int wait = 0; wait < 2_000 && !Delivered(devices, hub, lobbyId); wait++) await Task.Delay(1);
+            between?.Invoke();
+        }
     }
 
     [Fact]
@@ -113,29 +158,10 @@ public class NetworkGameTests
     {
         await using var rig = await ServerRig.Start("sqlite");
         await using var hub = await TestHub.StartAsync();
-        var devices = Enumerable.Range(0, 3).Select(_ => new Device(rig.Url, hub.Port)).ToList();
+        var (devices, lobbyId) = await Meet(rig, hub);
         try
         {
-            for (int wait = 0; wait < 2_000 && !devices.All(d => d.Registered); wait++) await Task.Delay(5);
-            Assert.All(devices, d => Assert.True(d.playerId >= 2, "a device did not register with the server"));
-            foreach (var d in devices) d.PressNetworkGame();
-            // The search: real time for the server's answers, game time for the window's clock.
-            for (int frame = 0; frame < 20_000 && !devices.All(d => d.Started); frame++)
-            {
-                foreach (var d in devices) d.Step();
-                await Task.Delay(1);
-            }
-            Assert.All(devices, d => Assert.True(d.Started, "device " + d.playerId + " did not reach the network game"));
-            int lobbyId = devices[0].game.registry.PlayerData.lobbyId;
-            Assert.All(devices, d => Assert.Equal(lobbyId, d.game.registry.PlayerData.lobbyId));
-            for (int frame = 0; frame < 200_000 && !devices.All(d => d.over); frame++)
-            {
-                foreach (var d in devices) d.Step();
-                // Lockstep on delivery: game time moves on only once every frame sent has reached the others, so a
-                // slow machine delays the game instead of running a seat's turn timer out.
-                // The first frames wait for every device to be on the game's channel.
-                for (int wait = 0; wait < 2_000 && !Delivered(devices, hub, lobbyId); wait++) await Task.Delay(1);
-            }
+            await Play(devices, hub, lobbyId);
             Assert.All(devices, d => Assert.True(d.over, "the game did not end on device " + d.playerId + ":\n" + string.Join("\n", d.log.TakeLast(20))));
             Assert.Equal(new[] { 1, 2, 3 }, devices.Select(d => d.gm.myGlobalID).Order());
             Assert.Equal(devices[0].log, devices[1].log);
@@ -147,6 +173,42 @@ public class NetworkGameTests
             var lowest = Enumerable.Range(1, 6).Select(p => $"{p}{p}").First(d => firstDeal.Contains(d, StringComparison.Ordinal));
             var opener = firstDeal.Split(' ').First(part => part.Contains(lowest, StringComparison.Ordinal))[..2];
             Assert.EndsWith("first " + opener, firstDeal);
+        }
+        finally
+        {
+            foreach (var d in devices) d.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// One device dies in the middle of the game: the other two go on, the dead seat's turns run out and it leaves
+    /// the game at its third, and the game ends with a winner that both survivors agree on.
+    /// </summary>
+    [Fact]
+    public async Task A_device_killed_mid_game_times_out_of_it_and_the_other_two_finish_it()
+    {
+        await using var rig = await ServerRig.Start("sqlite");
+        await using var hub = await TestHub.StartAsync();
+        var (devices, lobbyId) = await Meet(rig, hub);
+        try
+        {
+            // Global seat 3 dies once two tiles are on the table (the seats are known from the game data by then).
+            Device? victim = null;
+            await Play(devices, hub, lobbyId, () =>
+            {
+                if (victim != null || devices[0].log.Count(l => l.StartsWith("place", StringComparison.Ordinal)) < 2) return;
+                victim = devices.Single(d => d.gm.myGlobalID == 3);
+                victim.Kill();
+            });
+            Assert.True(victim != null, "the game ended before the device was killed");
+            var survivors = devices.Where(d => d != victim).ToList();
+            Assert.All(survivors, d => Assert.True(d.over, "the game did not end on device " + d.playerId + ":\n" + string.Join("\n", d.log.TakeLast(20))));
+            Assert.Equal(survivors[0].log, survivors[1].log);
+            foreach (var d in survivors)
+                using (d.game.engine.Enter())
+                    Assert.False(d.gm.IsActive(d.gm.GlobalToLocalPlayer(3)), "the dead seat is still in the game on device " + d.playerId);
+            Assert.StartsWith("winner g", survivors[0].log[^1]);
+            Assert.NotEqual("winner g3", survivors[0].log[^1]);
         }
         finally
         {
