@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--hub 10.0.0.5:4000", RunMode.Window)]
     [InlineData("--api http://10.0.0.5:8080", RunMode.Window)]
     [InlineData("-h", RunMode.Help)]
+    [InlineData("--autoplay --network --headless --api http://10.0.0.5:8080/metro/ --hub 10.0.0.5:1337", RunMode.Headless)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
         var cl = Parse(line);
@@ -72,6 +73,8 @@ public class CommandLineTests
     [InlineData("--frames 2 --frames 3", "--frames is given more than once")]
     [InlineData("--hub host:port", "the hub's port must be a number from 1 to 65535, not 'port'")]
     [InlineData("--hub :1337", "--hub needs a host name or address")]
+    [InlineData("--network", "--network only goes with --autoplay")]
+    [InlineData("--autoplay --network --players 3", "no --game-type or --players")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);

@@ -32,6 +32,8 @@ public sealed class CommandLine
     public bool fullScene;
     /// <summary>The simulation writes every game's move log before its summary line.</summary>
     public bool moves;
+    /// <summary>The auto player plays a network game: the search, then the game with two other devices.</summary>
+    public bool network;
     /// <summary>The hub's address for this run (--hub HOST[:PORT]), over the settings file's.</summary>
     public string? hub;
 
@@ -62,6 +64,10 @@ public sealed class CommandLine
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
                                frames have run; headless it prints the outcome as one JSON object
+  --autoplay --network [--headless]
+                               press Network game and play a whole network game (with --api and --hub
+                               for the server); prints ""network"", ""lobby_id"", ""global_seat"", ""rounds"",
+                               ""totals"" by global seat and ""winner"" (a global seat, 0 for none)
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
@@ -88,7 +94,7 @@ public sealed class CommandLine
     void Read(IReadOnlyList<string> args)
     {
         var seen = new HashSet<string>();
-        bool headless = false, bench = false, help = false, auto = false, full = false, log = false;
+        bool headless = false, bench = false, help = false, auto = false, full = false, log = false, net = false;
         int? simulate = null, typeArg = null, playersArg = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -132,6 +138,7 @@ public sealed class CommandLine
                 case "--screenshot": screenshot = Value(); break;
                 case "--bench": NoValue(); bench = true; break;
                 case "--autoplay": NoValue(); auto = true; break;
+                case "--network": NoValue(); net = true; break;
                 case "--simulate": simulate = Number(1, int.MaxValue); break;
                 case "--game-type": typeArg = Number(1, 4); break;
                 case "--players": playersArg = Number(2, 4); break;
@@ -165,6 +172,9 @@ public sealed class CommandLine
         if (simulate == null && !auto && (typeArg != null || playersArg != null || seed != null))
             throw new FormatException("--game-type, --players and --seed only go with --simulate or --autoplay");
         autoplay = auto;
+        if (net && !auto) throw new FormatException("--network only goes with --autoplay");
+        if (net && (typeArg != null || playersArg != null)) throw new FormatException("--network plays the network game: no --game-type or --players");
+        network = net;
         if (auto)
         {
             gameType = typeArg ?? DefaultGameType;
