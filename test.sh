@@ -2,11 +2,12 @@
 # Runs every test. First installs what a clean Debian machine lacks for them: the virtual screen (Xvfb), the
 # libraries the game's window loads (X11, GL with Mesa's software renderer) and PostgreSQL for the game server's
 # store tests. Installs are skipped when present.
-# Redis is for the hub tests, which start their own server on a free port.
+# Redis is for the hub tests, which start their own server on a free port. strace kills the game at chosen fsyncs
+# for the crash-point tests of the progress store.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxext6 libxrandr2
+packages=(xvfb xauth xdotool strace libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxext6 libxrandr2
           libxinerama1 libxcursor1 libxi6 libxrender1 libxfixes3 redis-server postgresql)
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 

@@ -45,6 +45,8 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public Engine engine => _engine;
+    /// <summary>The collections that keep the managed heap small between frames.</summary>
+    public readonly HeapKeeper heap = new();
     public SpriteTextures textures => _textures;
     public DrawListRenderer renderer => _renderer;
 
@@ -143,11 +145,18 @@ public sealed class DesktopWindow : IDisposable
                     slowFrames.Add($"frame {n} in {_engine.scenes.activeScene?.name}: {work * 1000:0} ms, game step {gameTimes[^1] * 1000:0} ms, waiting for pictures {(_textures.stallSeconds - stalledBefore) * 1000:0} ms, uploading {(_textures.uploadSeconds - uploadBefore) * 1000:0} ms");
             }
             Raylib.EndDrawing();
+            heap.AfterFrame();
         }
         RememberWindow();
     }
 
-    readonly string? _probeFile = Environment.GetEnvironmentVariable(Dominoes.Game.LayoutProbe.EnvironmentVariable) is { Length: > 0 } f ? f : null;
+    /// <summary>
+    /// Set by --layout-probe, which only the window tests pass: the probe file in the data folder, or null.
+    /// Everything the probe writes stays inside the data folder.
+    /// </summary>
+    string? _probeFile;
+
+    public void EnableLayoutProbe() => _probeFile = Path.Combine(_dataFolder, Dominoes.Game.LayoutProbe.FileName);
     int _shots;
 
     void WriteProbe()
@@ -168,8 +177,15 @@ public sealed class DesktopWindow : IDisposable
         if (!File.Exists(request)) return;
         try
         {
-            var target = File.ReadAllText(request).Trim();
-            if (target.Length > 0) SaveScreenshot(target);
+            // Only a bare file name, saved in the data folder's screenshots: the request file cannot point anywhere else.
+            var name = File.ReadAllText(request).Trim();
+            if (name.Length > 0 && Path.GetFileName(name) == name && name is not ("." or "..") && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                var folder = Path.Combine(_dataFolder, "screenshots");
+                Directory.CreateDirectory(folder);
+                SaveScreenshot(Path.Combine(folder, name));
+            }
+            else Log.Write("Ignoring a screenshot request that is not a PNG file name: " + name);
             File.Delete(request);
         }
         catch (IOException e) { Log.Write("Could not take the requested screenshot: " + e.Message); }

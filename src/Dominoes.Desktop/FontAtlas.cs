@@ -46,12 +46,15 @@ public sealed unsafe class FontAtlas : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The whole frame draws with premultiplied alpha, so the atlas is turned into premultiplied RGBA once.</summary>
+    /// <summary>The whole frame draws with premultiplied alpha, so the atlas is turned into premultiplied grey and alpha once.</summary>
     void PremultiplyTexture()
     {
         var image = Raylib.LoadImageFromTexture(_font.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
+        // Premultiplied white glyphs have red = green = blue = alpha: a grey-and-alpha texture, which the GPU
+        // reads back as the same four channels, holds them in half the memory.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref tex);

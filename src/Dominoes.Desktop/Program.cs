@@ -20,7 +20,72 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (StartupChecks.CommandLineProblem(cl) is { } badPath)
+        {
+            Console.Error.WriteLine("dominoes: " + badPath);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return StartupChecks.BadCommandLine;
+        }
+        if (StartupChecks.UsesDataFolder(cl) && StartupChecks.DataFolderProblem(DeviceFor(cl).persistentDataPath) is { } badFolder)
+        {
+            Console.Error.WriteLine("dominoes: " + badFolder);
+            return StartupChecks.CannotStart;
+        }
+        if (NeedsWindow(cl) && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("dominoes: " + noDisplay);
+            return StartupChecks.CannotStart;
+        }
+        DataFolderLock? folderLock = null;
+        if (StartupChecks.UsesDataFolder(cl))
+        {
+            var folder = DeviceFor(cl).persistentDataPath;
+            int owner;
+            try
+            {
+                folderLock = DataFolderLock.TryTake(folder, out owner);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("dominoes: the data folder '" + folder + "' cannot be written: " + PathArguments.Reason(e)
+                    + ", so the game could not keep your progress. Free some space or make the folder writable, then start again.");
+                return StartupChecks.CannotStart;
+            }
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine("dominoes: the game is already running on the data folder '" + folder + "' (process " + owner
+                    + "). Switch to that window, or give this one another folder with --data-dir.");
+                return StartupChecks.CannotStart;
+            }
+        }
         try
+        {
+            return Run(cl);
+        }
+        catch (Exception e) when (e is DataManagerException or SQLite.SQLiteException or IOException or UnauthorizedAccessException)
+        {
+            // The log keeps where it happened; the player gets the reason.
+            Log.Write("dominoes: stopped by " + e.GetType().Name + " in " + e.TargetSite?.DeclaringType?.Name + "." + e.TargetSite?.Name + ": " + e.Message);
+            Console.Error.WriteLine("dominoes: the game cannot go on: " + e switch
+            {
+                StoreWriteException { failure: StoreWriteFailure.DiskFull } => "your progress could not be saved because the disk is full. Free some space, then start again.",
+                StoreWriteException { failure: StoreWriteFailure.NotWritable } => "your progress could not be saved because the data folder cannot be written.",
+                IOException or UnauthorizedAccessException => PathArguments.Reason(e),
+                _ => e.Message,
+            });
+            return StartupChecks.CannotStart;
+        }
+        finally
+        {
+            Log.Close();
+            folderLock?.Dispose();
+        }
+    }
+
+    static bool NeedsWindow(CommandLine cl) => cl.mode is RunMode.Window or RunMode.Screenshot or RunMode.Bench;
+
+    static int Run(CommandLine cl)
+    {
         {
             return cl.mode switch
             {
@@ -33,7 +98,6 @@ public static class Program
                 _ => Windowed(cl, cl.frames, cl.screenshot),
             };
         }
-        finally { Log.Close(); }
     }
 
     static int Help()
@@ -114,13 +178,14 @@ public static class Program
         if (cl.network) return HeadlessNetwork(host, cl);
         if (p == null)
         {
-            host.StepFrames(cl.frames!.Value);
-            return 0;
+            for (int i = 0; i < cl.frames!.Value && !host.engine.quitRequested; i++) host.Step();
+            return StoreFailure(host.engine) ?? 0;
         }
         // Headless, the waits between moves are jumped over; the moves themselves still run frame by frame.
         host.timeWarp = true;
         int frames = 0;
         while (!host.engine.quitRequested && (cl.frames == null || frames < cl.frames)) { host.Step(); frames++; }
+        if (StoreFailure(host.engine) is { } failed) return failed;
         Console.WriteLine($"{{\"gameType\":{cl.gameType},\"players\":{cl.players},\"seed\":{(cl.seed?.ToString() ?? "null")},\"finished\":{(p.done ? "true" : "false")},\"outcome\":\"{p.outcome}\",\"rounds\":{p.rounds},\"drags\":{p.drags},\"draws\":{p.draws},\"refusedDrops\":{p.refusedDrops},\"frames\":{frames}}}");
         return 0;
     }
@@ -133,12 +198,22 @@ public static class Program
         var settings = WindowSettings.Load(device.persistentDataPath);
         var engine = new Engine(settings.width, settings.height, device);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
+        if (cl.layoutProbe) win.EnableLayoutProbe();
         if (!win.Open()) return 1;
         if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;
         win.Run(frames, screenshot);
+        if (StoreFailure(engine) is { } failed) return failed;
         after?.Invoke(win, player);
         return 0;
+    }
+
+    /// <summary>When the progress store could not be opened the game has stopped: the reason goes to standard error.</summary>
+    static int? StoreFailure(Engine engine)
+    {
+        if (StartupChecks.ProgressStoreFailure(engine) is not { } failure) return null;
+        Console.Error.WriteLine("dominoes: " + failure);
+        return StartupChecks.CannotStart;
     }
 
     static int Bench(CommandLine cl)
@@ -188,6 +263,7 @@ public static class Program
             o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}, over 33 ms: {interval.Count(t => t > 0.033)}");
         foreach (var slow in win.slowFrames) o.WriteLine("slow " + slow);
         o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, peak {p.PeakWorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}, gen2 {GC.CollectionCount(2)}");
+        o.WriteLine($"managed heap live after a full collection: {GC.GetTotalMemory(true) / (1024.0 * 1024):0.0} MB; pictures uploaded: {win.textures.painted}, {win.textures.uploadedBytes / (1024.0 * 1024):0.0} MB with their mipmaps");
     }
 
     static double Pct(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];

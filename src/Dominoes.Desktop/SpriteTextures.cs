@@ -58,6 +58,8 @@ public sealed class SpriteTextures : IDisposable
     public double stallSeconds { get; private set; }
     /// <summary>Seconds spent handing pictures to the GPU, in all.</summary>
     public double uploadSeconds { get; private set; }
+    /// <summary>Bytes of pixels handed to the GPU, mipmaps included, in all.</summary>
+    public long uploadedBytes { get; private set; }
     /// <summary>Draws that found their picture not ready yet and skipped it for that frame.</summary>
     public int missedDraws { get; private set; }
 
@@ -174,6 +176,7 @@ public sealed class SpriteTextures : IDisposable
     {
         if (job.uploaded) return;
         long started = Stopwatch.GetTimestamp();
+        uploadedBytes += job.pixels?.length ?? 0;
         job.texture = job.pixels != null ? Upload(job.pixels) : white;
         job.pixels = null;
         uploadSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -205,11 +208,25 @@ public sealed class SpriteTextures : IDisposable
         return tex;
     }
 
-    /// <summary>A picture's pixels with every smaller level below it, as the GPU takes them in one upload.</summary>
-    sealed class MipChain
+    /// <summary>
+    /// A picture's pixels with every smaller level below it, as the GPU takes them in one upload. They live in
+    /// native memory, given back as soon as the texture is made: megabytes a picture would otherwise wait on
+    /// the large-object heap for a full collection.
+    /// </summary>
+    sealed unsafe class MipChain : IDisposable
     {
         public int width, height, levels;
-        public byte[] data = Array.Empty<byte>();
+        public byte* data;
+        public long length;
+
+        public void Dispose()
+        {
+            if (data == null) return;
+            System.Runtime.InteropServices.NativeMemory.Free(data);
+            data = null;
+        }
+
+        ~MipChain() => Dispose();
 
         /// <summary>Halves the picture down to one pixel, on the painting thread, so the upload has nothing left to compute.</summary>
         public static MipChain From(SKBitmap top)
@@ -228,12 +245,13 @@ public sealed class SpriteTextures : IDisposable
                 level = next;
             }
             chain.levels = levels.Count + 1;
-            chain.data = new byte[total];
-            int offset = 0;
+            chain.data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+            chain.length = total;
+            long offset = 0;
             foreach (var b in levels.Prepend(top))
             {
-                var bytes = b.Width * b.Height * 4;
-                System.Runtime.InteropServices.Marshal.Copy(b.GetPixels(), chain.data, offset, bytes);
+                long bytes = (long)b.Width * b.Height * 4;
+                Buffer.MemoryCopy((void*)b.GetPixels(), chain.data + offset, total - offset, bytes);
                 offset += bytes;
             }
             foreach (var b in levels) b.Dispose();
@@ -243,18 +261,16 @@ public sealed class SpriteTextures : IDisposable
 
     static unsafe Texture2D Upload(MipChain chain)
     {
-        fixed (byte* data = chain.data)
+        var image = new Raylib_cs.Image
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = data, Width = chain.width, Height = chain.height, Mipmaps = chain.levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+            Data = chain.data, Width = chain.width, Height = chain.height, Mipmaps = chain.levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        chain.Dispose();
+        return tex;
     }
 
     public void Dispose()
@@ -267,6 +283,7 @@ public sealed class SpriteTextures : IDisposable
             lock (job)
             {
                 if (job.uploaded && job.texture.Id != white.Id) Raylib.UnloadTexture(job.texture);
+                job.pixels?.Dispose();
                 job.pixels = null;
             }
         }

@@ -35,7 +35,12 @@ public sealed class SilentAudioBackend : IAudioBackend
     readonly Dictionary<int, (double end, bool loop)> _voices = new();
     int _next = 1;
     public bool available => false;
+    /// <summary>The names of the latest clips played, oldest first, at most <see cref="PlayedKept"/> (tests read it).</summary>
     public readonly List<string> played = new();
+    public const int PlayedKept = 256;
+    /// <summary>Voices held before the finished ones are forgotten.</summary>
+    const int VoicesBeforeSweep = 32;
+    readonly List<int> _finished = new();
     readonly Clock _clock;
 
     /// <summary>A silent device whose voices run on <paramref name="clock"/>, the game clock of its engine.</summary>
@@ -46,6 +51,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop)
     {
         played.Add(clip.name);
+        if (played.Count > PlayedKept) played.RemoveRange(0, played.Count - PlayedKept);
+        if (_voices.Count >= VoicesBeforeSweep) ForgetFinishedVoices();
         var id = _next++;
         _voices[id] = (Now + clip.length, loop);
         return id;
@@ -53,7 +60,19 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Stop(int voice) => _voices.Remove(voice);
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.loop || Now < v.end);
     public void SetVolume(int voice, float volume) { }
-    public void Update() { }
+    public void Update() => ForgetFinishedVoices();
+
+    /// <summary>How many voices are held: those still playing, and finished ones not yet swept.</summary>
+    public int heldVoices => _voices.Count;
+
+    void ForgetFinishedVoices()
+    {
+        double now = Now;
+        _finished.Clear();
+        foreach (var (id, v) in _voices)
+            if (!v.loop && now >= v.end) _finished.Add(id);
+        foreach (var id in _finished) _voices.Remove(id);
+    }
 }
 
 /// <summary>A sound source on a scene object: one clip at a time, plus one-shot sounds over it.</summary>

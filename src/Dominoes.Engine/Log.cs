@@ -1,13 +1,21 @@
 namespace Dominoes.Platform;
 
-/// <summary>The log of one engine: plain lines to standard output and, once a folder is set, to a file there.</summary>
+/// <summary>
+/// The log of one engine: plain lines to standard error and, once a folder is set, to a file there. Standard
+/// output is left to the results a run prints. The file rotates at <see cref="maxFileBytes"/>, keeping
+/// <see cref="keptFiles"/> older files beside it (name.1 the newest); a file that can no longer be written
+/// (a full disk) is given up, and logging never fails the game.
+/// </summary>
 public sealed class EngineLog
 {
-    // Standard output is the process's, so lines of games side by side must not interleave inside a line.
+    // Standard error is the process's, so lines of games side by side must not interleave inside a line.
     static readonly object ConsoleLock = new();
     readonly object _lock = new();
     StreamWriter? _file;
+    string? _path;
     public bool toConsole = true;
+    public long maxFileBytes = 5 * 1024 * 1024;
+    public int keptFiles = 3;
     /// <summary>Extra listeners (tests capture lines here).</summary>
     public event Action<string>? Line;
 
@@ -16,9 +24,12 @@ public sealed class EngineLog
         lock (_lock)
         {
             _file?.Dispose();
+            _file = null;
+            _path = path;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path) && new FileInfo(path).Length >= maxFileBytes) Rotate(path);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (IOException) { _file = null; }
@@ -29,30 +40,65 @@ public sealed class EngineLog
     public void Write(string line)
     {
         if (toConsole) WriteConsole(line);
-        lock (_lock) _file?.WriteLine(line);
+        lock (_lock) WriteFile(line);
         Line?.Invoke(line);
+    }
+
+    void WriteFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(line);
+            if (_file.BaseStream.Length >= maxFileBytes && _path != null)
+            {
+                _file.Dispose();
+                _file = null;
+                Rotate(_path);
+                _file = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { _file?.Dispose(); } catch (IOException) { }
+            _file = null;
+            WriteConsole("The log file cannot be written any more (" + e.Message + "); the log goes on here only");
+        }
+    }
+
+    /// <summary>name.(k-1) becomes name.k, the oldest is dropped, and the current file becomes name.1.</summary>
+    void Rotate(string path)
+    {
+        File.Delete(path + "." + keptFiles);
+        for (int k = keptFiles - 1; k >= 1; k--)
+            if (File.Exists(path + "." + k)) File.Move(path + "." + k, path + "." + (k + 1), overwrite: true);
+        File.Move(path, path + ".1", overwrite: true);
     }
 
     public void Close()
     {
-        lock (_lock) { _file?.Dispose(); _file = null; }
+        lock (_lock)
+        {
+            try { _file?.Dispose(); } catch (IOException) { }
+            _file = null;
+        }
     }
 
     internal static void WriteConsole(string line)
     {
-        lock (ConsoleLock) Console.Out.WriteLine(line);
+        lock (ConsoleLock) Console.Error.WriteLine(line);
     }
 }
 
 /// <summary>
 /// The log of the engine current on this thread. A line written where no engine runs (a worker thread, before
-/// start-up) goes to standard output only.
+/// start-up) goes to standard error only.
 /// </summary>
 public static class Log
 {
     static EngineLog? Current => Engine.HasCurrent ? Engine.Current.log : null;
 
-    /// <summary>Whether the current engine's lines are echoed to standard output.</summary>
+    /// <summary>Whether the current engine's lines are echoed to standard error.</summary>
     public static bool toConsole
     {
         get => Current?.toConsole ?? true;

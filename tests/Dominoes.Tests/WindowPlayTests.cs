@@ -105,8 +105,7 @@ public sealed class WindowPlayTests : IDisposable
     {
         // The window opens at the top-left corner of the screen, at the game's default size.
         File.WriteAllText(Path.Combine(_dataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}}");
-        var psi = DesktopProcess.Game(_display, new[] { "--data-dir", _dataDir });
-        psi.Environment["DOMINOES_LAYOUT_PROBE"] = ProbeFile;
+        var psi = DesktopProcess.Game(_display, new[] { "--data-dir", _dataDir, "--layout-probe" });
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, _) => { };
         _game.ErrorDataReceived += (_, _) => { };
@@ -169,8 +168,13 @@ public sealed class WindowPlayTests : IDisposable
             File.Copy(Directory.GetFiles(folder, "*.png").OrderBy(f => f).Last(), kept, overwrite: true);
             return;
         }
-        File.WriteAllText(ProbeFile + ".shot", kept);
-        Assert.True(WaitUntil(() => !File.Exists(ProbeFile + ".shot") && File.Exists(kept), 10), "the game saved no screenshot");
+        // The game saves a requested picture under its own data folder only, by the name asked for.
+        var name = $"probe-{_shots:00}.png";
+        File.WriteAllText(ProbeFile + ".shot", name);
+        var saved = Path.Combine(folder, name);
+        Assert.True(WaitUntil(() => !File.Exists(ProbeFile + ".shot") && File.Exists(saved), 10), "the game saved no screenshot");
+        Thread.Sleep(200);
+        File.Copy(saved, kept, overwrite: true);
     }
 
     static bool WaitUntil(Func<bool> condition, double seconds)

@@ -34,6 +34,10 @@ public sealed class CommandLine
     public bool moves;
     /// <summary>The auto player plays a network game: the search, then the game with two other devices.</summary>
     public bool network;
+    /// <summary>The full-scene simulation also prints the managed heap after the first games and after the last.</summary>
+    public bool heapFigures;
+    /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
+    public bool layoutProbe;
     /// <summary>The hub's address for this run (--hub HOST[:PORT]), over the settings file's.</summary>
     public string? hub;
 
@@ -59,7 +63,8 @@ public sealed class CommandLine
                                object a game. --full-scene plays them through the real game scene,
                                headless and time-warped, with the same results; --moves also prints
                                every deal, placement, draw, pass and round end, one JSON object a
-                               line, before each game's summary
+                               line, before each game's summary; --heap (with --full-scene) then
+                               prints the managed heap after the first 50 games and after the last
   --autoplay [--game-type T] [--players P] [--seed S] [--frames N] [--headless]
                                open the menu, start that game and play seat 1 with the mouse by
                                itself, pressing Continue after each round, until the game ends or N
@@ -71,6 +76,9 @@ public sealed class CommandLine
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
+  --layout-probe               (for the window tests) write where the window's buttons and tiles are
+                               into probe.json in the data folder, and take the screenshots asked for
+                               there
   --hub HOST[:PORT]            use this message hub for this run (default port 1337)
   --help                       show this text";
 
@@ -80,7 +88,7 @@ public sealed class CommandLine
 
     /// <summary>The simulation mode: whole bot games on the rules model, or through the game scene with --full-scene.</summary>
     public int RunSimulation(TextWriter output, TextWriter error) => fullScene
-        ? Dominoes.Game.GameSimulator.Run(simulateGames, gameType, players, seed, output, error, moves)
+        ? Dominoes.Game.GameSimulator.Run(simulateGames, gameType, players, seed, output, error, moves, heapFigures)
         : Dominoes.Game.Rules.ModelSimulator.Run(simulateGames, gameType, players, seed, output, error, moves);
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -113,6 +121,8 @@ public sealed class CommandLine
                 if (inline != null) return inline.Length > 0 ? inline : throw new FormatException($"{flag} needs a value");
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--"))
                     throw new FormatException($"{flag} needs a value");
+                // An empty value (--data-dir "") would quietly mean the default: refused like a missing one.
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new FormatException($"{flag} needs a value, not an empty text");
                 return args[++i];
             }
             int Number(int min, int max)
@@ -147,6 +157,8 @@ public sealed class CommandLine
                 case "--full-scene": NoValue(); full = true; break;
                 case "--moves": NoValue(); log = true; break;
                 case "--help": NoValue(); help = true; break;
+                case "--layout-probe": NoValue(); layoutProbe = true; break;
+                case "--heap": NoValue(); heapFigures = true; break;
                 case "--hub": hub = Value(); _ = new Dominoes.Online.HubAddressOverride(hub); break;
                 default: throw new FormatException($"Unknown option '{flag}'");
             }
@@ -165,6 +177,7 @@ public sealed class CommandLine
             throw new FormatException($"--autoplay and {modes[0]} cannot be used together");
         if (auto && scene != null) throw new FormatException("--scene does not go with --autoplay");
 
+        if (heapFigures && !full) throw new FormatException("--heap only goes with --simulate N --full-scene");
         if (simulate == null && (full || log))
             throw new FormatException((full ? "--full-scene" : "--moves") + " only goes with --simulate");
         fullScene = full;

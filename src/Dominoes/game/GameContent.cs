@@ -98,6 +98,17 @@ public static class GameContent
         return list;
     }
 
+    /// <summary>
+    /// Runs <paramref name="step"/> as one unit of work of the progress store (see <see cref="DataManager.RunAsUnit(Action)"/>):
+    /// all its writes are stored, or none. Without a progress store the step just runs.
+    /// </summary>
+    public static void RunAsOneStep(Action step)
+    {
+        var metrics = Metrics;
+        if (metrics == null) step();
+        else metrics.RunAsUnit(step);
+    }
+
     /// <summary>The first saved game of this type and quest flag, in table order; null when none.</summary>
     public static MetricsTypes.saved_games? FindSavedGame(int gameTypeID, bool quest)
     {

@@ -1,4 +1,6 @@
+using Dominoes.App;
 using Dominoes.Store;
+using Dominoes.UI;
 
 namespace Dominoes.Game;
 
@@ -38,29 +40,64 @@ public partial class GameManager
     /// <summary>Rounds finished in this game, those before a resume included.</summary>
     public int roundsCompleted;
 
-    /// <summary>At a round's end outside networked play: the seats' points into the saved game row.</summary>
-    void SaveGame()
+    /// <summary>
+    /// Everything a round's end keeps, as one step of the progress store: the experience and statistics of a
+    /// round the player won, then, outside networked play, the saved game with the new totals, or, when this
+    /// round ended the game, the saved game's removal and the gadgets used up. All of it is stored or none of it;
+    /// a failed write tells the player and the game goes on. A round that <paramref name="decidesQuest"/> keeps
+    /// only its experience and what the quest stores. Returns whether the step was stored.
+    /// </summary>
+    bool RecordRoundEnd(bool localSeatWentOut, Func<bool> decidesQuest)
     {
         try
         {
-            if (savedGameID == 0)
-                savedGameID = GameContent.AddSavedGame(gameTypeID, PlayerAt(1)?.playerName ?? "", botGroupID);
-            if (savedGameID == 0) return;
-            var row = GameContent.GetSavedGame(savedGameID);
-            if (row == null) return;
-            row.points1 = PointsOf(1);
-            row.points2 = PointsOf(2);
-            row.is_quest = questMode ? 1 : 0;
-            if (totalPlayers > 2) { row.points3 = PointsOf(3); row.nick3 = row.nick2; }
-            if (totalPlayers > 3) { row.points4 = PointsOf(4); row.nick4 = row.nick2; }
-            GameContent.UpdateSavedGame(row);
-            GameContent.SetSavedGameRounds(savedGameID, roundsCompleted);
+            GameContent.RunAsOneStep(() =>
+            {
+                if (localSeatWentOut) GameProfile.ChangeExp(1);
+                if (decidesQuest()) return;
+                roundsCompleted++;
+                if (isOnline) return;
+                var outcome = Outcome();
+                if (outcome.gameOver)
+                {
+                    GameContent.DeleteSavedGames(gameTypeID, questMode);
+                    if (!questMode) GameContent.UseUpGadgets();
+                    if (!questMode && G.Optional?.PlayerData is { } profile && Dominoes.Progression.PlayerData.hasStores)
+                        profile.RecordFinishedGame(gameTypeID, outcome.topSeat == 1, PointsOf(1));
+                    savedGameID = 0;
+                }
+                else SaveGame();
+            });
+            var totals = string.Join(",", Enumerable.Range(1, totalPlayers).Select(PointsOf));
+            Log.Write("Round end stored: totals=" + totals + " won=" + (localSeatWentOut ? 1 : 0) + " over=" + (savedGameID == 0 && !isOnline ? 1 : 0));
+            return true;
         }
-        catch (DataManagerException e)
+        catch (StoreWriteException e)
         {
-            // The round is played and shown either way; only the resume point is lost.
-            Log.Write("GameManager: saving the game failed: " + e.Message);
+            // The round is played and shown either way; the store keeps the state after the last stored round.
+            savedGameID = GameContent.FindSavedGame(gameTypeID, questMode)?.id ?? 0;
+            G.Optional?.PlayerData?.updateValues();
+            Log.Write("GameManager: the round's end was not stored: " + e.Message);
+            StoreFailureDialog.Show(engine, canvas, e.failure);
+            return false;
         }
+    }
+
+    /// <summary>The seats' points into the saved game row, adding the row after the first round.</summary>
+    void SaveGame()
+    {
+        if (savedGameID == 0)
+            savedGameID = GameContent.AddSavedGame(gameTypeID, PlayerAt(1)?.playerName ?? "", botGroupID);
+        if (savedGameID == 0) return;
+        var row = GameContent.GetSavedGame(savedGameID);
+        if (row == null) return;
+        row.points1 = PointsOf(1);
+        row.points2 = PointsOf(2);
+        row.is_quest = questMode ? 1 : 0;
+        if (totalPlayers > 2) { row.points3 = PointsOf(3); row.nick3 = row.nick2; }
+        if (totalPlayers > 3) { row.points4 = PointsOf(4); row.nick4 = row.nick2; }
+        GameContent.UpdateSavedGame(row);
+        GameContent.SetSavedGameRounds(savedGameID, roundsCompleted);
     }
 
     /// <summary>Gadgets 3 and 6 at the start of a new (not resumed) game.</summary>

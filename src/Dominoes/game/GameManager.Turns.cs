@@ -457,18 +457,17 @@ public partial class GameManager
         lastEliminatedPlayer = DominoRules.Eliminate(gameTypeID, totalPlayers, _points, _activeView, wentOut);
         for (int n = 1; n <= totalPlayers; n++) if (wentOut[n]) playerIsActive[SeatKeys.Of(n)] = false;
 
-        if (!isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0) GameProfile.ChangeExp(1);
-
+        bool localSeatWentOut = !isFish && whatPlayerIsMakingTurn == 1 && (PlayerAt(1)?.cardsOnHands ?? 1) == 0;
         // A round that decides the quest ends in the task window: no saving, no results, no round count.
-        if (questRoundEnd != null && questRoundEnd.OnRoundEnd(isFish))
+        bool questDecided = false;
+        RecordRoundEnd(localSeatWentOut, () => questDecided = questRoundEnd != null && questRoundEnd.OnRoundEnd(isFish));
+        if (questDecided)
         {
             gameState = GameState.idle;
             return;
         }
 
         var results = MakeResults();
-        roundsCompleted++;
-        if (!isOnline) SaveGame();
         bool windowOpened = GameProfile.RecordRoundResult(results);
         // The round is over: no seat's turn ring goes on running.
         foreach (var timer in playerTimers.Values) timer?.DisableTimer();
@@ -527,11 +526,13 @@ public partial class GameManager
         EndGame(outcome);
     }
 
-    /// <summary>What the end of a single-device game clears: its saved rows and, outside quests, one of each gadget.</summary>
+    /// <summary>
+    /// The end of a single-device game. What it clears (its saved rows and, outside quests, one of each gadget)
+    /// is written with the last round's results, in <see cref="RecordRoundEnd"/>.
+    /// </summary>
     public void EndGame(GameOutcome outcome)
     {
-        GameContent.DeleteSavedGames(gameTypeID, questMode);
-        if (!questMode) GameContent.UseUpGadgets();
+        G.Optional?.PlayerData?.updateGadgets();
     }
 
     // ---- leaving ------------------------------------------------------------------------------

@@ -66,6 +66,8 @@ public sealed class GameSimulator
         var global = registry.AddComponent<Global>();
         global.PlayerData = registry.AddComponent<PlayerData>();
         global.QuestMode = registry.AddComponent<QuestMode>();
+        // The table's sounds go to the engine's silent device, as in a headless game.
+        global.SimpleAudioManager = registry.AddComponent<SimpleAudioManager>(a => a.audioClips = SoundSynth.Effects());
         _global = global;
         SceneObject.DontDestroyOnLoad(registry);
         _profile = global.PlayerData;
@@ -250,7 +252,17 @@ public sealed class GameSimulator
         Run(games, gameType, players, seed, output, error, moves: false);
 
     /// <param name="moves">Writes the move log of each game before its summary line.</param>
-    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error, bool moves)
+    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error, bool moves) =>
+        Run(games, gameType, players, seed, output, error, moves, heap: false);
+
+    /// <summary>Size of the first batch of games whose managed heap the last game's is compared with (--heap).</summary>
+    public const int HeapBaselineGames = 50;
+
+    /// <param name="heap">
+    /// After game <see cref="HeapBaselineGames"/> and after the last, the managed heap after a full collection;
+    /// printed as one JSON line after the games' lines
+    /// </param>
+    public static int Run(int games, int gameType, int players, int? seed, TextWriter output, TextWriter error, bool moves, bool heap)
     {
         if (games < 1) { error.WriteLine("--simulate needs a number of games of 1 or more"); return 2; }
         if (gameType is < 1 or > 4) { error.WriteLine("--game-type must be 1, 2, 3 or 4"); return 2; }
@@ -259,6 +271,7 @@ public sealed class GameSimulator
         var previousEngine = Engine.HasCurrent ? Engine.Current : null;
         try
         {
+            long heapBaseline = 0;
             var sim = new GameSimulator(gameType, players, moves ? output : null);
             sim.engine.log.toConsole = false;
             for (int i = 1; i <= games; i++)
@@ -267,6 +280,7 @@ public sealed class GameSimulator
                 try
                 {
                     output.WriteLine(sim.Play(i, gameSeed).ToJson());
+                    if (heap && i == Math.Min(HeapBaselineGames, games)) heapBaseline = GC.GetTotalMemory(forceFullCollection: true);
                 }
                 catch (CheckFailed e)
                 {
@@ -275,6 +289,8 @@ public sealed class GameSimulator
                     return 1;
                 }
             }
+            if (heap)
+                output.WriteLine($"{{\"heap_after_{Math.Min(HeapBaselineGames, games)}\": {heapBaseline}, \"heap_after_{games}\": {GC.GetTotalMemory(forceFullCollection: true)}}}");
             output.Flush();
             return 0;
         }

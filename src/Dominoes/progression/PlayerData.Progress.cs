@@ -100,11 +100,15 @@ public partial class PlayerData
     public void changeExp(int deltaExp)
     {
         int before = level;
-        Metrics.SetVariable("exp", StoredNumber("exp") + deltaExp);
-        recalcLevel();
+        // Experience, the level it reaches and the won round's statistics are stored together.
+        Metrics.RunAsUnit(() =>
+        {
+            Metrics.SetVariable("exp", StoredNumber("exp") + deltaExp);
+            recalcLevel();
+            if (deltaExp == 1 && engine.scenes.activeScene?.name == SceneNames.SinglePlayer) singleGameWon();
+        });
         // The notice tells the player at once; the level-up keys wait for the main menu.
         if (level > before && deltaExp > 0) RaiseNewLevel(level);
-        if (deltaExp == 1 && engine.scenes.activeScene?.name == SceneNames.SinglePlayer) singleGameWon();
     }
 
     /// <summary>Adds keys, or removes them with a negative value; callers that spend keys check the balance first.</summary>

@@ -83,7 +83,8 @@ public partial class PlayerData
     public void netListener(HTTPClient.ResponseData response)
     {
         if (response.status != HTTPClient.RequestStatus.OK || string.IsNullOrEmpty(response.data)) return;
-        Log.Write("jsonData: " + HTTPClient.Redact(response.data));
+        // E-mail addresses, passwords, digests and secrets never reach the log.
+        Log.Write("jsonData: " + LogMask.Json(HTTPClient.Redact(response.data)));
         var answer = JSONNode.Parse(response.data);
         if (answer == null || !answer.IsObject) return;
 
@@ -106,8 +107,12 @@ public partial class PlayerData
                 // Ids below 2 mean "not registered"; taking one would ask to register again at once, forever.
                 if (newId < 2) { Log.Write("registerUser answered an id that is not a player: " + newId); break; }
                 id = newId;
-                Metrics.SetVariable("id", id);
-                KeepSecret(answer["secret"].Value);
+                // The id and its secret are one step: an id stored without its secret could not sign in.
+                Metrics.RunAsUnit(() =>
+                {
+                    Metrics.SetVariable("id", id);
+                    KeepSecret(answer["secret"].Value);
+                });
                 // The version line shows the new id.
                 updateValues();
                 getPlayerData(false);
@@ -132,7 +137,10 @@ public partial class PlayerData
         Http.playerSecret = secret;
     }
 
-    void ApplyUserData(JSONNode answer)
+    /// <summary>The server's view of the player: every value it carries is stored as one step.</summary>
+    void ApplyUserData(JSONNode answer) => Metrics.RunAsUnit(() => StoreUserData(answer));
+
+    void StoreUserData(JSONNode answer)
     {
         var user = answer["user_data"];
         cupsCount1 = user["cup1"].AsInt;
@@ -224,7 +232,9 @@ public partial class PlayerData
     /// A grant pushed by the server. Every member must be a decimal integer (a missing one reads as 0); a
     /// malformed grant is refused whole rather than applied in part.
     /// </summary>
-    void ApplyDelivery(JSONNode delivery)
+    void ApplyDelivery(JSONNode delivery) => Metrics.RunAsUnit(() => StoreDelivery(delivery));
+
+    void StoreDelivery(JSONNode delivery)
     {
         if (!DeliveryNumber(delivery, "level", out var newLevel)
             || !DeliveryNumber(delivery, "premium_days", out var premiumDays)

@@ -1,3 +1,4 @@
+using Dominoes.App;
 using System.Text;
 using Dominoes.Store;
 using Dominoes.UI;
@@ -48,9 +49,8 @@ public partial class HTTPClient
         /// <summary>The fields as a form body or query string: pairs in order, percent-encoded, joined by "&amp;".</summary>
         public string CreateQueryString() => Encode(_fields);
 
-        /// <summary>The same text for a log line: a "password" or "secret" field is written as asterisks.</summary>
-        public string LoggableQueryString() =>
-            Encode(_fields.Select(f => f.Key is "password" or "secret" ? new KeyValuePair<string, string>(f.Key, "********") : f));
+        /// <summary>The query as the log may keep it: e-mail addresses, passwords, digests, tokens and secrets masked (see <see cref="LogMask"/>).</summary>
+        public string LoggableQueryString() => LogMask.Query(Encode(_fields));
 
         static string Encode(IEnumerable<KeyValuePair<string, string>> fields)
         {

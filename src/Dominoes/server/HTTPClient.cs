@@ -1,3 +1,4 @@
+using Dominoes.App;
 using System.Net;
 using System.Text;
 using Dominoes.Progression;
@@ -220,7 +221,7 @@ public partial class HTTPClient : MegaBehavior
     /// <summary>Turns a finished exchange of the web request transport into the listener's answer.</summary>
     public void CompleteRequest(Exchange exchange, RequestListener listener)
     {
-        Log("REQUEST RESPONSE: " + exchange.statusCode, exchange.error, Redact(exchange.body));
+        Log("REQUEST RESPONSE: " + exchange.statusCode, exchange.error, LogMask.Json(Redact(exchange.body)));
         var response = new ResponseData();
         if (exchange.transportFailed) response.status = RequestStatus.NoConnection;
         else if (exchange.statusCode >= 400)
@@ -242,7 +243,7 @@ public partial class HTTPClient : MegaBehavior
         }
         else if (exchange.statusCode == (int)HttpStatusCode.BadRequest) response.status = RequestStatus.BadRequest;
         else response.status = RequestStatus.ServerNotResponding;
-        Log("REQUEST RESPONSE: " + response.status, Redact(exchange.body), "");
+        Log("REQUEST RESPONSE: " + response.status, LogMask.Json(Redact(exchange.body)), "");
         listener(response);
     }
 

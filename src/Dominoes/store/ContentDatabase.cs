@@ -23,7 +23,8 @@ public static class ContentDatabase
 
     // Bumped whenever the way files are turned into tables changes, so old builds are not reused.
     const string BuilderVersion = "content-builder-1";
-    const string CacheFolder = "content";
+    /// <summary>The folder of the data folder that holds the built content files.</summary>
+    public const string CacheFolder = "content";
 
     /// <summary>The folder of the shipped content sources.</summary>
     public static string SourceRoot(Device device)

@@ -42,6 +42,10 @@ public partial class DataManager : Component
     public string shippedContent = "";
     /// <summary>When set, a file that is not a readable database is kept aside under a new name and a new store started.</summary>
     public bool keepDamagedFileAside;
+    /// <summary>When set, a store that cannot be opened stops the game (see <see cref="openFailure"/>).</summary>
+    public bool stopGameOnOpenFailure;
+    /// <summary>Why the last <see cref="Open"/> failed, in a sentence for the player; null after a good one.</summary>
+    public string? openFailure;
 
     // ---- working state ---------------------------------------------------------------------
 
@@ -65,6 +69,24 @@ public partial class DataManager : Component
     /// <summary>Opens the file and runs the start-up: schema info, table detection, variables, rebuild, cache.</summary>
     public void Open()
     {
+        openFailure = null;
+        salvage = null;
+        try
+        {
+            OpenOrSetAside();
+        }
+        catch (Exception e) when (stopGameOnOpenFailure && e is SQLiteException or DataManagerException or IOException or UnauthorizedAccessException)
+        {
+            // The game cannot keep anything without this store: it stops, and says why.
+            openFailure = "Your progress cannot be opened: " + e.Message + ".";
+            Log.Write(openFailure);
+            (gameObject != null ? engine : Engine.Current).Quit();
+            throw;
+        }
+    }
+
+    void OpenOrSetAside()
+    {
         if (string.IsNullOrEmpty(dataTypesNamespace)) throw new DataManagerException("Namespace of data types required");
         var path = ResolveDatabasePath();
         try
@@ -79,12 +101,22 @@ public partial class DataManager : Component
             Log.Write(Path.GetFileName(path) + " could not be read (" + e.Message + "); building it again");
             StartUp(ResolveDatabasePath());
         }
+        catch (SQLiteException e) when (keepDamagedFileAside && IsDamagedFile(e) && AccessProblem(path) is { } denied)
+        {
+            // A file the game may not open is not damaged: it is left exactly as it is.
+            Close();
+            throw new DataManagerException(Path.GetFileName(path) + " cannot be opened (" + denied + "); it was left as it is", e);
+        }
         catch (SQLiteException e) when (keepDamagedFileAside && IsDamagedFile(e))
         {
             Close();
+            var found = ReadWhatReads(path);
             var kept = KeepAside(path);
             Log.Write(Path.GetFileName(path) + " could not be read (" + e.Message + "); kept as " + Path.GetFileName(kept) + "; starting a new store");
             StartUp(path);
+            salvage = CarryOver(found, kept);
+            Log.Write("Carried over from the damaged file: " + (salvage.recovered.Count > 0 ? string.Join(", ", salvage.recovered) : "nothing")
+                + (salvage.lost.Count > 0 ? "; lost: " + string.Join(", ", salvage.lost) : ""));
         }
     }
 
@@ -104,6 +136,10 @@ public partial class DataManager : Component
         sqlite = new SQLiteWrapper(path, fileReadOnly) { beforeStatement = statementHook };
         tables = new();
         cache = new();
+        // A damaged page is not always reported by the reads of the start-up (a zeroed table can read as
+        // empty): the player's own file is checked first, which takes a few milliseconds.
+        if (keepDamagedFileAside && File.Exists(path) && sqlite.connection.ExecuteScalar<string>("PRAGMA quick_check") is var check && check != "ok")
+            throw SQLiteException.New(SQLite3.Result.Corrupt, "the file's check found damage: " + check);
         InitializeDatabaseInfo();
         DetectTables();
         if (!isReadOnly)
@@ -120,6 +156,20 @@ public partial class DataManager : Component
             return ContentDatabase.Prepare(shippedContent, dataTypesNamespace, dataBaseVersion, Device());
         if (string.IsNullOrEmpty(databaseFile)) throw new DataManagerException("Database file required");
         return Path.IsPathRooted(databaseFile) ? databaseFile : Path.Combine(Device().persistentDataPath, databaseFile);
+    }
+
+    /// <summary>Why the file cannot be opened for reading and writing, when it exists and that is so; otherwise null.</summary>
+    static string? AccessProblem(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        catch (IOException e) when ((e.HResult & 0xFFFF) == 30) { return "the disk is read-only"; }
+        catch (IOException) { return null; }
     }
 
     Device Device() => gameObject != null ? engine.device : Engine.Current.device;
@@ -263,58 +313,68 @@ public partial class DataManager : Component
     public int AddRowData<T>(T row) where T : DataType, new()
     {
         CheckWritable();
-        int last = GetLastID<T>();
-        int result = last;
-        if (row.id == 0) { row.id = last + 1; result = row.id; }
-        Db.Insert(row);
-        CachedList(typeof(T))?.Add(row);
-        return result;
+        return RunAsUnit(() =>
+        {
+            int last = GetLastID<T>();
+            int result = last;
+            if (row.id == 0) { row.id = last + 1; result = row.id; }
+            Db.Insert(row);
+            CachedList(typeof(T))?.Add(row);
+            return result;
+        });
     }
 
     public int AddTableData<T>(List<T> data) where T : DataType, new()
     {
         CheckWritable();
-        int last = GetLastID<T>();
-        foreach (var row in data)
-            if (row.id == 0) row.id = ++last;
-        Db.InsertAll(data);
-        var list = CachedList(typeof(T));
-        if (list != null)
+        return RunAsUnit(() =>
         {
-            int at = Math.Clamp(last - data.Count, 0, list.Count);
-            list.InsertRange(at, data);
-        }
-        return last;
+            int last = GetLastID<T>();
+            foreach (var row in data)
+                if (row.id == 0) row.id = ++last;
+            Db.InsertAll(data);
+            var list = CachedList(typeof(T));
+            if (list != null)
+            {
+                int at = Math.Clamp(last - data.Count, 0, list.Count);
+                list.InsertRange(at, data);
+            }
+            return last;
+        });
     }
 
     public void UpdateRowData<T>(T data) where T : DataType, new()
     {
         CheckWritable();
         if (data.id == 0) throw new DataManagerException("Row data must have ID for updating");
-        Db.UpdateTable(data);
-        var list = CachedList(typeof(T));
-        if (list == null) return;
-        GetRowFromCache<T>(data.id, out var index);
-        if (index >= 0) { list.RemoveAt(index); list.Insert(index, data); }
-        else list.Insert(0, data);
+        RunAsUnit(() =>
+        {
+            Db.UpdateTable(data);
+            var list = CachedList(typeof(T));
+            if (list == null) return;
+            GetRowFromCache<T>(data.id, out var index);
+            if (index >= 0) { list.RemoveAt(index); list.Insert(index, data); }
+            else list.Insert(0, data);
+        });
     }
 
     public void UpdateTableData<T>(List<T> data) where T : DataType, new()
     {
         CheckWritable();
         foreach (var row in data)
-        {
             if (row.id == 0) throw new DataManagerException("Row data must have ID for updating");
-            UpdateRowData(row);
-        }
+        RunAsUnit(() => { foreach (var row in data) UpdateRowData(row); });
     }
 
     public void DeleteRowData<T>(T rowData) where T : DataType, new()
     {
         CheckWritable();
         if (rowData.id == 0) throw new DataManagerException("Row data must have ID for deleting");
-        Db.Delete<T>(rowData);
-        DeleteRowFromCache<T>(rowData.id);
+        RunAsUnit(() =>
+        {
+            Db.Delete<T>(rowData);
+            DeleteRowFromCache<T>(rowData.id);
+        });
     }
 
     public void DeleteRowData<T>(int rowID) where T : DataType, new() => DeleteRowData(new T { id = rowID });
@@ -322,17 +382,20 @@ public partial class DataManager : Component
     public void DeleteTableData<T>(List<T> data) where T : DataType, new()
     {
         CheckWritable();
-        foreach (var row in data) DeleteRowData(row);
+        RunAsUnit(() => { foreach (var row in data) DeleteRowData(row); });
     }
 
     public void DeleteTableData<T>(int[] dataIDs) where T : DataType, new()
     {
         CheckWritable();
-        foreach (var id in dataIDs)
+        RunAsUnit(() =>
         {
-            Db.Delete<T>(new T { id = id });
-            DeleteRowFromCache<T>(id);
-        }
+            foreach (var id in dataIDs)
+            {
+                Db.Delete<T>(new T { id = id });
+                DeleteRowFromCache<T>(id);
+            }
+        });
     }
 
     // ---- variables -------------------------------------------------------------------------
@@ -366,8 +429,11 @@ public partial class DataManager : Component
     public void SetVariable(DataVariable var)
     {
         CheckVariables();
-        WriteVariable(StoredVariable(var.name) != null, var.name, var.number, var.text);
-        UpdateVariableCache(new DataVariable(var.name, var.number, var.text));
+        RunAsUnit(() =>
+        {
+            WriteVariable(StoredVariable(var.name) != null, var.name, var.number, var.text);
+            UpdateVariableCache(new DataVariable(var.name, var.number, var.text));
+        });
     }
 
     public void SetVariable<T>(string name, T value)
@@ -386,8 +452,11 @@ public partial class DataManager : Component
             case null when typeof(T) == typeof(string): v.text = null; break;
             default: throw new DataManagerException("Unknown variable type '" + typeof(T).Name + "'");
         }
-        WriteVariable(stored != null, name, v.number, v.text);
-        UpdateVariableCache(v);
+        RunAsUnit(() =>
+        {
+            WriteVariable(stored != null, name, v.number, v.text);
+            UpdateVariableCache(v);
+        });
     }
 
     void WriteVariable(bool exists, string name, float number, string? text)

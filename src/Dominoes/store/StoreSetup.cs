@@ -18,6 +18,7 @@ public static class StoreSetup
         metrics.enableDataCaching = true;
         metrics.databaseFile = ProgressFile;
         metrics.keepDamagedFileAside = true;
+        metrics.stopGameOnOpenFailure = true;
         metrics.dataVariablesDeclaration = ProgressVariables.Declaration();
     }
 }

@@ -21,6 +21,7 @@ public class AutoPlayTests
     [InlineData(2, 3, 12)]
     [InlineData(3, 2, 13)]
     [InlineData(4, 4, 14)]
+    [InlineData(3, 4, 3)]
     public void A_whole_game_is_played_from_the_menu_by_dragging_and_tapping(int gameType, int players, int seed)
     {
         {
@@ -58,6 +59,10 @@ public class AutoPlayTests
             Assert.Equal(gameType, gm.gameTypeID);
             Assert.Equal(players, gm.totalPlayers);
             Assert.True(gm.Outcome().gameOver);
+            // The game ended at a round's end, by the results window's own decision, never while the bots moved.
+            Assert.Equal(GameManager.GameState.idle, gm.gameState);
+            var results = game.engine.Roots().SelectMany(r => r.GetComponentsInChildren<GameOverWindowController>()).LastOrDefault();
+            Assert.True(results is { gameOver: true }, "no results window says the game is over");
             Assert.True(player.rounds >= 1);
             // Every tile seat 1 laid came from a drag the player made, and every draw from a tap.
             Assert.True(watch.seat1Placements > 0);

@@ -216,6 +216,8 @@ public sealed class AutoPlayer : Component
         yield return new WaitSeconds(0.2f);
         // The profile's score sheet gains a row per recorded round (a resumed game starts with its stored one).
         int sheetAtStart = G.O.PlayerData?.currentGameScores.Count ?? 0;
+        // A resumed game's stored row is no round ended here.
+        int decidedSheet = sheetAtStart;
         while (true)
         {
             var gm = GameManager.Find(engine);
@@ -240,11 +242,18 @@ public sealed class AutoPlayer : Component
                 if (done) yield break;
                 continue;
             }
-            if (questsToComplete == 0 && gm.Outcome().gameOver && gm.gameState == GameManager.GameState.idle)
+            // The game is over only by the end-of-game decision taken once a round has ended (its row is on
+            // the sheet and the table is idle); between rounds and while the bots move the totals decide nothing.
+            int sheet = G.O.PlayerData?.currentGameScores.Count ?? 0;
+            if (questsToComplete == 0 && sheet > decidedSheet && gm.gameState == GameManager.GameState.idle)
             {
+                decidedSheet = sheet;
                 var o = gm.Outcome();
-                Finish(o.winner == 1 ? "won" : "lost");
-                yield break;
+                if (o.gameOver)
+                {
+                    Finish(o.winner == 1 ? "won" : "lost");
+                    yield break;
+                }
             }
             if (ContinueButton() is { } cont)
             {

@@ -12,7 +12,8 @@ namespace Dominoes.Game;
 /// </summary>
 public static class LayoutProbe
 {
-    public const string EnvironmentVariable = "DOMINOES_LAYOUT_PROBE";
+    /// <summary>The probe's file in the data folder, written only when the window is started with --layout-probe.</summary>
+    public const string FileName = "probe.json";
 
     public static string Describe(Engine engine)
     {

@@ -113,10 +113,11 @@ public class GameOverWindowController : Component
         infoRound?.SetActive(false);
         buttonContinue?.SetActive(false);
 
-        // A finished game is never offered again, and the gadgets it used are spent.
-        GameContent.DeleteSavedGames(_gameTypeID, _questGame);
-        if (!_questGame) UseUpGadgets();
-        if (!_questGame && totals.Length > 0) profile?.RecordFinishedGame(_gameTypeID, won, totals[0]);
+        // A finished game is never offered again, the gadgets it used are spent, and it joins the recent games.
+        // The round's end of the game on the table has stored all of it with its results; a window without a
+        // game behind it clears them itself.
+        if (gm == null) ClearFinishedGame(won);
+        if (!_questGame) G.O.PlayerData?.updateGadgets();
         InvokeAfter(0.2f, setGlows);
     }
 
@@ -279,16 +280,22 @@ public class GameOverWindowController : Component
             content.anchoredPosition = new Vector2(content.anchoredPosition.X, Math.Max(0, content.size.Y - view.size.Y));
     }
 
-    void UseUpGadgets()
+    void ClearFinishedGame(bool won)
     {
+        var profile = G.O.PlayerData;
         try
         {
-            GameContent.UseUpGadgets();
-            G.O.PlayerData.updateGadgets();
+            GameContent.RunAsOneStep(() =>
+            {
+                GameContent.DeleteSavedGames(_gameTypeID, _questGame);
+                if (!_questGame) GameContent.UseUpGadgets();
+                if (!_questGame && totals.Length > 0) profile?.RecordFinishedGame(_gameTypeID, won, totals[0]);
+            });
         }
-        catch (DataManagerException e)
+        catch (StoreWriteException e)
         {
-            Log.Write("GameOverWindow: using up the gadgets failed: " + e.Message);
+            Log.Write("GameOverWindow: the finished game was not cleared: " + e.Message);
+            StoreFailureDialog.Show(engine, null, e.failure);
         }
     }
 
@@ -306,14 +313,27 @@ public class GameOverWindowController : Component
         var sheet = profile?.currentGameScores ?? new List<RoundScores>();
         networkWinner = NetworkWinner(winner, sheet.Count > 0 ? sheet[^1] : null, mover);
 
-        if (networkWinner == 1 && profile != null)
+        // The key reward and the gadgets it spends are one step of the store.
+        try
         {
-            int keys = (profile.activeGadgets?.Contains(1) ?? false) ? 2 : 1;
-            if (profile.is_premium) keys *= 2;
-            try { profile.changeKeys(keys); }
-            catch (DataManagerException e) { Log.Write("GameOverWindow: the keys were not stored: " + e.Message); }
+            GameContent.RunAsOneStep(() =>
+            {
+                if (networkWinner == 1 && profile != null)
+                {
+                    int keys = (profile.activeGadgets?.Contains(1) ?? false) ? 2 : 1;
+                    if (profile.is_premium) keys *= 2;
+                    profile.changeKeys(keys);
+                }
+                GameContent.UseUpGadgets();
+            });
         }
-        UseUpGadgets();
+        catch (StoreWriteException e)
+        {
+            Log.Write("GameOverWindow: the keys and gadgets were not stored: " + e.Message);
+            StoreFailureDialog.Show(engine, null, e.failure);
+        }
+        G.O.PlayerData?.updateGadgets();
+        profile?.updateValues();
 
         InvokeAfter(0.3f, fixL10n);
         winnerGlowTarget = loserGlowTarget = null;

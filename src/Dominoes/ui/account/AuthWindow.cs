@@ -197,8 +197,12 @@ public sealed class AuthWindow : MegaBehavior
                 else if (result == 1 && answer["id"].AsInt >= 2)
                 {
                     Profile.id = answer["id"].AsInt;
-                    G.O.Metrics.SetVariable("id", Profile.id);
-                    Profile.KeepSecret(answer["secret"].Value);
+                    // The id and its secret are one step: an id stored without its secret could not sign in.
+                    G.O.Metrics.RunAsUnit(() =>
+                    {
+                        G.O.Metrics.SetVariable("id", Profile.id);
+                        Profile.KeepSecret(answer["secret"].Value);
+                    });
                     Succeeded();
                 }
                 break;

@@ -3,7 +3,17 @@ using Dominoes.Store;
 namespace Dominoes.UI;
 
 /// <summary>What the two-button dialog asks.</summary>
-public enum DialogSubject { ExitGame = 0, ContinueGame = 1 }
+public enum DialogSubject
+{
+    ExitGame = 0,
+    ContinueGame = 1,
+    /// <summary>Progress could not be stored: the disk is full.</summary>
+    StoreDiskFull = 2,
+    /// <summary>Progress could not be stored: the data folder or file cannot be written.</summary>
+    StoreNotWritable = 3,
+    /// <summary>Progress could not be stored for another reason of the file system.</summary>
+    StoreWriteFailed = 4,
+}
 
 /// <summary>The meaning of the dialog button that was pressed.</summary>
 public enum ButtonTag { Exit = 0, Replay = 1, Continue = 2 }
@@ -43,6 +53,20 @@ public class DialogGameWindowUIE : WindowUIE
                 SetTexts("exit_window_text", "exit", "replay");
                 // Leaving is the button to think twice about.
                 SetLeftSprite("ui/button-red");
+                break;
+            case DialogSubject.StoreDiskFull:
+            case DialogSubject.StoreNotWritable:
+            case DialogSubject.StoreWriteFailed:
+                // The game goes on; the player may also leave for the menu.
+                leftButtonTag = ButtonTag.Continue;
+                rightButtonTag = ButtonTag.Exit;
+                SetTexts(subject switch
+                {
+                    DialogSubject.StoreDiskFull => "store_disk_full",
+                    DialogSubject.StoreNotWritable => "store_not_writable",
+                    _ => "store_write_failed",
+                }, "continue", "exit");
+                SetLeftSprite("ui/button-green");
                 break;
         }
         _answered = false;

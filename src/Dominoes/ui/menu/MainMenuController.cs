@@ -98,6 +98,7 @@ public class MainMenuController : MegaBehavior
         ShowKeys();
 
         ShowVersion();
+        ShowSalvageNotice(g);
         GiveKeysForLevels(g, profile);
     }
 
@@ -242,8 +243,22 @@ public class MainMenuController : MegaBehavior
         int reported = (int)g.Metrics.GetVariable("reported_level").number;
         if (reported >= profile.level) return;
         int given = profile.level - reported;
-        profile.changeKeys(given);
-        g.Metrics.SetVariable("reported_level", profile.level);
+        // The keys and the level they were given for are one step: never given twice, never lost.
+        try
+        {
+            g.Metrics.RunAsUnit(() =>
+            {
+                profile.changeKeys(given);
+                g.Metrics.SetVariable("reported_level", profile.level);
+            });
+        }
+        catch (StoreWriteException e)
+        {
+            Log.Write("Menu: the level-up keys were not stored: " + e.Message);
+            profile.updateValues();
+            StoreFailureDialog.Show(engine, SceneObject.Find(engine, MenuWindows.GuiLayer), e.failure);
+            return;
+        }
         var window = MenuWindows.Open(engine, "GetKey4Level", MenuWindows.GuiLayer);
         // Once the keys are taken, the level window tells the new level's task.
         window?.GetComponent<Window>()?.eventClose.AddListener(_ => { if (alive) profile.showLevelProgress(); });
@@ -498,6 +513,27 @@ public class MainMenuController : MegaBehavior
     public void buttonProfile() { }
 
     /// <summary>The answer of buttons whose screens are not in the game yet.</summary>
+    /// <summary>Once after a damaged progress file was set aside: what of it was carried into the new one.</summary>
+    void ShowSalvageNotice(Global g)
+    {
+        if (g.Metrics.salvage is not { } report) return;
+        g.Metrics.salvage = null;
+        var named = new List<string>();
+        foreach (var table in report.recovered)
+        {
+            var key = "salvage_" + table;
+            var text = MenuText.Get(key, "");
+            if (text.Length > 0 && text != key) named.Add(text);
+        }
+        var kept = Path.GetFileName(report.keptAs);
+        var message = named.Count > 0
+            ? MenuText.Get("salvage_notice", "Recovered: @@. Kept as ##.").Replace("@@", string.Join(", ", named)).Replace("##", kept)
+            : MenuText.Get("salvage_nothing", "Kept as ##.").Replace("##", kept);
+        notice?.Show(message, SalvageNoticeSeconds);
+    }
+
+    public const float SalvageNoticeSeconds = 8f;
+
     public void ComingSoon() => notice?.Show(MenuText.Get("coming_soon", "Coming soon"));
 
     /// <summary>Shows a short notice line.</summary>

@@ -15,6 +15,7 @@ public class MenuNotice : MegaBehavior
     public float fadeSeconds = 0.25f;
 
     Routine? _showing;
+    float _seconds;
     Vector2 _home;
     bool _homeTaken;
 
@@ -25,8 +26,12 @@ public class MenuNotice : MegaBehavior
     }
 
     /// <summary>Shows the text, replacing a notice that is still on screen.</summary>
-    public void Show(string text)
+    public void Show(string text) => Show(text, null);
+
+    /// <summary>As <see cref="Show(string)"/>, kept on screen for <paramref name="seconds"/> when given (a long message).</summary>
+    public void Show(string text, float? seconds)
     {
+        _seconds = seconds ?? showSeconds;
         if (label != null) label.text = text;
         if (!_homeTaken) { _home = transform.anchoredPosition; _homeTaken = true; }
         StopRoutine(_showing);
@@ -49,7 +54,7 @@ public class MenuNotice : MegaBehavior
         }
         if (group != null) group.alpha = 1;
         transform.anchoredPosition = _home;
-        yield return new WaitSeconds(showSeconds);
+        yield return new WaitSeconds(_seconds);
         t = 0;
         while (t < fadeSeconds)
         {
