@@ -135,7 +135,12 @@ public static class Program
         }
         if (cl.hub != null) engine.services.Set(new Dominoes.Online.HubAddressOverride(cl.hub));
         GameBoot.Start(engine, scene, failOnMissingWindows: false);
-        if (cl.autoplay)
+        if (cl.autoplay && cl.network)
+        {
+            var network = Dominoes.Online.NetworkAutoPlayer.Start(engine);
+            network.finished.AddListener(_ => network.InvokeAfter(cl.mode == RunMode.Headless ? 0 : 2f, engine.Quit));
+        }
+        else if (cl.autoplay)
         {
             var player = cl.quests > 0 ? AutoPlayer.StartQuests(engine, cl.quests, cl.seed) : AutoPlayer.Start(engine, cl.gameType, cl.players, cl.seed);
             autoPlayer = player;
@@ -151,10 +156,32 @@ public static class Program
         return true;
     }
 
+    /// <summary>
+    /// A network game without a window, in real time (the other devices' clocks run in real time too), at about
+    /// sixty frames a second; prints the outcome by global seat.
+    /// </summary>
+    static int HeadlessNetwork(HeadlessHost host, CommandLine cl)
+    {
+        var player = host.engine.Roots().Select(r => r.GetComponent<Dominoes.Online.NetworkAutoPlayer>()).First(p => p != null)!;
+        host.frameTime = 1f / 60;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!host.engine.quitRequested && (cl.frames == null || frames < cl.frames))
+        {
+            host.Step();
+            frames++;
+            var ahead = TimeSpan.FromSeconds(frames / 60.0) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+        }
+        Console.WriteLine(player.ToJson());
+        return player.done && player.outcome == "game over" ? 0 : 1;
+    }
+
     static int Headless(CommandLine cl)
     {
         var host = new HeadlessHost(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, DeviceFor(cl));
         if (!Boot(host.engine, cl, out var p, out var code)) return code;
+        if (cl.network) return HeadlessNetwork(host, cl);
         if (p == null)
         {
             for (int i = 0; i < cl.frames!.Value && !host.engine.quitRequested; i++) host.Step();

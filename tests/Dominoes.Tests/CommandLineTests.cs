@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--tournament 10 --bots easy,hard", RunMode.Tournament)]
     [InlineData("--tournament 10 --game-type 3 --players 4 --bots hard,easy --seed 2 --json", RunMode.Tournament)]
     [InlineData("--autoplay --quests 3 --seed 5", RunMode.Window)]
+    [InlineData("--autoplay --network --headless --api http://10.0.0.5:8080/metro/ --hub 10.0.0.5:1337", RunMode.Headless)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
         var cl = Parse(line);
@@ -100,6 +101,8 @@ public class CommandLineTests
     [InlineData("--quests 2", "--quests only goes with --autoplay")]
     [InlineData("--autoplay --quests 2 --game-type 3", "does not go with --game-type")]
     [InlineData("--autoplay --quests 0", "--quests must be from 1 to 100, not 0")]
+    [InlineData("--network", "--network only goes with --autoplay")]
+    [InlineData("--autoplay --network --players 3", "no --game-type or --players")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);

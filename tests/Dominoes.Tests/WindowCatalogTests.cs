@@ -12,8 +12,8 @@ public class WindowCatalogTests
     [Theory]
     [InlineData(WindowTemplates.FreeKeyWindow, true, Outcome.Made)]
     [InlineData(WindowTemplates.FreeKeyWindow, false, Outcome.Made)]
-    [InlineData("AwaitingPlayers", true, Outcome.NotYet)]
-    [InlineData("AwaitingPlayers", false, Outcome.NotYet)]
+    [InlineData("Windows/NetplayWnd", true, Outcome.NotYet)]
+    [InlineData("Windows/NetplayWnd", false, Outcome.NotYet)]
     [InlineData("Windows/FreeKeyWndow", true, Outcome.Thrown)]
     [InlineData("Windows/FreeKeyWndow", false, Outcome.LoggedError)]
     public void A_window_is_made_answered_as_not_built_yet_or_reported_missing(string name, bool failOnMissing, Outcome expected)

@@ -38,22 +38,38 @@ public static class LobbyStore
         c.ExecuteScalarAsync<long?>("SELECT seat FROM lobby_seats WHERE lobby_id = @lobbyId AND player_id = @playerId",
             new { lobbyId, playerId }, tx);
 
-    /// <summary>Seats the player in an open lobby of the same kind, or opens a new one; returns the lobby id.</summary>
+    /// <summary>
+    /// Seats the player in the lowest free seat of the oldest open lobby of the same kind, or opens a new one;
+    /// returns the lobby id. Joins are taken one at a time: the first statement locks the lobby counter's row
+    /// until the transaction ends (SQLite's write transaction does the same for the whole file), so two players
+    /// asking at once, on one server process or on several over one database, never pick the same seat, and the
+    /// second sees the first one's seat.
+    /// </summary>
     public static async Task<long> Join(DbConnection c, DbTransaction tx, long playerId, long gameType, long playersCount, long cupType, long now)
     {
+        await c.ExecuteAsync("UPDATE counters SET value = value WHERE name = 'lobby'", transaction: tx).ConfigureAwait(false);
+        var kind = new { open = LobbyStatus.Open, gameType, playersCount, cupType, since = now - OpenLobbyLifetimeSeconds };
         // Already waiting in a lobby of this kind: stay there rather than take a second seat.
         long? waiting = await c.ExecuteScalarAsync<long?>(@"SELECT l.id FROM lobbies l JOIN lobby_seats s ON s.lobby_id = l.id
             WHERE s.player_id = @playerId AND l.status = @open AND l.game_type = @gameType AND l.players_count = @playersCount
               AND l.cup_type = @cupType AND l.created >= @since ORDER BY l.id DESC LIMIT 1",
-            new { playerId, open = LobbyStatus.Open, gameType, playersCount, cupType, since = now - OpenLobbyLifetimeSeconds }, tx).ConfigureAwait(false);
+            new { playerId, kind.open, gameType, playersCount, cupType, kind.since }, tx).ConfigureAwait(false);
         if (waiting is { } already) return already;
+        // A player waits in one lobby at a time: a search for another kind gives up the seat of the last one.
+        await c.ExecuteAsync("DELETE FROM lobby_seats WHERE player_id = @playerId AND lobby_id IN (SELECT id FROM lobbies WHERE status = @open)",
+            new { playerId, kind.open }, tx).ConfigureAwait(false);
 
-        long? found = await c.ExecuteScalarAsync<long?>(@"SELECT id FROM lobbies
-            WHERE status = @open AND game_type = @gameType AND players_count = @playersCount AND cup_type = @cupType AND created >= @since
-            ORDER BY id LIMIT 1",
-            new { open = LobbyStatus.Open, gameType, playersCount, cupType, since = now - OpenLobbyLifetimeSeconds }, tx).ConfigureAwait(false);
+        long? found = await c.ExecuteScalarAsync<long?>(@"SELECT l.id FROM lobbies l
+            WHERE l.status = @open AND l.game_type = @gameType AND l.players_count = @playersCount AND l.cup_type = @cupType AND l.created >= @since
+              AND (SELECT COUNT(*) FROM lobby_seats s WHERE s.lobby_id = l.id) < l.players_count
+            ORDER BY l.id LIMIT 1", kind, tx).ConfigureAwait(false);
         long lobbyId;
-        if (found is { } open) lobbyId = open;
+        var taken = new List<long>();
+        if (found is { } open)
+        {
+            lobbyId = open;
+            taken = (await c.QueryAsync<long>("SELECT seat FROM lobby_seats WHERE lobby_id = @lobbyId", new { lobbyId }, tx).ConfigureAwait(false)).ToList();
+        }
         else
         {
             lobbyId = PlayerStore.NextId(c, tx, "lobby");
@@ -61,11 +77,12 @@ public static class LobbyStore
                 VALUES (@lobbyId, @gameType, @playersCount, @cupType, @open, @now, @now)",
                 new { lobbyId, gameType, playersCount, cupType, open = LobbyStatus.Open, now }, tx).ConfigureAwait(false);
         }
-        long seat = await c.ExecuteScalarAsync<long>("SELECT COALESCE(MAX(seat), 0) + 1 FROM lobby_seats WHERE lobby_id = @lobbyId",
-            new { lobbyId }, tx).ConfigureAwait(false);
+        // The lowest free seat: a seat freed by a leaver is taken again before the ones above it.
+        long seat = 1;
+        while (taken.Contains(seat)) seat++;
         await c.ExecuteAsync("INSERT INTO lobby_seats (lobby_id, seat, player_id, joined) VALUES (@lobbyId, @seat, @playerId, @now)",
             new { lobbyId, seat, playerId, now }, tx).ConfigureAwait(false);
-        if (seat >= playersCount)
+        if (taken.Count + 1 >= playersCount)
             await c.ExecuteAsync("UPDATE lobbies SET status = @full, updated = @now WHERE id = @lobbyId",
                 new { full = LobbyStatus.Full, now, lobbyId }, tx).ConfigureAwait(false);
         return lobbyId;

@@ -34,6 +34,8 @@ public sealed class CommandLine
     public bool fullScene;
     /// <summary>The simulation writes every game's move log before its summary line.</summary>
     public bool moves;
+    /// <summary>The auto player plays a network game: the search, then the game with two other devices.</summary>
+    public bool network;
     /// <summary>The full-scene simulation also prints the managed heap after the first games and after the last.</summary>
     public bool heapFigures;
     /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
@@ -85,6 +87,10 @@ public sealed class CommandLine
                                frames have run; headless it prints the outcome as one JSON object
   --autoplay --quests N        the same through the task card: play the quest chain until N tasks
                                are completed
+  --autoplay --network [--headless]
+                               press Network game and play a whole network game (with --api and --hub
+                               for the server); prints ""network"", ""lobby_id"", ""global_seat"", ""rounds"",
+                               ""totals"" by global seat and ""winner"" (a global seat, 0 for none)
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
@@ -118,7 +124,7 @@ public sealed class CommandLine
     void Read(IReadOnlyList<string> args)
     {
         var seen = new HashSet<string>();
-        bool headless = false, bench = false, help = false, auto = false, full = false, log = false;
+        bool headless = false, bench = false, help = false, auto = false, full = false, log = false, net = false;
         int? simulate = null, typeArg = null, playersArg = null, tournament = null, questsArg = null;
         string? botList = null;
         bool jsonLines = false;
@@ -167,6 +173,7 @@ public sealed class CommandLine
                 case "--bench": NoValue(); bench = true; break;
                 case "--autoplay": NoValue(); auto = true; break;
                 case "--quests": questsArg = Number(1, 100); break;
+                case "--network": NoValue(); net = true; break;
                 case "--simulate": simulate = Number(1, int.MaxValue); break;
                 case "--game-type": typeArg = Number(1, 4); break;
                 case "--players": playersArg = Number(2, 4); break;
@@ -221,6 +228,9 @@ public sealed class CommandLine
         if (questsArg != null && (typeArg != null || playersArg != null))
             throw new FormatException("--quests plays the quests' own games: it does not go with --game-type or --players");
         quests = questsArg ?? 0;
+        if (net && !auto) throw new FormatException("--network only goes with --autoplay");
+        if (net && (typeArg != null || playersArg != null)) throw new FormatException("--network plays the network game: no --game-type or --players");
+        network = net;
         if (auto)
         {
             gameType = typeArg ?? DefaultGameType;

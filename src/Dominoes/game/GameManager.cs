@@ -164,10 +164,13 @@ public partial class GameManager : Component
 
         for (int n = 1; n <= 4; n++) playerIsActive[SeatKeys.Of(n)] = n <= totalPlayers;
         playersLeft = totalPlayers;
-        ResumeSavedGame();
+        if (ResumesSavedGames) ResumeSavedGame();
         dominoesOnHands = HandSize(totalPlayers, gameTypeID);
         if (playersLeft == 2) dominoesOnHands = 7;
     }
+
+    /// <summary>Whether a game of this kind takes up a saved game at start; a network game never does.</summary>
+    protected virtual bool ResumesSavedGames => true;
 
     /// <summary>The hand size of a game by its seats and type.</summary>
     public static int HandSize(int seats, int gameTypeID) => DominoRules.HandSize(seats, gameTypeID);

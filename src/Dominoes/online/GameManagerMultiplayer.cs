@@ -28,6 +28,9 @@ public class GameManagerMultiplayer : GameManager
     string? _pendingSeed;
     bool _roundOver;
 
+    /// <summary>A network game is never a saved single-device game taken up again.</summary>
+    protected override bool ResumesSavedGames => false;
+
     protected override void OnCreated()
     {
         base.OnCreated();

@@ -14,7 +14,7 @@ public static class GameWindows
     /// <summary>Windows that buttons and rules already lead to, of screens still being built.</summary>
     public static readonly string[] Planned =
     {
-        "Windows/GameInDevWindow", "Windows/NetplayWnd", "AwaitingPlayers",
+        "Windows/GameInDevWindow", "Windows/NetplayWnd",
         "Windows/AboutWindow/AboutWindow", "SelectSocial",
         PlayerData.GameOverNetworkWindowTemplate,
     };
@@ -57,6 +57,7 @@ public static class GameWindows
         AuthWindowTemplate.EnsureRegistered(resources);
         LeaderboardsTemplate.EnsureRegistered(resources);
         SideChoiceTemplate.EnsureRegistered(resources);
+        Dominoes.Online.WaitingForPlayersTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);
         new WindowCatalog(Planned) { failOnMissing = failOnMissing }.RegisterWith(resources);

@@ -155,12 +155,17 @@ public class MenuStartTests
     }
 
     [Fact]
-    public void Buttons_of_later_screens_answer_with_a_notice_and_the_chest_shakes_the_key_without_keys()
+    public void The_network_card_opens_the_search_and_the_chest_shakes_the_key_without_keys()
     {
         using var f = new MenuFixture();
         f.Press(f.Find("GUI Layer/Menu/Body/Blocks/MultiBlock/PlayButton"));
-        Assert.Equal("Coming soon", f.menu.notice!.text);
-        Assert.True(f.menu.notice.visible);
+        var search = f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<Dominoes.Online.WaitingForPlayers>()).Single(w => w.alive);
+        Assert.False(f.menu.notice!.visible);
+        // Once open, its close button gives the search up and closes it.
+        f.host.RunFor(1f);
+        f.Press(search.CloseButton!);
+        f.host.RunFor(1f);
+        Assert.False(search.alive);
 
         var key = f.menu.KeyImage!.transform;
         var home = key.anchoredPosition;

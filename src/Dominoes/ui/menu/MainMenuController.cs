@@ -457,14 +457,13 @@ public class MainMenuController : MegaBehavior
         t.anchoredPosition = home;
     }
 
-    public void buttonNetworkGame()
-    {
-        if (MenuWindows.Open("Windows/NetplayWnd", gameObject) == null) ComingSoon();
-    }
+    /// <summary>The Network game card: straight to the search for a network game.</summary>
+    public void buttonNetworkGame() => showNetworkGame();
 
     public void showNetworkGame()
     {
-        if (MenuWindows.Open(engine, "AwaitingPlayers", MenuWindows.GuiLayer, 1f, new Vector3(0, 500, 0)) == null) ComingSoon();
+        // Centred like every window of the menu: its frame rests where the other windows do.
+        if (MenuWindows.Open(engine, Dominoes.Online.WaitingForPlayersTemplate.Name, MenuWindows.GuiLayer) == null) ComingSoon();
     }
 
     public void showTOP()
