@@ -51,6 +51,9 @@ public partial class GameManager
     CardData? _pendingTile;
     int _pendingSeat, _pendingAt, _pendingEnd;
 
+    /// <summary>True from the moment a tile is laid until its placement is complete and the turn moves on.</summary>
+    public bool placementUnderWay => _pendingTile != null;
+
     void PlacementDone(int points)
     {
         var tile = _pendingTile;

@@ -27,6 +27,13 @@ public class GameManagerMultiplayer : GameManager
     /// <summary>A round's seed that arrived while this device still showed the last round's results.</summary>
     string? _pendingSeed;
     bool _roundOver;
+    /// <summary>
+    /// Messages that came while a tile was still on its way to the line. A device that lays tiles faster sends its
+    /// next move or pass before this one has finished the last placement; taken at once, it would be read against
+    /// the old turn (a pass of the seat that is still placing), and the devices would fall out of step.
+    /// </summary>
+    readonly Queue<(string action, string message)> _heldBack = new();
+    bool _readingHeldBack;
 
     /// <summary>A network game is never a saved single-device game taken up again.</summary>
     protected override bool ResumesSavedGames => false;
@@ -47,6 +54,23 @@ public class GameManagerMultiplayer : GameManager
         placing += PublishPlacement;
         drawn += PublishDraw;
         roundEnded += _ => _roundOver = true;
+        // The turn moves on within the placement's end; what waited is read after it.
+        placementDone += (_, _, _, _, _) => engine.dispatcher.Enqueue(ReadHeldBack);
+    }
+
+    void ReadHeldBack()
+    {
+        _readingHeldBack = true;
+        try
+        {
+            // A held move that lays a tile stops the reading again until its own placement is done.
+            while (_heldBack.Count > 0 && !placementUnderWay && alive)
+            {
+                var (action, message) = _heldBack.Dequeue();
+                MainThreadListener(action, message);
+            }
+        }
+        finally { _readingHeldBack = false; }
     }
 
     protected override void BeginGame()
@@ -256,6 +280,11 @@ public class GameManagerMultiplayer : GameManager
     public void MainThreadListener(string action, string message)
     {
         if (!alive) return;
+        if (placementUnderWay || _heldBack.Count > 0 && !_readingHeldBack)
+        {
+            _heldBack.Enqueue((action, message));
+            return;
+        }
         Log.Write("MainThreadListener: " + action);
         switch (action)
         {
