@@ -42,18 +42,11 @@ public sealed class GameSimulator
     string? _failure;
 
     /// <summary>Where the move log goes; null for none.</summary>
-    readonly MoveLog? _moves;
-    int _round;
-    readonly int[] _totals = new int[DominoGame.Seats];
-    readonly bool[] _activeAtDeal = new bool[DominoGame.Seats];
-    readonly int[][] _hands = new int[DominoGame.Seats][];
-    readonly int[] _handCounts = new int[DominoGame.Seats];
-    readonly int[] _scratch = new int[64];
+    readonly SceneMoveLog? _moves;
 
     public GameSimulator(int gameType, int players, TextWriter? moves = null)
     {
-        if (moves != null) _moves = new MoveLog(moves);
-        for (int n = 0; n < DominoGame.Seats; n++) _hands[n] = new int[Tiles.Count];
+        if (moves != null) _moves = new SceneMoveLog(new MoveLog(moves));
         _gameType = gameType;
         _players = players;
         _host = new HeadlessHost(2560, 1440) { timeWarp = true };
@@ -96,8 +89,7 @@ public sealed class GameSimulator
             _newRoundDue = false;
             _failure = null;
             _gm = null;
-            _round = 0;
-            if (_moves != null) _moves.game = gameIndex;
+            if (_moves != null) { _moves.round = 0; _moves.log.game = gameIndex; }
             engine.scenes.Load(SceneCatalog.SinglePlayer);
             for (int frame = 0; frame < MaxFramesPerGame && !_gameOver; frame++)
             {
@@ -122,24 +114,15 @@ public sealed class GameSimulator
         _gm = gm;
         gm.placing += (tile, end) => Guard(() => CheckPlacement(gm, tile, end));
         gm.placed += _ => Guard(() => { _current!.moves++; CheckTiles(gm); });
-        gm.drawn += tile => Guard(() => { CheckTiles(gm); _moves?.Draw(_round, tile.player, TileOf(tile)); });
-        gm.dealt += () => Guard(() => { _round++; LogDeal(gm); });
-        gm.passed += seat => _moves?.Pass(_round, seat);
-        gm.placementDone += (tile, seat, at, end, points) =>
-        {
-            _totals[seat] += points;
-            if (_moves == null) return;
-            var ends = gm.OpenEnds();
-            // The end just played on is still there, used up, until the frame ends.
-            int k = 0;
-            foreach (var e in ends) if (e.value != OpenEnd.UsedUp) _scratch[k++] = e.value;
-            _moves.Place(_round, seat, TileOf(tile), at, end, tile.closedForCrossMode, new ReadOnlySpan<int>(_scratch, 0, k), points);
-        };
+        gm.drawn += tile => Guard(() => { CheckTiles(gm); _moves?.Draw(tile.player, tile); });
+        gm.dealt += () => Guard(() => _moves?.Deal(gm));
+        gm.passed += seat => _moves?.Pass(seat);
+        gm.placementDone += (tile, seat, at, end, points) => _moves?.Place(gm, tile, seat, at, end, points);
         gm.roundEnded += results => Guard(() =>
         {
             _current!.rounds++;
             CheckTiles(gm);
-            LogRoundEnd(gm, results);
+            _moves?.RoundEnd(gm, results);
             var outcome = gm.Outcome();
             if (!outcome.gameOver) { _newRoundDue = true; return; }
             _current.points = (int[])results.points.Clone();
@@ -149,44 +132,6 @@ public sealed class GameSimulator
     }
 
     static int TileOf(CardData tile) => Tiles.Of(tile.upValue, tile.downValue);
-
-    void ReadHands(GameManager gm)
-    {
-        for (int n = 1; n <= gm.totalPlayers; n++)
-        {
-            var cards = gm.PlayerAt(n)?.cards;
-            _handCounts[n] = cards?.Count ?? 0;
-            for (int i = 0; i < _handCounts[n]; i++) _hands[n][i] = TileOf(cards![i]);
-        }
-    }
-
-    void LogDeal(GameManager gm)
-    {
-        for (int n = 1; n <= gm.totalPlayers; n++) { _totals[n] = gm.PointsOf(n); _activeAtDeal[n] = gm.IsActive(n); }
-        if (_moves == null) return;
-        ReadHands(gm);
-        int k = 0;
-        foreach (var t in gm.deck) if (t.status == CardData.Status.inDeck) _scratch[k++] = TileOf(t);
-        _moves.Deal(_round, gm.whatPlayerIsMakingTurn, gm.totalPlayers, _hands, _handCounts, new ReadOnlySpan<int>(_scratch, 0, k));
-    }
-
-    void LogRoundEnd(GameManager gm, GameResults results)
-    {
-        if (_moves == null) return;
-        ReadHands(gm);
-        var roundPoints = new int[DominoGame.Seats];
-        var totals = new int[DominoGame.Seats];
-        var draft = new int[DominoGame.Seats];
-        var wentOut = new bool[DominoGame.Seats];
-        for (int n = 1; n <= gm.totalPlayers; n++)
-        {
-            totals[n] = gm.PointsOf(n);
-            roundPoints[n] = totals[n] - _totals[n];
-            draft[n] = results.draftPoints[n - 1];
-            wentOut[n] = _activeAtDeal[n] && !gm.IsActive(n);
-        }
-        _moves.RoundEnd(_round, gm.lastRoundBlocked, gm.totalPlayers, _hands, _handCounts, roundPoints, totals, draft, wentOut);
-    }
 
     void Guard(Action check)
     {

@@ -18,35 +18,21 @@ public sealed class ReplayRecorder : Component
     public string? lastSaved;
 
     readonly StringWriter _lines = new(System.Globalization.CultureInfo.InvariantCulture);
-    MoveLog? _log;
-    int _round;
     bool _attached;
-    readonly int[] _totals = new int[DominoGame.Seats];
-    readonly bool[] _activeAtDeal = new bool[DominoGame.Seats];
-    readonly int[][] _hands = new int[DominoGame.Seats][];
-    readonly int[] _handCounts = new int[DominoGame.Seats];
-    readonly int[] _scratch = new int[64];
 
     protected override void OnStarted()
     {
         var gm = gameManager ?? throw new InvalidOperationException("the replay recorder has no game manager");
         if (_attached) return;
         _attached = true;
-        for (int n = 0; n < DominoGame.Seats; n++) _hands[n] = new int[Tiles.Count];
-        _log = new MoveLog(_lines);
-        gm.dealt += () => { _round++; LogDeal(gm); };
-        gm.drawn += tile => _log.Draw(_round, gm.whatPlayerIsMakingTurn, GameManager.TileOf(tile));
-        gm.passed += seat => _log.Pass(_round, seat);
-        gm.placementDone += (tile, seat, at, end, points) =>
-        {
-            var ends = gm.OpenEnds();
-            int k = 0;
-            foreach (var e in ends) if (e.value != OpenEnd.UsedUp) _scratch[k++] = e.value;
-            _log.Place(_round, seat, GameManager.TileOf(tile), at, end, tile.closedForCrossMode, new ReadOnlySpan<int>(_scratch, 0, k), points);
-        };
+        var log = new SceneMoveLog(new MoveLog(_lines));
+        gm.dealt += () => log.Deal(gm);
+        gm.drawn += tile => log.Draw(gm.whatPlayerIsMakingTurn, tile);
+        gm.passed += seat => log.Pass(seat);
+        gm.placementDone += (tile, seat, at, end, points) => log.Place(gm, tile, seat, at, end, points);
         gm.roundEnded += results =>
         {
-            LogRoundEnd(gm, results);
+            log.RoundEnd(gm, results);
             if (gm.Outcome().gameOver && !gm.isOnline && KeepsReplays) Save(gm);
         };
     }
@@ -54,42 +40,6 @@ public sealed class ReplayRecorder : Component
     /// <summary>Replays are kept for a player's own games: those with a progress store behind them, not the
     /// simulation's and the tests' bare registries (which would otherwise write into the user's folder).</summary>
     bool KeepsReplays => G.O.Metrics != null && !string.IsNullOrEmpty(engine.device.persistentDataPath);
-
-    void ReadHands(GameManager gm)
-    {
-        for (int n = 1; n <= gm.totalPlayers; n++)
-        {
-            var cards = gm.PlayerAt(n)?.cards;
-            _handCounts[n] = cards?.Count ?? 0;
-            for (int i = 0; i < _handCounts[n]; i++) _hands[n][i] = GameManager.TileOf(cards![i]);
-        }
-    }
-
-    void LogDeal(GameManager gm)
-    {
-        for (int n = 1; n <= gm.totalPlayers; n++) { _totals[n] = gm.PointsOf(n); _activeAtDeal[n] = gm.IsActive(n); }
-        ReadHands(gm);
-        int k = 0;
-        foreach (var t in gm.deck) if (t.status == CardData.Status.inDeck) _scratch[k++] = GameManager.TileOf(t);
-        _log!.Deal(_round, gm.whatPlayerIsMakingTurn, gm.totalPlayers, _hands, _handCounts, new ReadOnlySpan<int>(_scratch, 0, k));
-    }
-
-    void LogRoundEnd(GameManager gm, GameResults results)
-    {
-        ReadHands(gm);
-        var roundPoints = new int[DominoGame.Seats];
-        var totals = new int[DominoGame.Seats];
-        var draft = new int[DominoGame.Seats];
-        var wentOut = new bool[DominoGame.Seats];
-        for (int n = 1; n <= gm.totalPlayers; n++)
-        {
-            totals[n] = gm.PointsOf(n);
-            roundPoints[n] = totals[n] - _totals[n];
-            draft[n] = results.draftPoints[n - 1];
-            wentOut[n] = _activeAtDeal[n] && !gm.IsActive(n);
-        }
-        _log!.RoundEnd(_round, gm.lastRoundBlocked, gm.totalPlayers, _hands, _handCounts, roundPoints, totals, draft, wentOut);
-    }
 
     void Save(GameManager gm)
     {
