@@ -33,6 +33,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Seconds between the starts of consecutive frames.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordTimes;
+    /// <summary>Game seconds a real second (a network auto game run faster on every device).</summary>
+    public float timeScale = 1;
     /// <summary>With <see cref="recordTimes"/>: each frame whose work took longer than two frames of a 60 Hz display.</summary>
     public readonly List<string> slowFrames = new();
     const double SlowFrame = 0.033;
@@ -127,7 +129,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             _drawnThisFrame = false;
             long game = Stopwatch.GetTimestamp();
-            _engine.Frame(dt);
+            _engine.Frame(dt * timeScale);
             if (recordTimes) gameTimes.Add(Stopwatch.GetElapsedTime(game).TotalSeconds);
             if (!_drawnThisFrame) Draw();
             _audio.Update();
