@@ -165,6 +165,9 @@ public class NetworkGameTests
             for (int wait = 0; wait < 2_000 && !Delivered(devices, hub, lobbyId); wait++) await Task.Delay(1);
             between?.Invoke();
         }
+        // The last round's results window opens a frame after the round's end.
+        for (int frame = 0; frame < 5; frame++)
+            foreach (var d in devices.Where(d => !d.dead)) d.Step();
     }
 
     [Fact]
