@@ -94,6 +94,7 @@ public sealed class CommandLine
                                for the server); prints ""network"", ""lobby_id"", ""global_seat"", ""rounds"",
                                ""totals"" by global seat and ""winner"" (a global seat, 0 for none);
                                --speed K (1-10) runs the game's clock K times as fast, on every device
+                               (a window started with --speed alone keeps pace with such devices)
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
@@ -235,7 +236,9 @@ public sealed class CommandLine
         if (net && !auto) throw new FormatException("--network only goes with --autoplay");
         if (net && (typeArg != null || playersArg != null)) throw new FormatException("--network plays the network game: no --game-type or --players");
         network = net;
-        if (speedArg != null && !net) throw new FormatException("--speed only goes with --autoplay --network");
+        // A window of its own may keep pace with auto players run faster beside it (the network window tests).
+        if (speedArg != null && !net && (auto || headless || simulate != null || bench || artSheet != null || screenshot != null))
+            throw new FormatException("--speed goes with --autoplay --network, or with the window alone");
         speed = speedArg ?? 1;
         if (auto)
         {

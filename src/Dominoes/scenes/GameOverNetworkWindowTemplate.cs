@@ -43,8 +43,13 @@ public static class GameOverNetworkWindowTemplate
         c.rewardText = amount;
         reward.SetActive(false);
 
-        c.continueLabel = root.FindDeep("ContinueButton")?.Find("ButtonText")?.GetComponent<Text>()
+        var label = root.FindDeep("ContinueButton")?.Find("ButtonText")?.GetComponent<Text>()
             ?? throw new InvalidOperationException("the results window's Continue button has no label");
+        // The label also says the seconds left and, once pressed, that the others are awaited: it keeps to one line.
+        label.wrap = false;
+        label.bestFit = true;
+        label.minFontSize = 30;
+        c.continueLabel = label;
     }
 
     /// <summary>A green tick on the avatar's lower right: that seat's device has gone on.</summary>

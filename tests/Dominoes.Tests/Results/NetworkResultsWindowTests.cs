@@ -23,7 +23,7 @@ public class NetworkResultsWindowTests
     public static TheoryData<int[][], int, bool, int, string, string> Cases => new()
     {
         // rows of points for seats 1..3, forced winner; game over, game winner, title, round line
-        { new[] { new[] { 0, 12, 30 } }, 0, false, 0, "Round 1 is over", "You took the round: +1 keys · Leading: Seat 1" },
+        { new[] { new[] { 0, 12, 30 } }, 0, false, 0, "Round 1 is over", "You took the round! Keys: +1 · Leading: Seat 1" },
         { new[] { new[] { 20, 12, 0 }, new[] { 14, 9, 3 } }, 0, false, 0, "Round 2 is over", "Seat 3 takes the round · Leading: Seat 3" },
         { new[] { new[] { 40, 20, 70 }, new[] { 0, 40, 35 } }, 0, true, 1, "Victory!", "" },
         { new[] { new[] { 90, 20, 30 }, new[] { 15, 0, 9 } }, 0, true, 2, "Defeat", "" },

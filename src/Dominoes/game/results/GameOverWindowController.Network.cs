@@ -149,7 +149,7 @@ public partial class GameOverWindowController
     string NetworkVerdict(GameManager? gm, PlayerInfoShort[]? players)
     {
         string line = networkWinner == 1
-            ? Localized("net_round_won", "You took the round: +@@ keys").Replace("@@", keysWon.ToString())
+            ? Localized("net_round_won", "You took the round! Keys: +@@").Replace("@@", keysWon.ToString())
             : networkWinner > 1
                 ? Localized("net_round_taken", "@@ takes the round").Replace("@@", SeatName(networkWinner, gm, players))
                 : "";
