@@ -129,10 +129,10 @@ class Run:
             raise SystemExit("the menu did not show the Network game card")
         time.sleep(4)
         self.click(button)
-        time.sleep(2.5)
+        time.sleep(0.8)
         self.shot("matchmaking")
 
-        table_shots, results_seen, rounds = 0, set(), 0
+        table_shots, answered, rounds = 0, False, 0
         deadline = time.time() + a.minutes * 60
         last_move = 0
         while time.time() < deadline:
@@ -146,25 +146,27 @@ class Run:
             cont = next((o for o in objs if o["path"].endswith("ContinueButton")), None)
             menu = next((o for o in objs if o["path"].endswith("MainMenuButton")), None)
             if menu and not cont:
-                time.sleep(1.0)
+                # The auto players' windows close a moment after the end: the whole screen first.
+                time.sleep(0.3)
                 self.shot("game-over")
                 self.shot("game-over-A", self.win)
                 print("the game is over after %d rounds" % rounds, flush=True)
                 return 0
             if cont:
-                key = round(cont["y"])
-                if len(results_seen) == rounds:
+                # One press a results window: it stays up, waiting, until the next round is dealt.
+                if not answered:
+                    answered = True
                     rounds += 1
                     time.sleep(0.6)
                     if rounds <= 2:
                         self.shot("round-%d-results" % rounds)
                     self.click(cont)
                     if rounds <= 1:
-                        time.sleep(0.5)
-                        self.shot("round-%d-waiting" % rounds, self.win)
-                    results_seen.add(rounds)
+                        time.sleep(0.3)
+                        self.shot("round-%d-waiting" % rounds)
                 time.sleep(0.3)
                 continue
+            answered = False
             game_state = p.get("game") or {}
             if table_shots < 2 and game_state.get("turn", 0) >= 4 + 6 * table_shots:
                 table_shots += 1

@@ -23,6 +23,9 @@ public static class GameOverNetworkWindowTemplate
         GameOverWindowTemplate.Build(root);
         var c = root.GetComponent<GameOverWindowController>() ?? throw new InvalidOperationException("the results window has no controller");
 
+        // A won round lights the panel behind the sheet; the sheet itself stays dark, so that its cream numbers read.
+        c.scoresBlockWin = null;
+
         for (int n = 1; n <= 4; n++)
         {
             var avatar = c.PlayerBlocks[n - 1]?.Find("Avatar") ?? throw new InvalidOperationException("a results header has no avatar");
@@ -50,6 +53,7 @@ public static class GameOverNetworkWindowTemplate
         label.bestFit = true;
         label.minFontSize = 30;
         c.continueLabel = label;
+        c.buttonMainMenu = root.FindDeep("MainMenuButton") ?? throw new InvalidOperationException("the results window has no Main menu button");
     }
 
     /// <summary>A green tick on the avatar's lower right: that seat's device has gone on.</summary>

@@ -21,6 +21,8 @@ public partial class GameOverWindowController
     public Text? rewardText;
     /// <summary>Each seat's mark that its device has gone on to the next round.</summary>
     public SceneObject?[] readyMarks = new SceneObject?[MaxSeats];
+    /// <summary>Main menu: beside Continue while the game goes on, alone in the middle at its end.</summary>
+    public SceneObject? buttonMainMenu;
 
     public float continueCountdown = NetworkContinueSeconds;
 
@@ -128,6 +130,7 @@ public partial class GameOverWindowController
         infoRound?.SetActive(false);
         buttonContinue?.SetActive(false);
         infoGame?.SetActive(true);
+        if (buttonMainMenu != null) buttonMainMenu.transform.anchoredPosition = new Vector2(0, buttonMainMenu.transform.anchoredPosition.Y);
         InvokeAfter(0.2f, setGlows);
     }
 
