@@ -18,7 +18,7 @@ public class NetworkProcessTests
     /// </summary>
     const int Speed = 6;
 
-    static Process StartServer(string dataDir, int httpPort, int hubPort)
+    internal static Process StartServer(string dataDir, int httpPort, int hubPort)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "dominoes-server.dll"), "--urls", "http://127.0.0.1:" + httpPort,
@@ -32,7 +32,7 @@ public class NetworkProcessTests
         return p;
     }
 
-    static async Task WaitUntilUp(HttpClient http, Process server)
+    internal static async Task WaitUntilUp(HttpClient http, Process server)
     {
         for (int i = 0; i < 300; i++)
         {
