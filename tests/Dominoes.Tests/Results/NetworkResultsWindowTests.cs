@@ -57,4 +57,32 @@ public class NetworkResultsWindowTests
         Assert.Equal(0, w.secondsLeft);
         Assert.DoesNotContain(f.log, l => l.StartsWith("networkRoundWon", StringComparison.Ordinal) || l.StartsWith("networkGameWon", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// The fallback bot game, shown as a network game: its rounds end in the network window, whose Continue goes on
+    /// at once (there are no devices to wait for), and nothing is reported to the server for a game against bots.
+    /// </summary>
+    [Fact]
+    public void The_bot_game_shown_as_a_network_game_goes_from_round_to_round_through_the_network_window()
+    {
+        using var f = new ResultsFixture(autoPlaySeat1: true);
+        f.profile.is_network = true;
+        var gm = f.StartGame(4, 3);
+        var w = f.RunToResults();
+        Assert.True(w is { networkShown: true }, "no network results window after the first round");
+        Assert.False(gm.isOnline);
+        Assert.Equal(0, w!.secondsLeft);
+        Assert.True(w.networkGameOver || w.buttonContinue!.activeSelf);
+        if (!w.networkGameOver)
+        {
+            int dealt = 0;
+            gm.dealt += () => dealt++;
+            w.StartNewRound();
+            f.host.RunUntil(() => dealt > 0, 20000);
+            Assert.Equal(1, dealt);
+            f.host.RunFor(1f);
+            Assert.False(w.alive, "the results window stayed over the next round");
+        }
+        Assert.DoesNotContain(f.log, l => l.StartsWith("networkRoundWon", StringComparison.Ordinal) || l.StartsWith("networkGameWon", StringComparison.Ordinal));
+    }
 }
