@@ -40,6 +40,11 @@ public class GameManagerMultiplayer : GameManager, ISharedRoundStart
     int _readySentFor;
     bool _firstRoundDealt;
     /// <summary>
+    /// The next round's seed, come while this device was still playing out the last round (the dealer stopped
+    /// waiting for it): it deals as soon as this device's round has ended, never on top of a round in play.
+    /// </summary>
+    string? _seedAfterThisRound;
+    /// <summary>
     /// Messages that came while a tile was still on its way to the line. A device that lays tiles faster sends its
     /// next move or pass before this one has finished the last placement; taken at once, it would be read against
     /// the old turn (a pass of the seat that is still placing), and the devices would fall out of step.
@@ -265,6 +270,13 @@ public class GameManagerMultiplayer : GameManager, ISharedRoundStart
     {
         _roundOver = true;
         _roundsEnded++;
+        if (_seedAfterThisRound is { } seed)
+        {
+            _seedAfterThisRound = null;
+            // After the results window has shown the round that just ended.
+            engine.dispatcher.Enqueue(() => { if (alive && _roundOver) BeginRound(seed); });
+            return;
+        }
         if (Outcome().gameOver) return;
         int round = _roundsEnded;
         InvokeAfter(ReadyWaitLimit, () => DealWithoutWaiting(round));
@@ -383,6 +395,7 @@ public class GameManagerMultiplayer : GameManager, ISharedRoundStart
                     ShuffleDeck(message);
                     StartRoutine(DealCards(GlobalToLocalPlayer(1)));
                 }
+                else if (_firstRoundDealt) _seedAfterThisRound = message;
                 break;
             case "round_ready":
                 var ready = JSONNode.Parse(message);
