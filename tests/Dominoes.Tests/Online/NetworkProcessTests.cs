@@ -13,8 +13,8 @@ namespace Dominoes.Tests.Online;
 public class NetworkProcessTests
 {
     /// <summary>
-    /// The game's clock runs this many times as fast on all three devices: a whole game in about two minutes,
-    /// with a turn still lasting over four real seconds before it times out.
+    /// The game's clock runs this many times as fast on all three devices: a whole game (5 to 19 rounds seen) in
+    /// one to four minutes, with a turn still lasting over four real seconds before it times out.
     /// </summary>
     const int Speed = 6;
 
@@ -67,7 +67,7 @@ public class NetworkProcessTests
             var args = new[] { "--autoplay", "--network", "--headless", "--speed", Speed.ToString(),
                 "--api", "http://127.0.0.1:" + httpPort + "/metro/", "--hub", "127.0.0.1:" + hubPort };
             var runs = Enumerable.Range(1, 3)
-                .Select(n => Task.Run(() => GameProcess.Start(null, Path.Combine(folder.path, "player" + n), args, timeoutMs: 300_000)))
+                .Select(n => Task.Run(() => GameProcess.Start(null, Path.Combine(folder.path, "player" + n), args, timeoutMs: 420_000)))
                 .ToArray();
             var outcomes = await Task.WhenAll(runs);
 
