@@ -58,7 +58,7 @@ public sealed class RealWindowGame : IDisposable
     public void StartGame(string[]? extraArgs = null, bool waitForWindow = true)
     {
         // The window opens at the top-left corner of the screen, at the game's default size.
-        File.WriteAllText(Path.Combine(DataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}}");
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}, \"openAddresses\": \"log\"}");
         var args = new List<string> { "--data-dir", DataDir };
         args.AddRange(extraArgs ?? Array.Empty<string>());
         args.Add("--layout-probe");
