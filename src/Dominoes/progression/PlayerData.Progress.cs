@@ -119,6 +119,8 @@ public partial class PlayerData
         keys = StoredInt("keys");
         int perChest = G.O.Variables != null ? G.O.Variables.KeysPerChest : 5;
         ProfileScene.SetText(engine, KeysValueMenuName, keys + "/" + perChest);
+        // The menu's own key count, when the key came while the menu is on screen (the free-key window's video).
+        RefreshMenuUserBlock();
     }
 
     /// <summary>Extends premium by <paramref name="addValue"/> seconds: from its end while it runs, from now once it has run out.</summary>

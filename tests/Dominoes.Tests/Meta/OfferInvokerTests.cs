@@ -42,6 +42,19 @@ public class OfferInvokerTests
         Assert.Equal(0, f.Var("rate_game_show"));
     }
 
+    [Fact]
+    public void A_key_taken_in_the_free_key_window_shows_at_once_in_the_menus_key_count()
+    {
+        using var f = new MenuFixture();
+        var window = MenuWindows.Open(f.engine, FreeKeyWindow.TemplateName, MenuWindows.GuiLayer)!.GetComponent<FreeKeyWindow>()!;
+        f.host.RunFor(0.5f);
+        window.OnAdsCallback(Dominoes.Ads.AdsStatus.RewardVideoFinished);
+        window.OnButtonGetPress();
+        f.host.RunFor(0.5f);
+        Assert.Equal(1, f.Var("keys"));
+        Assert.Equal("1/5", f.menu.keysNumberText!.text);
+    }
+
     [Theory]
     [InlineData("Player", "Игрок")]
     [InlineData("Player 12", "Игрок 12")]
