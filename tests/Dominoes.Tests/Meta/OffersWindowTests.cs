@@ -110,6 +110,9 @@ public sealed class OffersWindowTests : IDisposable
         {
             real.StartXvfb();
             real.StartGame();
+        }
+        foreach (var real in new[] { plain, premium })
+        {
             real.WaitFor(p => p.scene == "MainMenu", "the main menu");
             real.StopGame();
             real.SetStored(("continue_pressed", 9));
@@ -167,6 +170,7 @@ public sealed class OffersWindowTests : IDisposable
         real.ClickUntil("ButtonGet", p => p.Find("ButtonGet") == null, "the free-key window to close");
         Assert.True(RealWindowGame.WaitUntil(() => real.Stored("keys") == 1, 5), "the key was not stored");
         Assert.Equal(3, real.Stored("repeat_reward_video"));
+        Thread.Sleep(500);
         real.Screenshot();
 
         PlayAndLeave(real);
