@@ -101,11 +101,21 @@ public sealed class OffersWindowTests : IDisposable
     }
 
     [Fact]
-    public void After_a_rounds_continue_an_interstitial_shows_closes_after_its_delay_and_a_premium_player_sees_none()
+    public async Task An_interstitial_after_a_round_and_the_free_key_windows_rewarded_video_show_and_close_as_the_rules_say()
     {
-        // Two players play the same seeded round side by side, one of them premium; the tenth Continue is due an advert.
+        // Each walk has a screen of its own; the round that leads to the interstitial is played meanwhile.
         var plain = NewGame("interstitial");
         var premium = NewGame("premium");
+        var freeKey = NewGame("freekey");
+        var round = Task.Run(() => InterstitialAfterARound(plain, premium));
+        await Task.Run(() => FreeKeyVideo(freeKey));
+        await round;
+    }
+
+    /// <summary>After a round's Continue an interstitial shows, closes after its delay, and a premium player sees none.</summary>
+    static void InterstitialAfterARound(RealWindowGame plain, RealWindowGame premium)
+    {
+        // Two players play the same seeded round side by side, one of them premium; the tenth Continue is due an advert.
         foreach (var real in new[] { plain, premium })
         {
             real.StartXvfb();
@@ -141,10 +151,9 @@ public sealed class OffersWindowTests : IDisposable
         premium.Screenshot();
     }
 
-    [Fact]
-    public void The_free_key_windows_video_gives_a_key_when_watched_to_the_end_and_none_when_closed_early()
+    /// <summary>The free-key window's video gives a key when watched to the end, and none when closed early.</summary>
+    static void FreeKeyVideo(RealWindowGame real)
     {
-        var real = NewGame("freekey");
         real.StartXvfb();
         real.StartGame();
         real.WaitFor(p => p.scene == "MainMenu", "the main menu");
