@@ -1,3 +1,4 @@
+using Dominoes.App;
 using Dominoes.Progression;
 using Dominoes.Tests.Menu;
 using Dominoes.Tests.Support;
@@ -53,6 +54,21 @@ public class OfferInvokerTests
         f.host.RunFor(0.5f);
         Assert.Equal(1, f.Var("keys"));
         Assert.Equal("1/5", f.menu.keysNumberText!.text);
+    }
+
+    [Fact]
+    public void A_player_without_adverts_gets_no_interstitial_but_may_still_watch_a_video_for_a_key()
+    {
+        using var f = new MenuFixture();
+        f.SetVar("noads", 1);
+        f.profile.updateValues();
+        bool AdvertShown() => f.engine.Roots().Any(r => r.name == Dominoes.Ads.HouseAdsProvider.OverlayName && r.alive);
+        G.O.AdsAgent.ShowInterstitial();
+        f.host.RunFor(0.2f);
+        Assert.False(AdvertShown());
+        G.O.AdsAgent.ShowRewardedVideo();
+        f.host.RunFor(0.2f);
+        Assert.True(AdvertShown());
     }
 
     [Theory]
