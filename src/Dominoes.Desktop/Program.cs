@@ -198,6 +198,7 @@ public static class Program
 
     static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow, AutoPlayer?>? after = null)
     {
+        NativeHeap.Configure();
         CodeWarmer.Start(typeof(Engine).Assembly, typeof(Program).Assembly);
         var device = DeviceFor(cl);
         Directory.CreateDirectory(device.persistentDataPath);
