@@ -62,8 +62,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (clip.samples.Length == 0) return 0;
-        if (clip.length > LongestLoadedSeconds) return PlayStreamed(clip, volume, loop);
+        if (clip.sampleCount == 0) return 0;
+        if (clip.length > LongestLoadedSeconds || clip.compact) return PlayStreamed(clip, volume, loop);
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0, 1));
         Raylib.PlaySound(alias);
@@ -89,15 +89,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Fills whichever of the stream's buffers the device has finished with; false once a clip that does not loop has played out.</summary>
     bool Feed(Voice v)
     {
-        var samples = v.streamed!.samples;
+        var clip = v.streamed!;
+        int count = clip.sampleCount;
         while (Raylib.IsAudioStreamProcessed(v.stream))
         {
-            if (!v.loop && v.position >= samples.Length && ++v.silentBuffers > 2) return false; // by then the last piece has played out
+            if (!v.loop && v.position >= count && ++v.silentBuffers > 2) return false; // by then the last piece has played out
             // Always a whole buffer: a looping clip runs on across its end, one that does not loop ends in silence.
-            for (int i = 0; i < StreamFrames; i++)
+            var piece = _piece.AsSpan();
+            while (piece.Length > 0)
             {
-                if (v.position >= samples.Length && v.loop) v.position = 0;
-                _piece[i] = v.position < samples.Length ? samples[v.position++] : 0f;
+                if (v.position >= count && v.loop && count > 0) v.position = 0;
+                int read = clip.Read(v.position, piece);
+                if (read == 0) { piece.Clear(); break; }
+                v.position += read;
+                piece = piece[read..];
             }
             fixed (float* data = _piece) Raylib.UpdateAudioStream(v.stream, data, StreamFrames);
         }
