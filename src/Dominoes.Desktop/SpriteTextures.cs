@@ -138,24 +138,20 @@ public sealed class SpriteTextures : IDisposable
         var job = JobFor(sprite, greyscale);
         if (job.uploaded && job.skipped > 0 && texelsPerPixel < (1 << job.skipped)) job = Repaint(job);
         if (job.uploaded) return job.texture;
-        if (job.stale is { } stale && !_waitForAll)
-        {
-            // The fuller picture is on its way; the one already drawn stands in until then.
-            Queue(job, urgent: true);
-            if (job.painted.IsSet) { UploadJob(job); return job.texture; }
-            return stale.texture;
-        }
         if (!job.painted.IsSet)
         {
             Queue(job, urgent: true);
+            // A picture being painted again in full waits within the frame's budget like any other; past it,
+            // the one already drawn stands in for a frame or two.
+            var standIn = job.stale is { } stale ? stale.texture : (Texture2D?)null;
             double left = _waitForAll ? double.PositiveInfinity : FrameWaitSeconds - _waited;
-            if (left <= 0) { missedDraws++; return null; }
+            if (left <= 0) { if (standIn == null) missedDraws++; return standIn; }
             long started = Stopwatch.GetTimestamp();
             bool done = double.IsPositiveInfinity(left) ? job.painted.Wait(Timeout.Infinite) : job.painted.Wait(TimeSpan.FromSeconds(left));
             double spent = Stopwatch.GetElapsedTime(started).TotalSeconds;
             _waited += spent;
             stallSeconds += spent;
-            if (!done) { missedDraws++; return null; }
+            if (!done) { if (standIn == null) missedDraws++; return standIn; }
         }
         UploadJob(job);
         return job.texture;
