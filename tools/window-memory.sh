@@ -1,33 +1,43 @@
 #!/usr/bin/env bash
 # Resident memory of the game's window against a bare Raylib window with the same flags, in one run under a
 # virtual screen (Xvfb) with Mesa's software renderer. Each round starts the bare window, the game at its menu
-# and the game in a four-player autoplay game, one after another, so a busy machine weighs on all three alike;
-# the table gives each one's median over the rounds and the game's own share (the game minus the bare window).
+# (12 s after start) and the game in a four-player autoplay game (20 s in), one after another, so a busy machine
+# weighs on all of them alike; the table gives each one's median over the rounds and the game's own share (the
+# game minus the bare window).
 #
-#   tools/window-memory.sh [--display N] [--rounds R] [--detail] [--keep]
+#   tools/window-memory.sh [--display N] [--rounds R] [--detail] [--keep] [--also DIR]
 #
 # --detail also prints, for the last round, where the memory sits (smaps grouped by mapping); --keep keeps the
-# folder with the programs' output and data and says where it is.
-# The game and the bare window are built in Release first. Needs Xvfb (./test.sh installs it).
+# folder with the programs' output and data and says where it is; --also DIR measures a second checkout of the
+# game (another commit, say) in the same rounds, turn about with this one, for a before-and-after table.
+# Everything is built in Release first. Needs Xvfb (./test.sh installs it).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-display=150 rounds=3 detail=0 keep=0
+display=150 rounds=3 detail=0 keep=0 also=""
 while (($#)); do
   case "$1" in
     --display) display=$2; shift 2 ;;
     --rounds) rounds=$2; shift 2 ;;
     --detail) detail=1; shift ;;
     --keep) keep=1; shift ;;
-    *) echo "usage: $0 [--display N] [--rounds R] [--detail] [--keep]" >&2; exit 2 ;;
+    --also) also=$(cd "$2" && pwd); shift 2 ;;
+    *) echo "usage: $0 [--display N] [--rounds R] [--detail] [--keep] [--also DIR]" >&2; exit 2 ;;
   esac
 done
 menu_wait=12 game_wait=20
 
-dotnet build src/Dominoes.Desktop -c Release -v q -nologo >/dev/null
 dotnet build tools/BareWindow -c Release -v q -nologo >/dev/null
-game=src/Dominoes.Desktop/bin/Release/net10.0/Dominoes.Desktop.dll
 bare=tools/BareWindow/bin/Release/net10.0/bare-window.dll
+builds=(this)
+declare -A dll
+dotnet build src/Dominoes.Desktop -c Release -v q -nologo >/dev/null
+dll[this]=$PWD/src/Dominoes.Desktop/bin/Release/net10.0/Dominoes.Desktop.dll
+if [ -n "$also" ]; then
+  dotnet build "$also/src/Dominoes.Desktop" -c Release -v q -nologo >/dev/null
+  dll[also]=$also/src/Dominoes.Desktop/bin/Release/net10.0/Dominoes.Desktop.dll
+  builds=(also this)
+fi
 
 work=$(mktemp -d)
 Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
@@ -48,7 +58,7 @@ detail_of() {
   ' "/proc/$1/smaps" | sort -rn | head -40
 }
 
-# measure NAME SECONDS COMMAND...: starts it, waits, prints its resident kB, stops it.
+# measure NAME SECONDS COMMAND...: starts it, waits, notes its resident kB, stops it.
 measure() {
   local name=$1 wait=$2; shift 2
   "$@" >"$work/$name.out" 2>&1 &
@@ -61,17 +71,28 @@ measure() {
 }
 
 for ((r = 1; r <= rounds; r++)); do
-  rm -rf "$work/data-menu" "$work/data-game"
   measure bare "$menu_wait" dotnet "$bare" 1280 720
-  measure menu "$menu_wait" dotnet "$game" --data-dir "$work/data-menu"
-  measure game "$game_wait" dotnet "$game" --data-dir "$work/data-game" --autoplay --game-type 1 --players 4 --seed 7
+  for b in "${builds[@]}"; do
+    rm -rf "$work/data"
+    measure "$b-menu" "$menu_wait" dotnet "${dll[$b]}" --data-dir "$work/data"
+  done
+  for b in "${builds[@]}"; do
+    rm -rf "$work/data"
+    measure "$b-game" "$game_wait" dotnet "${dll[$b]}" --data-dir "$work/data" --autoplay --game-type 1 --players 4 --seed 7
+  done
 done
 
 median() { sort -n "$1" | awk '{a[NR] = $1} END {print a[int((NR + 1) / 2)]}'; }
-b=$(median "$work/bare.kb") m=$(median "$work/menu.kb") g=$(median "$work/game.kb")
 mb() { awk -v k="$1" 'BEGIN {printf "%.0f", k / 1024}'; }
-echo "resident memory, median of $rounds rounds (MB): bare window $(mb "$b"); menu $(mb "$m") (own $(mb $((m - b)))); four-player game $(mb "$g") (own $(mb $((g - b))))"
-echo "rounds (MB): bare $(tr '\n' ' ' <"$work/bare.kb" | awk '{for (i = 1; i <= NF; i++) printf "%.0f ", $i / 1024}'); menu $(tr '\n' ' ' <"$work/menu.kb" | awk '{for (i = 1; i <= NF; i++) printf "%.0f ", $i / 1024}'); game $(tr '\n' ' ' <"$work/game.kb" | awk '{for (i = 1; i <= NF; i++) printf "%.0f ", $i / 1024}')"
+all() { awk '{printf "%s%.0f", (NR > 1 ? " " : ""), $1 / 1024}' "$1"; }
+bk=$(median "$work/bare.kb")
+echo "resident memory in MB, median of $rounds rounds (each round's figure in brackets); own = minus the bare window"
+echo "bare window: $(mb "$bk") [$(all "$work/bare.kb")]"
+for b in "${builds[@]}"; do
+  label=$([ "$b" = also ] && echo "$also" || echo "this checkout")
+  m=$(median "$work/$b-menu.kb") g=$(median "$work/$b-game.kb")
+  echo "$label: menu $(mb "$m") [$(all "$work/$b-menu.kb")], own $(mb $((m - bk))); four-player game $(mb "$g") [$(all "$work/$b-game.kb")], own $(mb $((g - bk)))"
+done
 if ((detail)); then
-  for n in bare menu game; do echo "== $n"; cat "$work/$n.detail"; done
+  for n in bare "${builds[@]/%/-menu}" "${builds[@]/%/-game}"; do echo "== $n"; cat "$work/$n.detail"; done
 fi
