@@ -10,7 +10,8 @@ namespace Dominoes.Desktop;
 /// A background collection frees objects but keeps the memory they stood in: the start-up work (the content, the
 /// music made from code) leaves tens of megabytes committed and empty. When what is committed exceeds what lives
 /// by <see cref="SlackBeforeGivingBack"/>, one compacting collection hands the empty part back to the system;
-/// it runs rarely (at most every <see cref="SecondsBetweenGivingBack"/> seconds) and takes a few milliseconds.
+/// it runs rarely (at most every <see cref="SecondsBetweenGivingBack"/> seconds; in practice once, in the menu, a
+/// few seconds after start) and holds one frame for some tens of milliseconds.
 /// </summary>
 public sealed class HeapKeeper
 {
