@@ -6,13 +6,13 @@ line, taps the boneyard when it must draw and presses Continue in each round's r
 played by the auto player. All three run their clocks --speed times as fast, so that a whole game takes minutes.
 Screenshots of the whole screen (and of window A) go to the folder given.
 
-    tests/scripts/network-windows.py OUT_DIR [--display 121] [--speed 3] [--config Release]
+    tools/network-windows.py OUT_DIR [--display 121] [--speed 3] [--config Release]
 
 Needs Xvfb, xdotool and ImageMagick's import, and the game and the server built in that configuration.
 """
 import argparse, json, os, random, shutil, signal, socket, subprocess, sys, tempfile, time
 
-ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
 
 def free_port():
