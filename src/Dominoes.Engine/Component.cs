@@ -14,6 +14,8 @@ public abstract class Component
     SceneObject _gameObject = null!;
     internal bool _enabled = true;
     internal bool _created, _started, _isEnabledNow, _destroyed;
+    /// <summary>Waiting in the lifecycle's list of components to start.</summary>
+    internal bool _startQueued;
     internal readonly List<Routine> _routines = new();
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
@@ -91,7 +93,13 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        foreach (var r in _routines.ToArray()) r.Stop();
+        // Most components own no routine or one when they are switched off: neither needs a copy of the list.
+        switch (_routines.Count)
+        {
+            case 0: return;
+            case 1: _routines[0].Stop(); break;
+            default: foreach (var r in _routines.ToArray()) r.Stop(); break;
+        }
         _routines.Clear();
     }
 

@@ -92,7 +92,7 @@ internal sealed class Lifecycle
         c._isEnabledNow = true;
         try { c.OnEnabled(); }
         catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to enable: {e}"); }
-        if (!c._started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c._started && !c._startQueued) { c._startQueued = true; _pendingStart.Add(c); }
     }
 
     void Disable(Component c)
@@ -172,9 +172,14 @@ internal sealed class Lifecycle
         var list = RentComponents();
         for (int i = 0; i < _pendingStart.Count; i++) list.Add(_pendingStart[i]);
         _pendingStart.Clear();
+        foreach (var c in list) c._startQueued = false;
         foreach (var c in list)
         {
-            if (c._started || c._destroyed || !c._isEnabledNow) { if (!c._started && !c._destroyed) _pendingStart.Add(c); continue; }
+            if (c._started || c._destroyed || !c._isEnabledNow)
+            {
+                if (!c._started && !c._destroyed && !c._startQueued) { c._startQueued = true; _pendingStart.Add(c); }
+                continue;
+            }
             c._started = true;
             try { c.OnStarted(); }
             catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to start: {e}"); }
