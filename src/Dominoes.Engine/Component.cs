@@ -16,6 +16,8 @@ public abstract class Component
     internal bool _created, _started, _isEnabledNow, _destroyed;
     /// <summary>Waiting in the lifecycle's list of components to start.</summary>
     internal bool _startQueued;
+    /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
+    internal bool _sleeping;
     internal readonly List<Routine> _routines = new();
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
@@ -49,6 +51,27 @@ public abstract class Component
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
+
+    // ---- idle updates -----------------------------------------------------------------------
+
+    /// <summary>
+    /// For a component whose updates only follow two transforms: it leaves the frame's update passes (it stays
+    /// enabled and keeps every other event) until either transform changes or is re-parented, and then takes its
+    /// next update as usual. A component that found nothing to do since their last change sleeps here instead of
+    /// being asked again every frame.
+    /// </summary>
+    protected void SleepUntilChanged(Transform first, Transform second)
+    {
+        _sleeping = true;
+        first.WakeOnChange(this);
+        second.WakeOnChange(this);
+    }
+
+    /// <summary>True while the component sleeps through the update passes.</summary>
+    public bool sleepingThroughUpdates => _sleeping;
+
+    /// <summary>Takes the component back into the update passes, from the pass under way if it has not come to it yet.</summary>
+    public void WakeUpdates() => _sleeping = false;
 
     // ---- shortcuts -------------------------------------------------------------------------
 

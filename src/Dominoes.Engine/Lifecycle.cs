@@ -198,7 +198,7 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (c._destroyed) { sweep = true; continue; }
-            if (!c._isEnabledNow || !c._started) continue;
+            if (!c._isEnabledNow || !c._started || c._sleeping) continue;
             try
             {
                 if (late) c.OnLateUpdate(); else c.OnUpdate();

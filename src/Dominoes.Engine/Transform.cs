@@ -90,8 +90,28 @@ public sealed class Transform
     Vector3 _rotationEuler;
     Quaternion _rotationCache = Quaternion.Identity;
 
-    /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
-    internal void Touch() => _touched = ++_engine.geometryEpoch;
+    /// <summary>Marks every cached rectangle and matrix as out of date, and wakes the components sleeping on this transform.</summary>
+    internal void Touch()
+    {
+        _touched = ++_engine.geometryEpoch;
+        if (_sleepers is { Count: > 0 }) WakeSleepers();
+    }
+
+    // Components that sleep through the update passes until this transform changes; made on the first one.
+    List<Component>? _sleepers;
+
+    internal void WakeOnChange(Component c)
+    {
+        var sleepers = _sleepers ??= new List<Component>(1);
+        if (!sleepers.Contains(c)) sleepers.Add(c);
+    }
+
+    void WakeSleepers()
+    {
+        var sleepers = _sleepers!;
+        for (int i = 0; i < sleepers.Count; i++) sleepers[i]._sleeping = false;
+        sleepers.Clear();
+    }
 
     // A setter given the very value it holds (bit for bit) changes nothing derived from it, so it keeps the stamp:
     // an animation that holds a pose then leaves the caches of the posed transform and its children standing.
