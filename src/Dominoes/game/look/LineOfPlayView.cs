@@ -115,7 +115,7 @@ public sealed class LineOfPlayView : Component
 
     // The tile or end each child of the layer is, found once: the layer is measured at every placement and its
     // children stay what they are (a destroyed one is looked up again).
-    readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new();
+    readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new(ReferenceEqualityComparer.Instance);
 
     (CardData? card, NextTurnHandler? end) KindOf(SceneObject o)
     {
