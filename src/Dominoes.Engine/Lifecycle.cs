@@ -280,8 +280,8 @@ internal sealed class Lifecycle
             Return(components);
         }
         Return(all);
-        if (obj.transform._parent != null) obj.transform._parent._children.Remove(obj.transform);
-        else obj.scene?.roots.Remove(obj.transform);
+        if (obj.transform._parent != null) obj.transform.RemoveFrom(obj.transform._parent._children);
+        else if (obj.scene != null) obj.transform.RemoveFrom(obj.scene.roots);
         _engine.input.Forget(obj);
     }
 

@@ -44,8 +44,31 @@ public sealed class Transform
     {
         var list = _parent?._children ?? gameObject.scene?.roots;
         if (list == null) return;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int at = IndexIn(list);
+        if (at < 0) { list.Insert(Math.Clamp(index, 0, list.Count), this); return; }
+        int target = Math.Clamp(index, 0, list.Count - 1);
+        // A transform that already stands where it is asked to keeps its place (the line lays many a tile last).
+        if (at == target) return;
+        list.RemoveAt(at);
+        list.Insert(target, this);
+    }
+
+    /// <summary>Where this transform stands in a list of transforms, by reference; −1 when it is not there.</summary>
+    internal int IndexIn(List<Transform> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < items.Length; i++)
+            if (ReferenceEquals(items[i], this)) return i;
+        return -1;
+    }
+
+    /// <summary>Takes this transform out of a list of transforms; false when it was not there.</summary>
+    internal bool RemoveFrom(List<Transform> list)
+    {
+        int at = IndexIn(list);
+        if (at < 0) return false;
+        list.RemoveAt(at);
+        return true;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
