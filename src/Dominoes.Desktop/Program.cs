@@ -205,6 +205,7 @@ public static class Program
         var engine = new Engine(settings.width, settings.height, device);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
         if (cl.layoutProbe) win.EnableLayoutProbe();
+        win.timeScale = cl.timeScale;
         if (!win.Open()) return 1;
         if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;

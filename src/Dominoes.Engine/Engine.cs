@@ -98,6 +98,8 @@ public sealed class Engine
     internal long geometryEpoch;
     /// <summary>The input field being edited, if any: one per game, as the keyboard is.</summary>
     internal InputField? focusedField;
+    /// <summary>A text field has the keyboard: the arrows, Space and Enter are its own.</summary>
+    public bool isTyping => focusedField is { alive: true, isFocused: true };
     public readonly int mainThreadId;
     /// <summary>A list the per-frame passes reuse for the scene roots, so a frame allocates nothing for them.</summary>
     internal readonly List<SceneObject> rootsScratch = new();

@@ -122,6 +122,9 @@ public sealed class RealWindowGame : IDisposable
         Xdo("mouseup", "1");
     }
 
+    /// <summary>Gives the game's window the keyboard, as a person clicking into it first would (no click is sent).</summary>
+    public void FocusWindow() => Xdo("windowfocus", Window);
+
     public void Key(string key)
     {
         // Held for a few frames: a press and release between two frames would not be seen.
@@ -217,7 +220,16 @@ public sealed class RealWindowGame : IDisposable
 
 // The layout probe's JSON, named as the game writes it.
 
-public sealed class WindowProbeGame { public int toMove { get; set; } public string state { get; set; } = ""; public int turn { get; set; } public bool localMoveMade { get; set; } }
+public sealed class WindowProbeGame
+{
+    public int toMove { get; set; }
+    public string state { get; set; } = "";
+    public int turn { get; set; }
+    public bool localMoveMade { get; set; }
+    public string bots { get; set; } = "";
+}
+
+public sealed class WindowProbeReplay { public bool paused { get; set; } public int position { get; set; } public int count { get; set; } }
 
 public sealed class WindowProbeObject
 {
@@ -230,6 +242,7 @@ public sealed class WindowProbeObject
     public string? status { get; set; }
     public int player { get; set; }
     public bool playable { get; set; }
+    public bool focused { get; set; }
     public int value { get; set; }
     public int gameType { get; set; }
     public (float, float) centre => (x + w / 2, y + h / 2);
@@ -238,8 +251,13 @@ public sealed class WindowProbeObject
 public sealed class WindowProbe
 {
     public string scene { get; set; } = "";
+    public long frame { get; set; }
     public WindowProbeGame? game { get; set; }
+    /// <summary>The newest open window (the one that takes the keyboard), or null.</summary>
+    public string? window { get; set; }
+    public WindowProbeReplay? replay { get; set; }
     public List<WindowProbeObject> objects { get; set; } = new();
     public IEnumerable<WindowProbeObject> Objects() => objects;
     public WindowProbeObject? Find(string pathEnd) => objects.FirstOrDefault(o => o.path.EndsWith(pathEnd));
+    public WindowProbeObject? Focused => objects.FirstOrDefault(o => o.focused && o.kind == "button");
 }

@@ -1,3 +1,4 @@
+using Dominoes.UI;
 using Dominoes.Game.Rules;
 
 namespace Dominoes.Game;
@@ -27,9 +28,13 @@ public sealed class KeyboardPlay : Component
         _hints = new SceneBotMind(gm, BotStrength.Normal);
     }
 
+    // A window open over the table (the rules, the leave question) takes the keys while it is there.
+    static readonly string[] WindowLayers = { "PopupLayer", "GUI Layer1", "GUI Layer" };
+
     bool OurTurn(GameManager gm) =>
         gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade && !gm.dragBlocked && gm.sideChoice == null && !gm.isOnline
-        && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+        && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace
+        && OpenWindows.Top(engine, WindowLayers) == null;
 
     protected override void OnUpdate()
     {
