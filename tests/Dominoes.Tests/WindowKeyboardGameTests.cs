@@ -13,7 +13,7 @@ namespace Dominoes.Tests;
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowKeyboardGameTests : IDisposable
 {
-    const int TimeScale = 6;
+    const int TimeScale = 8;
     readonly RealWindowGame _real = new("dominoes-keysgame-", "window-keys-game");
 
     public void Dispose() => _real.Dispose();
@@ -32,29 +32,29 @@ public sealed class WindowKeyboardGameTests : IDisposable
         // The menu: the arrows bring the focus to Single game's Play, Enter opens the game list.
         _real.WaitFor(p => p.scene == "MainMenu" && p.Find("SingleBlock/PlayButton") != null && p.window == null, "the main menu");
         Thread.Sleep(1000);
-        FocusOn(o => o.path.EndsWith("SingleBlock/PlayButton"), "Single game's Play");
+        Assert.True(FocusOn(o => o.path.EndsWith("SingleBlock/PlayButton"), "Single game's Play"), "Single game's Play is not on the screen");
         _real.Screenshot();
         _real.Key("Return");
 
         // The game list: the Normal bots, then Transfer's Play.
         _real.WaitFor(p => p.Find("BotStrengthButtons/Strengthnormal") != null && p.Objects().Any(o => o.gameType == 1 && o.path.EndsWith("StartButton")), "the game list");
         Thread.Sleep(500);
-        FocusOn(o => o.path.EndsWith("BotStrengthButtons/Strengthnormal"), "the Normal strength");
+        Assert.True(FocusOn(o => o.path.EndsWith("BotStrengthButtons/Strengthnormal"), "the Normal strength"), "the Normal strength is not on the screen");
         _real.Key("Return");
         Thread.Sleep(400);
         _real.Screenshot();
-        FocusOn(o => o.gameType == 1 && o.path.EndsWith("StartButton"), "Transfer's Play");
+        Assert.True(FocusOn(o => o.gameType == 1 && o.path.EndsWith("StartButton"), "Transfer's Play"), "Transfer's Play is not on the screen");
         _real.Key("Return");
 
         var table = _real.WaitFor(p => p.scene == "SinglePlayer" && p.game != null, "the game table");
         Assert.Equal("normal", table.game!.bots);
 
         int laid = 0, draws = 0, hints = 0, rounds = 0;
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(8);
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(6);
         bool over = false;
         while (!over)
         {
-            Assert.True(DateTime.UtcNow < deadline, $"the game did not end in eight minutes ({rounds} rounds, {laid} tiles laid)");
+            Assert.True(DateTime.UtcNow < deadline, $"the game did not end in six minutes ({rounds} rounds, {laid} tiles laid)");
             Assert.False(_real.Game.HasExited, "the game exited");
             var p = _real.Probe();
             if (p.scene != "SinglePlayer") { Thread.Sleep(150); continue; }
@@ -71,7 +71,7 @@ public sealed class WindowKeyboardGameTests : IDisposable
                 if (inWindow.FirstOrDefault(o => o.path.EndsWith("/ContinueButton")) is { } next)
                 {
                     Thread.Sleep(500); // the window slides in
-                    FocusOn(o => o.path == next.path, "Continue");
+                    if (!FocusOn(o => o.path == next.path, "Continue")) continue;
                     rounds++;
                     if (rounds == 1) _real.Screenshot();
                     _real.Key("Return");
@@ -81,9 +81,9 @@ public sealed class WindowKeyboardGameTests : IDisposable
                 if (inWindow.FirstOrDefault(o => o.path.EndsWith("/MainMenuButton")) is { } menu && inWindow.Any(o => o.path.EndsWith("/NewGameButton")))
                 {
                     Thread.Sleep(800);
+                    if (!FocusOn(o => o.path == menu.path, "Main menu")) continue;
                     rounds++;
                     _real.Screenshot();
-                    FocusOn(o => o.path == menu.path, "Main menu");
                     _real.Key("Return");
                     over = true;
                     continue;
@@ -110,11 +110,20 @@ public sealed class WindowKeyboardGameTests : IDisposable
                 hints++;
                 _real.Screenshot();
             }
-            else if (!p.Objects().Any(o => o.kind == "tile" && o.focused))
+            else
             {
-                // The first playable tile from the left, at the first lit end that takes it.
-                _real.Key("Right");
-                WaitForFresh(q => q.Objects().Any(o => o.kind == "tile" && o.focused));
+                // Seat 1 sheds its lightest playable tile and keeps the heavy ones, so its hands weigh a lot when a
+                // round ends and the game passes its limit in a few rounds. Right steps the focus to that tile.
+                var lightest = p.Objects().Where(o => o.kind == "tile" && o.playable && o.status == "onHands")
+                    .OrderBy(o => Pips(o.path)).First();
+                for (int i = 0; i < 8; i++)
+                {
+                    var now = _real.Probe();
+                    if (now.Objects().FirstOrDefault(o => o.kind == "tile" && o.focused) is { } f && Pips(f.path) == Pips(lightest.path)) break;
+                    if (now.game is not { toMove: 1, localMoveMade: false }) break;
+                    _real.Key("Right");
+                    WaitForFresh(q => true);
+                }
             }
             _real.Key("Return");
             if (RealWindowGame.WaitUntil(() => _real.Probe().game is { } after && after.turn > g.turn, 3)) laid++;
@@ -125,11 +134,11 @@ public sealed class WindowKeyboardGameTests : IDisposable
         _real.WaitFor(p => p.scene == "MainMenu" && p.Find("BottomBar/ProfileButton") != null, "the main menu after the game");
         Thread.Sleep(1000);
         CloseWindows();
-        FocusOn(o => o.path.EndsWith("BottomBar/ProfileButton"), "Profile");
+        Assert.True(FocusOn(o => o.path.EndsWith("BottomBar/ProfileButton"), "Profile"), "Profile is not on the screen");
         _real.Key("Return");
         var profile = _real.WaitFor(p => p.window != null && p.Objects().Any(o => o.kind == "button" && o.path.StartsWith(p.window + "/") && o.path.EndsWith("/ReplayButton")), "the profile with its replay button");
         Thread.Sleep(800);
-        FocusOn(o => o.path.StartsWith(profile.window + "/") && o.path.EndsWith("/ReplayButton"), "the replay in the statistics");
+        Assert.True(FocusOn(o => o.path.StartsWith(profile.window + "/") && o.path.EndsWith("/ReplayButton"), "the replay in the statistics"), "the replay in the statistics is not on the screen");
         _real.Key("Return");
 
         // The replay: Space pauses it, the Right arrow steps one move, Esc leaves it.
@@ -147,6 +156,13 @@ public sealed class WindowKeyboardGameTests : IDisposable
         _real.Key("Escape");
         _real.WaitFor(p => p.scene == "MainMenu", "the menu after the replay");
         Assert.True(_real.Shots >= 6, "the screenshots were not kept");
+    }
+
+    /// <summary>The pips of a tile from its object's name, its two halves' digits ("…/35" has 8).</summary>
+    static int Pips(string path)
+    {
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        return name.Length == 2 && char.IsAsciiDigit(name[0]) && char.IsAsciiDigit(name[1]) ? name[0] - '0' + name[1] - '0' : 99;
     }
 
     /// <summary>Closes with Esc whatever windows came up over the menu (a new level, an award).</summary>
@@ -173,16 +189,17 @@ public sealed class WindowKeyboardGameTests : IDisposable
     /// Brings the keyboard focus onto a button with the arrow keys, the way a player looks at the screen: towards
     /// the target along the farther axis; when the arrows stop getting nearer, Tab goes on through the buttons.
     /// </summary>
-    void FocusOn(Func<WindowProbeObject, bool> target, string what)
+    /// <returns>False when the button has gone from the screen (its window closed) before the focus reached it.</returns>
+    bool FocusOn(Func<WindowProbeObject, bool> target, string what)
     {
         var seen = new HashSet<string>();
         for (int step = 0; step < 40; step++)
         {
             var p = _real.Probe();
-            var goal = p.Objects().FirstOrDefault(o => o.kind == "button" && target(o))
-                ?? throw new Xunit.Sdk.XunitException(what + " is not on the screen");
+            var goal = p.Objects().FirstOrDefault(o => o.kind == "button" && target(o));
+            if (goal == null) return false;
             var focus = p.Focused;
-            if (focus != null && focus.path == goal.path && Math.Abs(focus.x - goal.x) < 1 && Math.Abs(focus.y - goal.y) < 1) return;
+            if (focus != null && focus.path == goal.path && Math.Abs(focus.x - goal.x) < 1 && Math.Abs(focus.y - goal.y) < 1) return true;
             string key;
             if (focus == null) key = "Down";
             else if (!seen.Add(focus.path + "@" + focus.x + "," + focus.y)) key = "Tab";

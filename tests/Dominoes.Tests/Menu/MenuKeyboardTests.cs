@@ -1,3 +1,5 @@
+using Dominoes.Ads;
+using Dominoes.App;
 using Dominoes.Game.Rules;
 using Dominoes.UI;
 
@@ -63,5 +65,34 @@ public class MenuKeyboardTests
         f.host.PointerUp(new Vector2(5, 5));
         f.host.StepFrames(1);
         Assert.Equal("(none)", Focused(f));
+    }
+}
+
+/// <summary>An advert over the menu takes Esc: nothing until its close shows, then it closes, and the menu stays.</summary>
+public class AdvertKeyboardTests
+{
+    [Fact]
+    public void Esc_closes_an_advert_only_once_its_close_shows()
+    {
+        using var f = new MenuFixture();
+        var provider = G.O.AdsAgent.GetComponent<Dominoes.Ads.HouseAdsProvider>()!;
+        Assert.True(provider.show(IAdvertisingSdk.INTERSTITIAL));
+        f.host.StepFrames(2);
+        SceneObject? Advert() => OpenWindows.Advert(f.engine);
+        Assert.NotNull(Advert());
+        void Esc()
+        {
+            f.engine.keyboard.Press(Key.Escape);
+            f.host.StepFrames(1);
+            f.engine.keyboard.Release(Key.Escape);
+            f.host.StepFrames(2);
+        }
+        Esc();
+        Assert.NotNull(Advert());
+        f.host.RunFor(provider.interstitialCloseDelay + 0.5f);
+        Esc();
+        Assert.True(f.host.RunUntil(() => Advert() == null, 200), "Esc did not close the advert");
+        Assert.Equal("MainMenu", f.activeScene);
+        Assert.True(f.Find("GUI Layer/Menu/Body/Blocks/SingleBlock/PlayButton").activeInHierarchy, "Esc went on to step back in the menu");
     }
 }
