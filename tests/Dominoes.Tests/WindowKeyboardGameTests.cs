@@ -13,7 +13,7 @@ namespace Dominoes.Tests;
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowKeyboardGameTests : IDisposable
 {
-    const int TimeScale = 8;
+    const int TimeScale = 10;
     readonly RealWindowGame _real = new("dominoes-keysgame-", "window-keys-game");
 
     public void Dispose() => _real.Dispose();
@@ -34,17 +34,17 @@ public sealed class WindowKeyboardGameTests : IDisposable
         Thread.Sleep(1000);
         Assert.True(FocusOn(o => o.path.EndsWith("SingleBlock/PlayButton"), "Single game's Play"), "Single game's Play is not on the screen");
         _real.Screenshot();
-        _real.Key("Return");
+        Press("Return");
 
         // The game list: the Normal bots, then Transfer's Play.
         _real.WaitFor(p => p.Find("BotStrengthButtons/Strengthnormal") != null && p.Objects().Any(o => o.gameType == 1 && o.path.EndsWith("StartButton")), "the game list");
         Thread.Sleep(500);
         Assert.True(FocusOn(o => o.path.EndsWith("BotStrengthButtons/Strengthnormal"), "the Normal strength"), "the Normal strength is not on the screen");
-        _real.Key("Return");
+        Press("Return");
         Thread.Sleep(400);
         _real.Screenshot();
         Assert.True(FocusOn(o => o.gameType == 1 && o.path.EndsWith("StartButton"), "Transfer's Play"), "Transfer's Play is not on the screen");
-        _real.Key("Return");
+        Press("Return");
 
         var table = _real.WaitFor(p => p.scene == "SinglePlayer" && p.game != null, "the game table");
         Assert.Equal("normal", table.game!.bots);
@@ -63,18 +63,18 @@ public sealed class WindowKeyboardGameTests : IDisposable
                 if (p.window.StartsWith("House Advert"))
                 {
                     // The advert's close shows after a few seconds; Esc takes it then.
-                    if (p.Objects().Any(o => o.kind == "button" && o.path.StartsWith(p.window))) _real.Key("Escape");
+                    if (p.Objects().Any(o => o.kind == "button" && o.path.StartsWith(p.window))) Press("Escape");
                     else Thread.Sleep(200);
                     continue;
                 }
                 var inWindow = p.Objects().Where(o => o.kind == "button" && o.path.StartsWith(p.window + "/")).ToList();
                 if (inWindow.FirstOrDefault(o => o.path.EndsWith("/ContinueButton")) is { } next)
                 {
-                    Thread.Sleep(500); // the window slides in
+                    Thread.Sleep(300); // the window slides in
                     if (!FocusOn(o => o.path == next.path, "Continue")) continue;
                     rounds++;
                     if (rounds == 1) _real.Screenshot();
-                    _real.Key("Return");
+                    Press("Return");
                     _real.WaitFor(q => q.window == null || !q.window.StartsWith(p.window), "the round's results to close");
                     continue;
                 }
@@ -84,19 +84,19 @@ public sealed class WindowKeyboardGameTests : IDisposable
                     if (!FocusOn(o => o.path == menu.path, "Main menu")) continue;
                     rounds++;
                     _real.Screenshot();
-                    _real.Key("Return");
+                    Press("Return");
                     over = true;
                     continue;
                 }
                 // Any other window over the table (a notice) closes with Esc.
                 Thread.Sleep(500);
-                _real.Key("Escape");
+                Press("Escape");
                 continue;
             }
             if (p.game is not { toMove: 1, localMoveMade: false } g) { Thread.Sleep(100); continue; }
             if (g.state == "marketplace")
             {
-                _real.Key("space");
+                Press("space");
                 draws++;
                 RealWindowGame.WaitUntil(() => _real.Probe().game is { } after && (after.state != "marketplace" || after.turn != g.turn), 1.5);
                 continue;
@@ -105,7 +105,7 @@ public sealed class WindowKeyboardGameTests : IDisposable
             if (hints == 0)
             {
                 // The hint: the Normal bot's move shown as the focus, which Enter then lays.
-                _real.Key("h");
+                Press("h");
                 Assert.True(WaitForFresh(q => q.Objects().Any(o => o.kind == "tile" && o.focused)), "H showed no hint");
                 hints++;
                 _real.Screenshot();
@@ -121,11 +121,11 @@ public sealed class WindowKeyboardGameTests : IDisposable
                     var now = _real.Probe();
                     if (now.Objects().FirstOrDefault(o => o.kind == "tile" && o.focused) is { } f && Pips(f.path) == Pips(lightest.path)) break;
                     if (now.game is not { toMove: 1, localMoveMade: false }) break;
-                    _real.Key("Right");
+                    Press("Right");
                     WaitForFresh(q => true);
                 }
             }
-            _real.Key("Return");
+            Press("Return");
             if (RealWindowGame.WaitUntil(() => _real.Probe().game is { } after && after.turn > g.turn, 3)) laid++;
         }
         Assert.True(laid > 0 && hints == 1, $"seat 1 laid {laid} tiles and asked {hints} hints");
@@ -135,28 +135,32 @@ public sealed class WindowKeyboardGameTests : IDisposable
         Thread.Sleep(1000);
         CloseWindows();
         Assert.True(FocusOn(o => o.path.EndsWith("BottomBar/ProfileButton"), "Profile"), "Profile is not on the screen");
-        _real.Key("Return");
+        Press("Return");
         var profile = _real.WaitFor(p => p.window != null && p.Objects().Any(o => o.kind == "button" && o.path.StartsWith(p.window + "/") && o.path.EndsWith("/ReplayButton")), "the profile with its replay button");
         Thread.Sleep(800);
         Assert.True(FocusOn(o => o.path.StartsWith(profile.window + "/") && o.path.EndsWith("/ReplayButton"), "the replay in the statistics"), "the replay in the statistics is not on the screen");
-        _real.Key("Return");
+        _real.Screenshot();
+        Press("Return");
 
         // The replay: Space pauses it, the Right arrow steps one move, Esc leaves it.
         var replay = _real.WaitFor(p => p.scene == "Replay" && p.replay is { position: > 0 }, "the replay playing");
         Assert.True(replay.replay!.count > laid, "the replay holds fewer events than seat 1's tiles");
-        _real.Key("space");
+        Press("space");
         var paused = _real.WaitFor(p => p.replay is { paused: true }, "the replay to pause");
         Thread.Sleep(1000);
         int at = _real.Probe().replay!.position;
         Assert.True(at >= paused.replay!.position);
-        _real.Key("Right");
+        Press("Right");
         _real.WaitFor(p => p.replay is { paused: true } r && r.position == at + 1, "one step of the replay");
         Thread.Sleep(300);
         _real.Screenshot();
-        _real.Key("Escape");
+        Press("Escape");
         _real.WaitFor(p => p.scene == "MainMenu", "the menu after the replay");
         Assert.True(_real.Shots >= 6, "the screenshots were not kept");
     }
+
+    /// <summary>A key as a quick typist presses it; the probe, read after it, says what it did.</summary>
+    void Press(string key) => _real.Key(key, 70, 60);
 
     /// <summary>The pips of a tile from its object's name, its two halves' digits ("…/35" has 8).</summary>
     static int Pips(string path)
@@ -172,7 +176,7 @@ public sealed class WindowKeyboardGameTests : IDisposable
         {
             var p = _real.Probe();
             if (p.window == null) return;
-            _real.Key("Escape");
+            Press("Escape");
             Thread.Sleep(800);
         }
         Assert.Null(_real.Probe().window);
@@ -211,8 +215,11 @@ public sealed class WindowKeyboardGameTests : IDisposable
                 key = Math.Abs(dx) > Math.Abs(dy) ? (dx > 0 ? "Right" : "Left") : (dy > 0 ? "Down" : "Up");
             }
             long before = p.frame;
-            _real.Key(key);
-            RealWindowGame.WaitUntil(() => _real.Probe().frame > before + 1, 2);
+            string was = focus == null ? "" : focus.path + "@" + focus.x + "," + focus.y;
+            Press(key);
+            // Until the focus has moved (a key can take a few frames to arrive), or plainly stayed put.
+            RealWindowGame.WaitUntil(() => _real.Probe() is { } q && q.frame > before + 3
+                && (q.Focused is { } now ? now.path + "@" + now.x + "," + now.y : "") != was, 1.2);
         }
         _real.Screenshot();
         throw new Xunit.Sdk.XunitException("the keyboard focus did not reach " + what + "; the last screenshot is in " + _real.Artifacts);

@@ -125,13 +125,15 @@ public sealed class RealWindowGame : IDisposable
     /// <summary>Gives the game's window the keyboard, as a person clicking into it first would (no click is sent).</summary>
     public void FocusWindow() => Xdo("windowfocus", Window);
 
-    public void Key(string key)
+    public void Key(string key) => Key(key, 90, 250);
+
+    /// <summary>A key held <paramref name="holdMs"/> (longer than a frame: a press and release between two frames would not be seen), then a pause.</summary>
+    public void Key(string key, int holdMs, int afterMs)
     {
-        // Held for a few frames: a press and release between two frames would not be seen.
         Xdo("keydown", key);
-        Thread.Sleep(90);
+        Thread.Sleep(holdMs);
         Xdo("keyup", key);
-        Thread.Sleep(250);
+        Thread.Sleep(afterMs);
     }
 
     /// <summary>F12 as a person would press it; when the bare screen gives the window no focus, the probe's request file.</summary>
