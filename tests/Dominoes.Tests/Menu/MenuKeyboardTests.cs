@@ -96,3 +96,34 @@ public class AdvertKeyboardTests
         Assert.True(f.Find("GUI Layer/Menu/Body/Blocks/SingleBlock/PlayButton").activeInHierarchy, "Esc went on to step back in the menu");
     }
 }
+
+/// <summary>A text field keeps its arrows while typed in; Tab takes the keyboard out of it to the window's buttons.</summary>
+public class TypingKeyboardTests
+{
+    [Fact]
+    public void The_arrows_stay_in_a_field_being_typed_in_and_Tab_leaves_it_for_the_buttons()
+    {
+        using var f = new MenuFixture();
+        var root = MenuWindows.Open(f.engine, AuthWindow.TemplateName, MenuWindows.GuiLayer)!;
+        f.host.RunFor(0.6f);
+        var field = root.GetComponentsInChildren<InputField>().First(i => i.gameObject.activeInHierarchy);
+        field.ActivateInputField();
+        f.engine.keyboard.Type("ab");
+        f.host.StepFrames(1);
+        void Press(Key key)
+        {
+            f.engine.keyboard.Press(key);
+            f.host.StepFrames(1);
+            f.engine.keyboard.Release(key);
+            f.host.StepFrames(1);
+        }
+        Press(Key.Left);
+        Assert.Equal(1, field.caretPosition);
+        Assert.Null(KeyboardMenuFocus.FocusedIn(f.engine));
+        Press(Key.Tab);
+        Assert.False(field.isFocused);
+        var focused = KeyboardMenuFocus.FocusedIn(f.engine);
+        Assert.NotNull(focused);
+        Assert.True(focused!.transform.IsChildOf(root.transform), "Tab left the window");
+    }
+}

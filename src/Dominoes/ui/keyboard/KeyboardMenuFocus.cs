@@ -35,7 +35,6 @@ public sealed class KeyboardMenuFocus : Component
         var kb = engine.keyboard;
         if (_focus != null && (!_focus.alive || !_focus.gameObject.activeInHierarchy || !InScope(_focus) || !CanAct(_focus))) Clear();
         if (_focus != null && engine.input.isPressed) Clear();
-        if (engine.isTyping) return;
         if (kb.WasPressed(Key.Tab))
         {
             if (!Collect()) return;
@@ -43,9 +42,13 @@ public sealed class KeyboardMenuFocus : Component
             int at = _focus != null ? _buttons.IndexOf(_focus) : -1;
             int step = kb.shift ? -1 : 1;
             at = at < 0 ? (step > 0 ? 0 : _buttons.Count - 1) : (at + step + _buttons.Count) % _buttons.Count;
+            // Tab out of a text field: the keys go to the focused button now.
+            engine.StopTyping();
             Focus(_buttons[at]);
             return;
         }
+        // The arrows, Space and Enter belong to a text field being typed in.
+        if (engine.isTyping) return;
         foreach (var (key, direction) in Arrows)
         {
             if (!kb.WasPressed(key)) continue;
