@@ -203,6 +203,7 @@ public static class Program
         Directory.CreateDirectory(device.persistentDataPath);
         var settings = WindowSettings.Load(device.persistentDataPath);
         var engine = new Engine(settings.width, settings.height, device);
+        engine.browser = AddressOpenerSetting.For(device.persistentDataPath);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
         if (cl.layoutProbe) win.EnableLayoutProbe();
         win.timeScale = cl.timeScale;

@@ -83,7 +83,7 @@ public partial class GameManager
             if (username != null)
             {
                 // The level has its own badge on the avatar; the name stays a name.
-                username.text = me.playerName;
+                username.text = MenuText.PlayerName(me.playerName);
             }
             var level = seat?.Find("User Level/Level")?.GetComponent<Text>();
             if (level != null) level.text = me.playerLevel.ToString();

@@ -119,6 +119,8 @@ public partial class PlayerData
         keys = StoredInt("keys");
         int perChest = G.O.Variables != null ? G.O.Variables.KeysPerChest : 5;
         ProfileScene.SetText(engine, KeysValueMenuName, keys + "/" + perChest);
+        // The menu's own key count, when the key came while the menu is on screen (the free-key window's video).
+        RefreshMenuUserBlock();
     }
 
     /// <summary>Extends premium by <paramref name="addValue"/> seconds: from its end while it runs, from now once it has run out.</summary>
@@ -169,7 +171,18 @@ public partial class PlayerData
     {
         var events = G.O.EventsServer;
         if (events == null) return;
-        events.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewLevel, level = newLevel });
+        var ev = new PlayerEvent { name = PlayerEvent.EventName.NewLevel, level = newLevel };
+        AfterStored(() => events.Invoke(ev));
+    }
+
+    /// <summary>
+    /// News of a step reaches the player once the step is stored: inside a unit of work of the progress store it
+    /// waits for the commit, and a unit that rolls back takes it away with its writes.
+    /// </summary>
+    void AfterStored(Action tell)
+    {
+        if (hasStores) Metrics.AfterCommit(tell);
+        else tell();
     }
 
     /// <summary>An award reached the profile (from the chest or a delivery); the informer tells where to find it.</summary>
@@ -177,7 +190,8 @@ public partial class PlayerData
     {
         var events = G.O.EventsServer;
         if (events == null) return;
-        events.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewAward, award = (int)type, itemId = itemId });
+        var ev = new PlayerEvent { name = PlayerEvent.EventName.NewAward, award = (int)type, itemId = itemId };
+        AfterStored(() => events.Invoke(ev));
     }
 
     /// <summary>A cup (a trophy of the content's list) was won.</summary>
@@ -185,6 +199,7 @@ public partial class PlayerData
     {
         var events = G.O.EventsServer;
         if (events == null) return;
-        events.Invoke(new PlayerEvent { name = PlayerEvent.EventName.NewCup, cup = cupId });
+        var ev = new PlayerEvent { name = PlayerEvent.EventName.NewCup, cup = cupId };
+        AfterStored(() => events.Invoke(ev));
     }
 }

@@ -138,7 +138,25 @@ public partial class PlayerData
     }
 
     /// <summary>The server's view of the player: every value it carries is stored as one step.</summary>
-    void ApplyUserData(JSONNode answer) => Metrics.RunAsUnit(() => StoreUserData(answer));
+    void ApplyUserData(JSONNode answer) => StoreFromServer(() => StoreUserData(answer));
+
+    /// <summary>
+    /// Stores one answer of the server as a unit. When the disk refuses it, nothing of it is kept or announced: the
+    /// profile reads its stored values again, the player is told why, and the next answer brings the same data.
+    /// </summary>
+    void StoreFromServer(Action store)
+    {
+        try
+        {
+            Metrics.RunAsUnit(store);
+        }
+        catch (StoreWriteException e)
+        {
+            Log.Write("PlayerData: the server's answer was not stored: " + e.Message);
+            updateValues();
+            StoreFailureDialog.Show(engine, ProfileScene.FirstCanvas(engine), e.failure);
+        }
+    }
 
     void StoreUserData(JSONNode answer)
     {
@@ -181,11 +199,12 @@ public partial class PlayerData
         int newCup = answer["new_cup"].AsInt;
         AnnounceCupsWon(cupsBefore, newCup);
         if (newCup > 0)
-        {
-            var window = ProfileScene.OpenWindowOnFirstCanvasWith(engine, TrophyWindowTemplate,
-                w => w.GetComponent<ITrophyWindow>()?.Init(newCup));
-            if (window == null) Log.Write("No trophy window to show cup " + newCup);
-        }
+            Metrics.AfterCommit(() =>
+            {
+                var window = ProfileScene.OpenWindowOnFirstCanvasWith(engine, TrophyWindowTemplate,
+                    w => w.GetComponent<ITrophyWindow>()?.Init(newCup));
+                if (window == null) Log.Write("No trophy window to show cup " + newCup);
+            });
 
         is_authorized = user["is_authorized"].AsInt;
         username = user["name"].Value;
@@ -197,7 +216,7 @@ public partial class PlayerData
         if (premiumLeft > 0) is_premium = true;
 
         foreach (var obj in ProfileScene.WithTag(engine, UsernameTag).ToList())
-            if (obj.GetComponent<Text>() is { } label) label.text = username;
+            if (obj.GetComponent<Text>() is { } label) label.text = MenuText.PlayerName(username);
 
         RefreshMenuUserBlock();
     }
@@ -246,7 +265,7 @@ public partial class PlayerData
     /// A grant pushed by the server. Every member must be a decimal integer (a missing one reads as 0); a
     /// malformed grant is refused whole rather than applied in part.
     /// </summary>
-    void ApplyDelivery(JSONNode delivery) => Metrics.RunAsUnit(() => StoreDelivery(delivery));
+    void ApplyDelivery(JSONNode delivery) => StoreFromServer(() => StoreDelivery(delivery));
 
     void StoreDelivery(JSONNode delivery)
     {

@@ -27,7 +27,7 @@ public partial class PlayerData
         updateValues();
         if (string.IsNullOrEmpty(username))
         {
-            username = "Player";
+            username = DefaultPlayerName.Stored;
             Metrics.SetVariable("username", username);
         }
         NewGameStarted(DefaultSeats(), countStart: false);

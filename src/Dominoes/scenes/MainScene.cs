@@ -49,6 +49,14 @@ public static class MainScene
         global.Informer = root.AddComponent<Informer>();
         global.AdsAgent = root.AddComponent<AdsAgent>();
         global.QuestMode = root.AddComponent<QuestMode>();
+        // Lives with the services, so it sees every scene change, the first opening of the menu included.
+        root.AddComponent<WindowsInvoker>(i =>
+        {
+            i.sceneChanges = global.SceneLoader;
+            i.store = new ProgressStoreAdapter(global.Metrics);
+            i.ads = global.AdsAgent;
+            i.adsSettings = global.Settings.ads;
+        });
         root.AddComponent<DoNotDestroy>();
         return global;
     }

@@ -17,10 +17,24 @@ namespace Dominoes.Store;
 // matches what is stored. A failed write comes out as a StoreWriteException (a DataManagerException), which
 // says whether the disk is full or the file cannot be written. Units nest: an inner unit joins the outer one,
 // and only the outermost commits. Every single write outside a unit is a unit of its own.
+//
+// What the player is told about a step (a notice, a window) waits for the step to be stored: AfterCommit holds
+// it until the outermost unit commits, and drops it when the unit rolls back.
 public partial class DataManager
 {
     int _unitDepth;
     StoreWriteException? _unitFailure;
+    readonly List<Action> _afterCommit = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once the open unit of work has committed, or at once outside a unit; a unit
+    /// that rolls back drops it.
+    /// </summary>
+    public void AfterCommit(Action action)
+    {
+        if (_unitDepth > 0) _afterCommit.Add(action);
+        else action();
+    }
 
     /// <summary>True while a unit of work is open on this store.</summary>
     public bool inUnitOfWork => _unitDepth > 0;
@@ -54,22 +68,30 @@ public partial class DataManager
         }
         _unitDepth = 1;
         _unitFailure = null;
+        _afterCommit.Clear();
+        T committed;
         try
         {
             var result = body();
             _unitDepth = 0;
             if (_unitFailure != null) throw _unitFailure;
             db.Commit();
-            return result;
+            committed = result;
         }
         catch (Exception e)
         {
             _unitDepth = 0;
             _unitFailure = null;
+            _afterCommit.Clear();
             RollBackAndReload(db);
             if (e is SQLiteException or IOException or UnauthorizedAccessException) throw WriteFailed(e);
             throw;
         }
+        // Outside the try: what follows a stored step cannot roll it back.
+        var waiting = _afterCommit.ToArray();
+        _afterCommit.Clear();
+        foreach (var action in waiting) action();
+        return committed;
     }
 
     StoreWriteException WriteFailed(Exception e)

@@ -57,6 +57,9 @@ public class MenuStartTests
         // The first entry comes from the start scene and does not count.
         Assert.Equal(0, f.Var("menu_shows"));
         StandInWindows(f.engine);
+        // The scene-change offers of the window invoker keep away: these are the menu's own counters.
+        f.SetVar("repeat_reward_video", 7);
+        f.SetVar("left_review", 1);
 
         f.SetVar("menu_shows", 4);
         f.ReenterMenu();

@@ -80,6 +80,32 @@ public class AwardNoticeTests
     }
 
     [Fact]
+    public void Cups_from_an_answer_the_disk_refused_are_neither_stored_nor_announced_until_an_answer_is_stored()
+    {
+        using var f = new MenuFixture();
+        var trophyWindows = () => f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<ITrophyWindow>()).Count();
+        int windowsBefore = trophyWindows();
+        // The disk fills up as the answer's cup counts are written.
+        f.metrics.sqlite!.beforeStatement = sql => { if (sql.StartsWith("UPDATE Variables")) throw SQLite.SQLiteException.New(SQLite.SQLite3.Result.Full, "database or disk is full"); };
+        f.profile.netListener(UserData(1, 0, 2, newCup: 2));
+        f.metrics.sqlite!.beforeStatement = null;
+        f.host.RunFor(0.5f);
+        Assert.Empty(Notices(f));
+        Assert.Equal(windowsBefore, trophyWindows());
+        Assert.Equal((0, 0), (f.Var("cups1"), f.Var("cups3")));
+        var dialog = f.engine.Roots().SelectMany(r => r.GetComponentsInChildren<DialogGameWindowUIE>()).Single(d => d.alive);
+        Assert.Equal(DialogSubject.StoreDiskFull, dialog.currentSubject);
+        dialog.OnLeftButtonPress();
+
+        // The same answer again, stored this time: its cups are told now.
+        f.profile.netListener(UserData(1, 0, 2, newCup: 2));
+        f.host.RunFor(0.5f);
+        Assert.Equal(2, Notices(f).Count);
+        Assert.Equal(windowsBefore + 1, trophyWindows());
+        Assert.Equal((1, 2), (f.Var("cups1"), f.Var("cups3")));
+    }
+
+    [Fact]
     public void A_delivery_of_a_gadget_or_premium_days_is_announced_and_a_taken_back_one_is_not()
     {
         using var f = new MenuFixture();

@@ -48,6 +48,38 @@ public class UnitOfWorkTests
     }
 
     [Fact]
+    public void What_waits_for_the_commit_runs_after_the_outermost_one_and_never_after_a_rollback()
+    {
+        using var f = new StoreFolder();
+        var d = f.Open("StoreTestV1", variables: Vars);
+        var told = new List<string>();
+        d.AfterCommit(() => told.Add("outside"));
+        Assert.Equal(new[] { "outside" }, told);
+
+        d.RunAsUnit(() =>
+        {
+            d.SetVariable("keys", 1);
+            d.RunAsUnit(() => d.AfterCommit(() => told.Add("inner:" + StoreFolder.Strings(f.File("test.bytes"), "SELECT CAST(number AS TEXT) FROM Variables WHERE name = 'keys'")[0])));
+            d.AfterCommit(() => told.Add("outer"));
+            // Nothing is told while the step is open, not even what an inner unit asked for.
+            Assert.Single(told);
+        });
+        // Told in order, once the file holds the step.
+        Assert.Equal(new[] { "outside", "inner:1", "outer" }, told);
+
+        Assert.Throws<StoreWriteException>(() => d.RunAsUnit(() =>
+        {
+            d.AfterCommit(() => told.Add("lost"));
+            d.sqlite!.beforeStatement = _ => throw DiskFull();
+            d.SetVariable("keys", 2);
+        }));
+        d.sqlite!.beforeStatement = null;
+        d.RunAsUnit(() => d.SetVariable("keys", 3));
+        Assert.Equal(3, told.Count);
+        Assert.DoesNotContain("lost", told);
+    }
+
+    [Fact]
     public void Units_nest_and_a_failed_inner_write_dooms_the_outer_unit_even_when_its_body_goes_on()
     {
         using var f = new StoreFolder();

@@ -32,6 +32,40 @@ public sealed class RealWindowGame : IDisposable
     public Process Game => _game ?? throw new InvalidOperationException("the game has not been started");
 
     string ProbeFile => Path.Combine(DataDir, "probe.json");
+    public string LogFile => Path.Combine(DataDir, "dominoes.log");
+
+    /// <summary>The game's log lines so far (the log is written as it goes).</summary>
+    public string[] LogLines()
+    {
+        if (!File.Exists(LogFile)) return Array.Empty<string>();
+        using var stream = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd().Split('\n');
+    }
+
+    // ---- the progress file, read and set as the tests need ------------------------------------------
+
+    public string MetricsFile => Path.Combine(DataDir, "metrics.bytes");
+
+    /// <summary>A stored variable's number; the game may be running.</summary>
+    public int Stored(string name)
+    {
+        using var db = new SQLite.SQLiteConnection(MetricsFile, SQLite.SQLiteOpenFlags.ReadOnly);
+        return (int)db.ExecuteScalar<double>("SELECT number FROM Variables WHERE name = ?", name);
+    }
+
+    /// <summary>Sets stored variables while the game is stopped.</summary>
+    public void SetStored(params (string name, double value)[] values)
+    {
+        using var db = new SQLite.SQLiteConnection(MetricsFile);
+        foreach (var (name, value) in values) db.Execute("UPDATE Variables SET number = ? WHERE name = ?", value, name);
+    }
+
+    /// <summary>Sets how many times a scene has been opened, while the game is stopped.</summary>
+    public void SetOpenings(string scene, int openings)
+    {
+        using var db = new SQLite.SQLiteConnection(MetricsFile);
+        Assert.Equal(1, db.Execute("UPDATE SceneOpeningNumber SET openings = ? WHERE scene_name = ?", openings, scene));
+    }
 
     public void Dispose()
     {
@@ -58,7 +92,7 @@ public sealed class RealWindowGame : IDisposable
     public void StartGame(string[]? extraArgs = null, bool waitForWindow = true)
     {
         // The window opens at the top-left corner of the screen, at the game's default size.
-        File.WriteAllText(Path.Combine(DataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}}");
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), "{\"window\": {\"width\": 1280, \"height\": 720, \"x\": 0, \"y\": 0}, \"openAddresses\": \"log\"}");
         var args = new List<string> { "--data-dir", DataDir };
         args.AddRange(extraArgs ?? Array.Empty<string>());
         args.Add("--layout-probe");
@@ -104,6 +138,26 @@ public sealed class RealWindowGame : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>
+    /// Clicks the object whose path ends so until the screen answers: on a busy machine a frame can take longer
+    /// than xdotool's click, and a press and release between two frames is not seen, so a person would click again.
+    /// </summary>
+    public WindowProbe ClickUntil(string pathEnd, Func<WindowProbe, bool> answered, string what)
+    {
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (Probe().Find(pathEnd) is { } target) Click(target);
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(6);
+            while (DateTime.UtcNow < deadline)
+            {
+                var p = Probe();
+                if (answered(p)) return p;
+                Thread.Sleep(200);
+            }
+        }
+        return WaitFor(answered, what);
+    }
+
     public void Drag(WindowProbeObject from, WindowProbeObject to)
     {
         var (x0, y0) = from.centre;
@@ -130,6 +184,7 @@ public sealed class RealWindowGame : IDisposable
     /// <summary>A key held <paramref name="holdMs"/> (longer than a frame: a press and release between two frames would not be seen), then a pause.</summary>
     public void Key(string key, int holdMs, int afterMs)
     {
+        if (Window.Length > 0) Xdo("windowfocus", Window);
         Xdo("keydown", key);
         Thread.Sleep(holdMs);
         Xdo("keyup", key);

@@ -25,6 +25,8 @@ public sealed class AutoPlayer : Component
     public float thinkTime = 0.5f;
     /// <summary>Frames of the mouse's travel in one drag.</summary>
     public int dragFrames = 16;
+    /// <summary>Seconds an advert stays once it may be closed, as a person looks at it before tapping the cross.</summary>
+    public float advertLookTime = 4f;
 
     /// <summary>The game has ended (or was left); the text says how.</summary>
     public readonly Signal<string> finished = new();
@@ -232,7 +234,7 @@ public sealed class AutoPlayer : Component
             if (AdvertOnScreen() is { } advert)
             {
                 var close = advert.FindDeep("AdClose");
-                if (close != null && close.activeInHierarchy) { yield return Frames(0.3f); yield return Tap(close); }
+                if (close != null && close.activeInHierarchy) { yield return Frames(advertLookTime); if (close.alive && close.activeInHierarchy) yield return Tap(close); }
                 else yield return new WaitSeconds(0.2f);
                 continue;
             }

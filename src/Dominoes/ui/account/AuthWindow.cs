@@ -46,7 +46,7 @@ public sealed class AuthWindow : MegaBehavior
 
     protected override void OnStarted()
     {
-        usernameText.text = UISound.RegistryExists ? Profile.username : "";
+        usernameText.text = UISound.RegistryExists ? MenuText.PlayerName(Profile.username) : "";
         if (!UISound.RegistryExists || Profile.is_authorized != 0) ShowRename();
         else ShowRegister();
     }
@@ -181,7 +181,7 @@ public sealed class AuthWindow : MegaBehavior
                 if (newName.Length == 0) break;
                 G.O.Metrics.SetVariable("username", newName);
                 Profile.username = newName;
-                if (alive) usernameText.text = newName;
+                if (alive) usernameText.text = MenuText.PlayerName(newName);
                 foreach (var obj in ProfileScene.WithTag(engine, PlayerData.UsernameTag).ToList())
                     if (obj.GetComponent<Text>() is { } label) label.text = newName;
                 break;

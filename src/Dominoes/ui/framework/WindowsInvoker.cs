@@ -86,10 +86,23 @@ public class WindowsInvoker : MegaBehavior
     /// <summary>Opens the free-key window on "PopupLayer" at once (when there is one).</summary>
     public void InvokeFreeKeyWnd() => OpenOnPopupLayer(FreeKeyWindowTemplate);
 
+    /// <summary>
+    /// Whether a rate or free-key offer is on screen. The menu counts its own entries by other counters, and both
+    /// may come due at the same opening: the player then sees one offer, not two stacked.
+    /// </summary>
+    public static bool OfferShown(Engine engine)
+    {
+        foreach (var root in engine.Roots())
+            foreach (var o in root.Descendants())
+                if (o.activeInHierarchy && (o.GetComponent<RateGameWnd>() != null || o.GetComponent<FreeKeyWindow>() != null)) return true;
+        return false;
+    }
+
     void OpenOnPopupLayer(string template)
     {
         var layer = SceneObject.Find(engine, PopupLayer);
         if (layer == null) return;
+        if (OfferShown(engine)) { print("offer already shown", template); return; }
         var window = WindowCatalog.Instantiate(engine, template, layer);
         if (window == null) return;
         MenuWindows.OpenWindowOn(window);

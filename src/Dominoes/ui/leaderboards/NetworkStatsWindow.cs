@@ -36,7 +36,7 @@ public sealed class NetworkStatsWindow : MegaBehavior
     protected override void OnStarted()
     {
         tabSelector(1);
-        yourName.text = Profile.username;
+        yourName.text = MenuText.PlayerName(Profile.username);
         yourQuests.text = StoredQuest().ToString();
         yourLevel.text = Profile.level.ToString();
         yourAvatar.spriteName = AvatarSprite(Profile.currentAvatar);
@@ -146,7 +146,7 @@ public sealed class NetworkStatsWindow : MegaBehavior
                 item.param3.text = rec.level.ToString();
                 item.param4.text = rec.quest.ToString();
                 item.total.text = rec.scores.ToString();
-                item.username.text = rec.username;
+                item.username.text = MenuText.PlayerName(rec.username);
                 item.avatar.spriteName = AvatarSprite(rec.avatar);
                 item.premiumRibbon.gameObject.SetActive(rec.is_premium != 0);
                 if (i < 3) item.position.color = i == 0 ? RatingsItem.player1 : i == 1 ? RatingsItem.player2 : RatingsItem.player3;
@@ -157,7 +157,7 @@ public sealed class NetworkStatsWindow : MegaBehavior
                 yourPosition.text = rec.position.ToString();
                 yourPosition.color = RatingsItem.PlaceColour(rec.position);
                 yourLevel.text = rec.level.ToString();
-                yourName.text = rec.username;
+                yourName.text = MenuText.PlayerName(rec.username);
                 yourQuests.text = rec.quest.ToString();
                 yourScores.text = rec.scores.ToString();
                 yourWinsNetwork.text = rec.wins_network.ToString();
@@ -173,7 +173,7 @@ public sealed class NetworkStatsWindow : MegaBehavior
             var leader = leaderRating[0];
             leaderAvatar.spriteName = AvatarSprite(leader.avatar);
             leaderLevel.text = leader.level.ToString();
-            leaderName.text = leader.username;
+            leaderName.text = MenuText.PlayerName(leader.username);
             leaderName.gameObject.transform.localPosition = new Vector3(34, leaderName.gameObject.transform.localPosition.Y, 0);
             leaderUserIcon.transform.localPosition = new Vector3(-leaderName.preferredWidth / 2 + 34 - 24 - 10, leaderUserIcon.transform.localPosition.Y, 0);
             leaderRibbon.SetActive(leader.is_premium == 1);

@@ -181,12 +181,13 @@ public class MainMenuController : MegaBehavior
             (int)m.GetVariable("last_show_rategame").number, g.Variables);
         if (offer.freeKey)
         {
+            if (WindowsInvoker.OfferShown(engine)) return;
             MenuWindows.Open(engine, "FreeKeyWindowUIE", MenuWindows.GuiLayer);
             return;
         }
         if (offer.interstitial) g.AdsAgent.ShowInterstitial();
         // A request counts only when its window is shown: one that cannot open must not use up the player's turn.
-        if (offer.rate && MenuWindows.Open(engine, RateGameWnd.MenuTemplateName, MenuWindows.GuiLayer) != null)
+        if (offer.rate && !WindowsInvoker.OfferShown(engine) && MenuWindows.Open(engine, RateGameWnd.MenuTemplateName, MenuWindows.GuiLayer) != null)
         {
             m.SetVariable("rate_game_show", (int)m.GetVariable("rate_game_show").number + 1);
             m.SetVariable("last_show_rategame", count);
@@ -283,7 +284,7 @@ public class MainMenuController : MegaBehavior
         if (profileExpToLevel != null) profileExpToLevel.text = profile.nextLevelExp.ToString();
         foreach (var root in engine.Roots())
             foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
-                if (text.gameObject.tag == "PlayerUsernameText") text.text = profile.username;
+                if (text.gameObject.tag == "PlayerUsernameText") text.text = MenuText.PlayerName(profile.username);
         ShowKeys();
         if (onlineNumberText != null) onlineNumberText.text = profile.netPlayersTotal.ToString();
         if (logoImage != null && g.L10n.localizationLanguage != "Russian") logoImage.spriteName = LogoEn;

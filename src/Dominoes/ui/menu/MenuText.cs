@@ -23,6 +23,9 @@ public static class MenuText
         return fallback ?? key;
     }
 
+    /// <summary>A player's name as the screen shows it: the default name that was never changed in the game's language.</summary>
+    public static string PlayerName(string? name) => Progression.DefaultPlayerName.Shown(name, key => Get(key, ""));
+
     /// <summary>The localised name of a game type (the <c>Single_games</c> row of that id), or <paramref name="fallback"/>.</summary>
     public static string GameTypeName(int id, string fallback)
     {

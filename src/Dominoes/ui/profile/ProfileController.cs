@@ -37,7 +37,7 @@ public class ProfileController : WindowUIE
         bool authorized = (int)g.Metrics.GetVariable("is_authorized").number == 1;
         authedBlock?.SetActive(authorized);
         authBlock?.SetActive(!authorized);
-        if (usernameValue != null) usernameValue.text = profile.username;
+        if (usernameValue != null) usernameValue.text = MenuText.PlayerName(profile.username);
         if (userLevel != null) userLevel.text = profile.level.ToString();
         if (expToNext != null) expToNext.text = profile.nextLevelExp.ToString();
         premiumRibbon?.SetActive(premium);
