@@ -47,6 +47,8 @@ public sealed class DesktopWindow : IDisposable
     public Engine engine => _engine;
     /// <summary>The collections that keep the managed heap small between frames.</summary>
     public readonly HeapKeeper heap = new();
+    /// <summary>The trims that give the C heap's free pages back after pictures are uploaded.</summary>
+    public readonly NativeHeap nativeHeap = new();
     public SpriteTextures textures => _textures;
     public DrawListRenderer renderer => _renderer;
 
@@ -93,6 +95,8 @@ public sealed class DesktopWindow : IDisposable
 
         if (_settings.fullScreen) ToggleFullScreen();
         _engine.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Baking the fonts freed several times what their atlases keep.
+        nativeHeap.Trim();
         return true;
     }
 
@@ -147,6 +151,7 @@ public sealed class DesktopWindow : IDisposable
             }
             Raylib.EndDrawing();
             heap.AfterFrame();
+            nativeHeap.AfterFrame(_textures.uploadedBytes);
         }
         RememberWindow();
     }

@@ -102,10 +102,11 @@ public sealed class DrawListRenderer : IDisposable
             Quad(cmd.world, r.xMin, r.yMin, r.xMax, r.yMax, 0.5f, 0.5f, 0.5f, 0.5f, color);
             return;
         }
-        // A picture still being painted shows from the next frame that finds it ready.
-        if (_textures.Get(sprite, img.greyscale) is not { } tex) return;
-        UseTexture(tex.Id);
         if (img.preserveAspect && sprite.size.X > 0 && sprite.size.Y > 0) r = FitAspect(r, sprite.size.X / sprite.size.Y);
+        bool sliced = img.type == ImageType.Sliced && sprite.border != Vector4.Zero;
+        // A picture still being painted shows from the next frame that finds it ready.
+        if (_textures.Get(sprite, img.greyscale, TexelsPerPixel(cmd.world, r, sprite, sliced)) is not { } tex) return;
+        UseTexture(tex.Id);
 
         switch (img.type)
         {
@@ -119,6 +120,27 @@ public sealed class DrawListRenderer : IDisposable
                 Quad(cmd.world, r.xMin, r.yMin, r.xMax, r.yMax, 0, 1, 1, 0, color);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The fewest texels of the picture's largest level that one pixel of this draw covers, as trilinear filtering
+    /// judges it (by the less shrunk direction of each piece); a nine-sliced picture's corners keep their own scale
+    /// while its middle stretches, so each kind of piece counts.
+    /// </summary>
+    static float TexelsPerPixel(in Matrix4x4 m, Rect r, Sprite sprite, bool sliced)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var (tw, th) = SpriteTextures.PaintedSize(sprite);
+        if (r.width <= 0 || r.height <= 0 || sx <= 0 || sy <= 0) return float.PositiveInfinity;
+        if (!sliced || sprite.size.X <= 0 || sprite.size.Y <= 0) return MathF.Max(tw / (r.width * sx), th / (r.height * sy));
+        var b = sprite.border;
+        float shrink = MathF.Min(b.X + b.Z > r.width ? r.width / (b.X + b.Z) : 1f, b.Y + b.W > r.height ? r.height / (b.Y + b.W) : 1f);
+        float borderX = tw / sprite.size.X / (shrink * sx), borderY = th / sprite.size.Y / (shrink * sy);
+        float middleW = r.width - (b.X + b.Z) * shrink, middleH = r.height - (b.Y + b.W) * shrink;
+        float middleX = middleW > 0 ? (1 - (b.X + b.Z) / sprite.size.X) * tw / (middleW * sx) : float.PositiveInfinity;
+        float middleY = middleH > 0 ? (1 - (b.Y + b.W) / sprite.size.Y) * th / (middleH * sy) : float.PositiveInfinity;
+        return MathF.Min(MathF.Min(MathF.Max(borderX, borderY), MathF.Max(middleX, middleY)),
+            MathF.Min(MathF.Max(middleX, borderY), MathF.Max(borderX, middleY)));
     }
 
     static Rect FitAspect(Rect r, float aspect)

@@ -28,6 +28,7 @@ public sealed unsafe class FontAtlas : IDisposable
         _font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
         if (_font.GlyphCount == 0) throw new InvalidOperationException("Could not load the font " + path);
         PremultiplyTexture();
+        ForgetGlyphImages();
         for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
         _emPerBakedPixel = (metrics.ascender - metrics.descender) / BakeSize;
@@ -35,6 +36,19 @@ public sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>Every code point worth baking that the font actually has (the font's own list of what it draws).</summary>
     static int[] Codepoints(FontMetrics metrics) => metrics.DrawableCodepoints();
+
+    /// <summary>
+    /// The loader keeps every glyph's own picture beside the atlas (a couple of megabytes a font); drawing reads
+    /// only the atlas and each glyph's box, so the pictures go once it is built.
+    /// </summary>
+    void ForgetGlyphImages()
+    {
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(_font.Glyphs[i].Image);
+            _font.Glyphs[i].Image = default;
+        }
+    }
 
     /// <summary>The whole frame draws with premultiplied alpha, so the atlas is turned into premultiplied grey and alpha once.</summary>
     void PremultiplyTexture()

@@ -198,6 +198,7 @@ public static class Program
 
     static int Windowed(CommandLine cl, int? frames, string? screenshot, Action<DesktopWindow, AutoPlayer?>? after = null)
     {
+        NativeHeap.Configure();
         CodeWarmer.Start(typeof(Engine).Assembly, typeof(Program).Assembly);
         var device = DeviceFor(cl);
         Directory.CreateDirectory(device.persistentDataPath);
@@ -271,7 +272,8 @@ public static class Program
             o.WriteLine($"frame interval: median {Ms(Pct(interval, 0.5))}, 99th {Ms(Pct(interval, 0.99))}, worst {Ms(interval[^1])}, over 33 ms: {interval.Count(t => t > 0.033)}");
         foreach (var slow in win.slowFrames) o.WriteLine("slow " + slow);
         o.WriteLine($"memory: working set {p.WorkingSet64 / (1024.0 * 1024):0.0} MB, peak {p.PeakWorkingSet64 / (1024.0 * 1024):0.0} MB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):0.0} MB, gen0 collections {GC.CollectionCount(0)}, gen2 {GC.CollectionCount(2)}");
-        o.WriteLine($"managed heap live after a full collection: {GC.GetTotalMemory(true) / (1024.0 * 1024):0.0} MB; pictures uploaded: {win.textures.painted}, {win.textures.uploadedBytes / (1024.0 * 1024):0.0} MB with their mipmaps");
+        o.WriteLine($"managed heap live after a full collection: {GC.GetTotalMemory(true) / (1024.0 * 1024):0.0} MB; pictures uploaded: {win.textures.painted}, {win.textures.uploadedBytes / (1024.0 * 1024):0.0} MB with their mipmaps, {win.textures.repainted} painted again in full");
+        o.WriteLine($"heap upkeep: {win.heap.givenBack} compacting collections in {win.heap.giveBackSeconds * 1000:0} ms, {win.nativeHeap.trims} trims of the C heap in {win.nativeHeap.trimSeconds * 1000:0} ms");
     }
 
     static double Pct(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];

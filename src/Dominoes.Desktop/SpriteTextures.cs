@@ -14,6 +14,11 @@ namespace Dominoes.Desktop;
 /// ready by then appears a frame or two later, so a new screen never stalls the window. Uploads to the GPU happen
 /// on the window's thread. Textures hold premultiplied alpha (the frame blends that way), so soft edges never
 /// show dark fringes when filtered.
+/// A picture is painted with room to be shown larger than its size, and drawn through its mipmaps. In a window
+/// well below the canvas's own height its largest level is never read, so it is not kept: each picture starts
+/// without the levels that the window's scale leaves unused (<see cref="LevelsToSkip"/>), which is three quarters
+/// of its pixels. The renderer reports each draw's scale; a picture drawn larger than its levels serve (a zoom, a
+/// window made bigger) is painted again in full and shows sharp from a frame or two later.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -30,11 +35,15 @@ public sealed class SpriteTextures : IDisposable
     {
         public readonly Sprite sprite;
         public readonly bool greyscale;
+        /// <summary>Largest mipmap levels left out of the texture.</summary>
+        public readonly int skipped;
+        /// <summary>The same picture with more levels skipped, drawn until this one is ready; null once replaced.</summary>
+        public Job? stale;
         public readonly ManualResetEventSlim painted = new(false);
         public MipChain? pixels;
         public Texture2D texture;
         public int queued;
-        public Job(Sprite sprite, bool greyscale) { this.sprite = sprite; this.greyscale = greyscale; }
+        public Job(Sprite sprite, bool greyscale, int skipped) { this.sprite = sprite; this.greyscale = greyscale; this.skipped = skipped; }
         public bool uploaded => texture.Id != 0;
     }
 
@@ -44,6 +53,8 @@ public sealed class SpriteTextures : IDisposable
     readonly Thread[] _workers;
     readonly CancellationTokenSource _stop = new();
     readonly Action<Sprite> _onRequested;
+    /// <summary>Levels new pictures leave out, from the window's height; set at the start of each frame.</summary>
+    volatile int _skip;
     long _frameStart;
     double _waited;
     bool _waitForAll;
@@ -62,6 +73,8 @@ public sealed class SpriteTextures : IDisposable
     public long uploadedBytes { get; private set; }
     /// <summary>Draws that found their picture not ready yet and skipped it for that frame.</summary>
     public int missedDraws { get; private set; }
+    /// <summary>Pictures painted again with all their levels because they were drawn larger than their levels serve.</summary>
+    public int repainted { get; private set; }
 
     /// <summary>The game whose log the painters write to.</summary>
     readonly Engine _engine;
@@ -69,6 +82,7 @@ public sealed class SpriteTextures : IDisposable
     public SpriteTextures(Engine engine)
     {
         _engine = engine;
+        _skip = LevelsToSkip(engine.screen.height);
         using var bmp = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
         bmp.Erase(SKColors.White);
         white = Upload(bmp, mipmaps: false);
@@ -89,6 +103,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Called at the start of each frame: resets the frame's waiting budget and uploads some early pictures.</summary>
     public void BeginFrame(bool waitForAll = false)
     {
+        _skip = LevelsToSkip(_engine.screen.height);
         _frameStart = Stopwatch.GetTimestamp();
         _waited = 0;
         _waitForAll = waitForAll;
@@ -97,28 +112,61 @@ public sealed class SpriteTextures : IDisposable
         stallSeconds += Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
     }
 
-    /// <summary>The picture's texture, or null while it is still being painted.</summary>
-    public Texture2D? Get(Sprite sprite, bool greyscale)
+    /// <summary>
+    /// Levels of a picture that a window of this height never reads: a picture drawn at its own size is painted
+    /// at <see cref="Quality"/> texels a canvas unit, and trilinear filtering reads level k only where a pixel
+    /// covers fewer than 2^(k+1) texels. One level of headroom stays for pictures drawn up to twice their size.
+    /// </summary>
+    public static int LevelsToSkip(int windowHeight)
+    {
+        float pixelsPerUnit = windowHeight / ReferenceHeight;
+        float texelsPerPixel = Quality / (pixelsPerUnit * DrawnLargerHeadroom);
+        return texelsPerPixel >= 2 ? (int)MathF.Floor(MathF.Log2(texelsPerPixel)) : 0;
+    }
+
+    /// <summary>The canvas height at which one canvas unit is one pixel.</summary>
+    const float ReferenceHeight = 1440f;
+    const float DrawnLargerHeadroom = 2f;
+
+    /// <summary>
+    /// The picture's texture, or null while it is still being painted. <paramref name="texelsPerPixel"/> is how many
+    /// of the picture's painted texels (at its largest level) one pixel of this draw covers, at the least; a draw
+    /// that needs levels the texture left out has the picture painted again in full.
+    /// </summary>
+    public Texture2D? Get(Sprite sprite, bool greyscale, float texelsPerPixel = float.PositiveInfinity)
     {
         var job = JobFor(sprite, greyscale);
+        if (job.uploaded && job.skipped > 0 && texelsPerPixel < (1 << job.skipped)) job = Repaint(job);
         if (job.uploaded) return job.texture;
         if (!job.painted.IsSet)
         {
             Queue(job, urgent: true);
+            // A picture being painted again in full waits within the frame's budget like any other; past it,
+            // the one already drawn stands in for a frame or two.
+            var standIn = job.stale is { } stale ? stale.texture : (Texture2D?)null;
             double left = _waitForAll ? double.PositiveInfinity : FrameWaitSeconds - _waited;
-            if (left <= 0) { missedDraws++; return null; }
+            if (left <= 0) { if (standIn == null) missedDraws++; return standIn; }
             long started = Stopwatch.GetTimestamp();
             bool done = double.IsPositiveInfinity(left) ? job.painted.Wait(Timeout.Infinite) : job.painted.Wait(TimeSpan.FromSeconds(left));
             double spent = Stopwatch.GetElapsedTime(started).TotalSeconds;
             _waited += spent;
             stallSeconds += spent;
-            if (!done) { missedDraws++; return null; }
+            if (!done) { if (standIn == null) missedDraws++; return standIn; }
         }
         UploadJob(job);
         return job.texture;
     }
 
-    Job JobFor(Sprite sprite, bool greyscale) => _jobs.GetOrAdd((sprite, greyscale), k => new Job(k.Item1, k.Item2));
+    Job JobFor(Sprite sprite, bool greyscale) => _jobs.GetOrAdd((sprite, greyscale), k => new Job(k.Item1, k.Item2, _skip));
+
+    /// <summary>Starts painting the picture again with every level; the old texture is drawn until the new one is up.</summary>
+    Job Repaint(Job job)
+    {
+        var fresh = new Job(job.sprite, job.greyscale, skipped: 0) { stale = job };
+        _jobs[(job.sprite, job.greyscale)] = fresh;
+        repainted++;
+        return fresh;
+    }
 
     void Queue(Job job, bool urgent)
     {
@@ -154,7 +202,7 @@ public sealed class SpriteTextures : IDisposable
                     {
                         var (w, h) = PixelSize(job.sprite);
                         using var bmp = ArtPainter.Paint(job.sprite.name, job.sprite.size.X, job.sprite.size.Y, w, h, job.greyscale);
-                        job.pixels = MipChain.From(bmp);
+                        job.pixels = MipChain.From(bmp, job.skipped);
                     }
                     catch (Exception e)
                     {
@@ -179,8 +227,16 @@ public sealed class SpriteTextures : IDisposable
         uploadedBytes += job.pixels?.length ?? 0;
         job.texture = job.pixels != null ? Upload(job.pixels) : white;
         job.pixels = null;
+        if (job.stale is { } stale)
+        {
+            if (stale.texture.Id != white.Id) Raylib.UnloadTexture(stale.texture);
+            job.stale = null;
+        }
         uploadSeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
+
+    /// <summary>The texels of the picture's largest level, across and up.</summary>
+    public static (int width, int height) PaintedSize(Sprite s) => PixelSize(s);
 
     static (int, int) PixelSize(Sprite s)
     {
@@ -228,27 +284,29 @@ public sealed class SpriteTextures : IDisposable
 
         ~MipChain() => Dispose();
 
-        /// <summary>Halves the picture down to one pixel, on the painting thread, so the upload has nothing left to compute.</summary>
-        public static MipChain From(SKBitmap top)
+        /// <summary>
+        /// Halves the picture down to one pixel, on the painting thread, so the upload has nothing left to compute;
+        /// the <paramref name="skip"/> largest levels are made (each level comes from the one above) but not kept.
+        /// </summary>
+        public static MipChain From(SKBitmap top, int skip = 0)
         {
-            var chain = new MipChain { width = top.Width, height = top.Height };
             var levels = new List<SKBitmap>();
-            long total = 0;
             var level = top;
             while (true)
             {
-                total += (long)level.Width * level.Height * 4;
                 if (level.Width == 1 && level.Height == 1) break;
                 var next = new SKBitmap(new SKImageInfo(Math.Max(1, level.Width / 2), Math.Max(1, level.Height / 2), SKColorType.Rgba8888, SKAlphaType.Premul));
                 level.ScalePixels(next, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
                 levels.Add(next);
                 level = next;
             }
-            chain.levels = levels.Count + 1;
+            var kept = levels.Prepend(top).Skip(Math.Min(skip, levels.Count)).ToList();
+            long total = kept.Sum(b => (long)b.Width * b.Height * 4);
+            var chain = new MipChain { width = kept[0].Width, height = kept[0].Height, levels = kept.Count };
             chain.data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
             chain.length = total;
             long offset = 0;
-            foreach (var b in levels.Prepend(top))
+            foreach (var b in kept)
             {
                 long bytes = (long)b.Width * b.Height * 4;
                 Buffer.MemoryCopy((void*)b.GetPixels(), chain.data + offset, total - offset, bytes);
@@ -285,6 +343,8 @@ public sealed class SpriteTextures : IDisposable
                 if (job.uploaded && job.texture.Id != white.Id) Raylib.UnloadTexture(job.texture);
                 job.pixels?.Dispose();
                 job.pixels = null;
+                if (job.stale is { uploaded: true } stale && stale.texture.Id != white.Id) Raylib.UnloadTexture(stale.texture);
+                job.stale = null;
             }
         }
         _jobs.Clear();

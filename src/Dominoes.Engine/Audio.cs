@@ -1,14 +1,59 @@
 namespace Dominoes.Platform;
 
-/// <summary>A sound: mono 32-bit float samples at a sample rate.</summary>
+/// <summary>
+/// A sound: mono samples in [-1, 1] at a sample rate. Short sounds keep 32-bit floats; long ones (music) can be
+/// kept as 16-bit samples (<see cref="Compact"/>), half the memory and still beyond what the ear tells apart.
+/// </summary>
 public sealed class AudioClip
 {
     public readonly string name;
-    public readonly float[] samples;
+    readonly float[]? _samples;
+    readonly short[]? _pcm16;
     public readonly int sampleRate;
-    public AudioClip(string name, float[] samples, int sampleRate = 44100) { this.name = name; this.samples = samples; this.sampleRate = sampleRate; }
+    const float Pcm16Scale = 32767f;
+
+    public AudioClip(string name, float[] samples, int sampleRate = 44100) { this.name = name; _samples = samples; this.sampleRate = sampleRate; }
+
+    AudioClip(string name, float[]? samples, short[]? pcm16, int sampleRate) { this.name = name; _samples = samples; _pcm16 = pcm16; this.sampleRate = sampleRate; }
+
+    /// <summary>A clip that keeps <paramref name="samples"/> as 16-bit samples.</summary>
+    public static AudioClip Compact(string name, float[] samples, int sampleRate = 44100)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * Pcm16Scale);
+        return new AudioClip(name, null, pcm, sampleRate);
+    }
+
+    /// <summary>Another clip over the same samples (an audio backend hangs its own data on each clip).</summary>
+    public AudioClip SharingSamples() => new(name, _samples, _pcm16, sampleRate);
+
+    /// <summary>The samples as floats; a compact clip makes a copy each time, so players read it with <see cref="Read"/>.</summary>
+    public float[] samples
+    {
+        get
+        {
+            if (_samples != null) return _samples;
+            var copy = new float[_pcm16!.Length];
+            Read(0, copy);
+            return copy;
+        }
+    }
+
+    public bool compact => _pcm16 != null;
+    public int sampleCount => _samples?.Length ?? _pcm16!.Length;
+
+    /// <summary>Copies samples from <paramref name="from"/> on into <paramref name="into"/> (as many as fit and there are); returns the count.</summary>
+    public int Read(int from, Span<float> into)
+    {
+        int n = Math.Clamp(sampleCount - from, 0, into.Length);
+        if (_samples != null) { _samples.AsSpan(from, n).CopyTo(into); return n; }
+        var pcm = _pcm16!;
+        for (int i = 0; i < n; i++) into[i] = pcm[from + i] / Pcm16Scale;
+        return n;
+    }
+
     /// <summary>Length in seconds.</summary>
-    public float length => samples.Length / (float)sampleRate;
+    public float length => sampleCount / (float)sampleRate;
     /// <summary>Backend's own data for this clip (a loaded sound), kept by the backend.</summary>
     internal object? nativeHandle;
     public object? NativeHandle { get => nativeHandle; set => nativeHandle = value; }

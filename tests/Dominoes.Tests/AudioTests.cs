@@ -137,4 +137,33 @@ public class AudioTests
         // Made again, a sound is the same sample for sample.
         Assert.Equal(SoundSynth.DominoClick().samples, SoundSynth.Effects().Single(c => c.name == "domino_click").samples);
     }
+    [Theory]
+    [InlineData(0, 5)]      // from the start
+    [InlineData(3, 16)]     // past the end: only what is there
+    [InlineData(8, 4)]      // at the end: nothing
+    public void A_compact_clip_reads_its_samples_back_within_half_a_16_bit_step(int from, int wanted)
+    {
+        var source = new[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.123456f, 1.5f, -2f };
+        var clip = AudioClip.Compact("track", source, 8);
+        Assert.True(clip.compact);
+        Assert.Equal(source.Length, clip.sampleCount);
+        Assert.Equal(1f, clip.length);
+        var into = new float[wanted];
+        int read = clip.Read(from, into);
+        Assert.Equal(Math.Clamp(source.Length - from, 0, wanted), read);
+        for (int i = 0; i < read; i++)
+            Assert.InRange(into[i], Math.Clamp(source[from + i], -1f, 1f) - 0.5f / 32767, Math.Clamp(source[from + i], -1f, 1f) + 0.5f / 32767);
+        // The float view and a clip sharing the samples read the same.
+        Assert.Equal(clip.samples.Skip(from).Take(read), into.Take(read));
+        var shared = clip.SharingSamples();
+        Assert.NotSame(clip, shared);
+        Assert.Equal(clip.samples, shared.samples);
+    }
+
+    [Fact]
+    public void The_music_tracks_are_kept_compact_and_the_short_sounds_as_made()
+    {
+        Assert.All(SoundSynth.Music(), t => Assert.True(t.compact, t.name));
+        Assert.All(SoundSynth.Effects(), c => Assert.False(c.compact, c.name));
+    }
 }

@@ -40,7 +40,7 @@ public static class SoundSynth
         }
     }
 
-    static AudioClip[] Fresh(AudioClip[] made) => Array.ConvertAll(made, c => new AudioClip(c.name, c.samples, c.sampleRate));
+    static AudioClip[] Fresh(AudioClip[] made) => Array.ConvertAll(made, c => c.SharingSamples());
 
     // ---- helpers ---------------------------------------------------------------------------
 
@@ -348,7 +348,8 @@ public static class SoundSynth
 
         var mix = new float[n];
         for (int i = 0; i < n; i++) mix[i] = pad[i] + bass[i] + mel[i] * 0.9f + (echo[i] - mel[i]) * 0.5f;
-        return new AudioClip(name, Finish(mix, 0.55f), Rate);
+        // A track is over a minute long: 16-bit samples keep it in half the memory.
+        return AudioClip.Compact(name, Finish(mix, 0.55f), Rate);
     }
 
     /// <summary>Adds what lies past the ring's length onto its start, so the ring loops with its tails.</summary>
