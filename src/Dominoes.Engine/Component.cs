@@ -14,6 +14,10 @@ public abstract class Component
     SceneObject _gameObject = null!;
     internal bool _enabled = true;
     internal bool _created, _started, _isEnabledNow, _destroyed;
+    /// <summary>Waiting in the lifecycle's list of components to start.</summary>
+    internal bool _startQueued;
+    /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
+    internal bool _sleeping;
     internal readonly List<Routine> _routines = new();
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
@@ -47,6 +51,27 @@ public abstract class Component
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
+
+    // ---- idle updates -----------------------------------------------------------------------
+
+    /// <summary>
+    /// For a component whose updates only follow two transforms: it leaves the frame's update passes (it stays
+    /// enabled and keeps every other event) until either transform changes or is re-parented, and then takes its
+    /// next update as usual. A component that found nothing to do since their last change sleeps here instead of
+    /// being asked again every frame.
+    /// </summary>
+    protected void SleepUntilChanged(Transform first, Transform second)
+    {
+        _sleeping = true;
+        first.WakeOnChange(this);
+        second.WakeOnChange(this);
+    }
+
+    /// <summary>True while the component sleeps through the update passes.</summary>
+    public bool sleepingThroughUpdates => _sleeping;
+
+    /// <summary>Takes the component back into the update passes, from the pass under way if it has not come to it yet.</summary>
+    public void WakeUpdates() => _sleeping = false;
 
     // ---- shortcuts -------------------------------------------------------------------------
 
@@ -91,7 +116,13 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        foreach (var r in _routines.ToArray()) r.Stop();
+        // Most components own no routine or one when they are switched off: neither needs a copy of the list.
+        switch (_routines.Count)
+        {
+            case 0: return;
+            case 1: _routines[0].Stop(); break;
+            default: foreach (var r in _routines.ToArray()) r.Stop(); break;
+        }
         _routines.Clear();
     }
 

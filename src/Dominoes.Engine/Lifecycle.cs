@@ -92,7 +92,7 @@ internal sealed class Lifecycle
         c._isEnabledNow = true;
         try { c.OnEnabled(); }
         catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to enable: {e}"); }
-        if (!c._started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c._started && !c._startQueued) { c._startQueued = true; _pendingStart.Add(c); }
     }
 
     void Disable(Component c)
@@ -172,9 +172,14 @@ internal sealed class Lifecycle
         var list = RentComponents();
         for (int i = 0; i < _pendingStart.Count; i++) list.Add(_pendingStart[i]);
         _pendingStart.Clear();
+        foreach (var c in list) c._startQueued = false;
         foreach (var c in list)
         {
-            if (c._started || c._destroyed || !c._isEnabledNow) { if (!c._started && !c._destroyed) _pendingStart.Add(c); continue; }
+            if (c._started || c._destroyed || !c._isEnabledNow)
+            {
+                if (!c._started && !c._destroyed && !c._startQueued) { c._startQueued = true; _pendingStart.Add(c); }
+                continue;
+            }
             c._started = true;
             try { c.OnStarted(); }
             catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to start: {e}"); }
@@ -193,7 +198,7 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (c._destroyed) { sweep = true; continue; }
-            if (!c._isEnabledNow || !c._started) continue;
+            if (!c._isEnabledNow || !c._started || c._sleeping) continue;
             try
             {
                 if (late) c.OnLateUpdate(); else c.OnUpdate();
@@ -275,8 +280,8 @@ internal sealed class Lifecycle
             Return(components);
         }
         Return(all);
-        if (obj.transform._parent != null) obj.transform._parent._children.Remove(obj.transform);
-        else obj.scene?.roots.Remove(obj.transform);
+        if (obj.transform._parent != null) obj.transform.RemoveFrom(obj.transform._parent._children);
+        else if (obj.scene != null) obj.transform.RemoveFrom(obj.scene.roots);
         _engine.input.Forget(obj);
     }
 

@@ -72,7 +72,10 @@ public sealed class Routine
         finished = true;
         _top = null;
         _outer?.Clear();
-        owner._routines.Remove(this);
+        // By reference, and mostly from the end: a component's newest routines are the ones that end first.
+        var routines = owner._routines;
+        for (int i = routines.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(routines[i], this)) { routines.RemoveAt(i); break; }
         Completed?.Invoke();
     }
 

@@ -181,8 +181,8 @@ public sealed class SceneObject
         Vector3 worldPos = default; Quaternion worldRot = default; Vector3 worldScale = default;
         if (worldPositionStays) { worldPos = transform.position; worldRot = transform.rotation; worldScale = transform.lossyScale; }
 
-        if (transform._parent != null) transform._parent._children.Remove(transform);
-        else _scene?.roots.Remove(transform);
+        if (transform._parent != null) transform.RemoveFrom(transform._parent._children);
+        else if (_scene != null) transform.RemoveFrom(_scene.roots);
 
         transform._parent = newParent?.transform;
         transform.Touch();

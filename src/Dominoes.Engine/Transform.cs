@@ -44,8 +44,31 @@ public sealed class Transform
     {
         var list = _parent?._children ?? gameObject.scene?.roots;
         if (list == null) return;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int at = IndexIn(list);
+        if (at < 0) { list.Insert(Math.Clamp(index, 0, list.Count), this); return; }
+        int target = Math.Clamp(index, 0, list.Count - 1);
+        // A transform that already stands where it is asked to keeps its place (the line lays many a tile last).
+        if (at == target) return;
+        list.RemoveAt(at);
+        list.Insert(target, this);
+    }
+
+    /// <summary>Where this transform stands in a list of transforms, by reference; −1 when it is not there.</summary>
+    internal int IndexIn(List<Transform> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < items.Length; i++)
+            if (ReferenceEquals(items[i], this)) return i;
+        return -1;
+    }
+
+    /// <summary>Takes this transform out of a list of transforms; false when it was not there.</summary>
+    internal bool RemoveFrom(List<Transform> list)
+    {
+        int at = IndexIn(list);
+        if (at < 0) return false;
+        list.RemoveAt(at);
+        return true;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -90,8 +113,28 @@ public sealed class Transform
     Vector3 _rotationEuler;
     Quaternion _rotationCache = Quaternion.Identity;
 
-    /// <summary>Marks every cached rectangle and matrix as out of date.</summary>
-    internal void Touch() => _touched = ++_engine.geometryEpoch;
+    /// <summary>Marks every cached rectangle and matrix as out of date, and wakes the components sleeping on this transform.</summary>
+    internal void Touch()
+    {
+        _touched = ++_engine.geometryEpoch;
+        if (_sleepers is { Count: > 0 }) WakeSleepers();
+    }
+
+    // Components that sleep through the update passes until this transform changes; made on the first one.
+    List<Component>? _sleepers;
+
+    internal void WakeOnChange(Component c)
+    {
+        var sleepers = _sleepers ??= new List<Component>(1);
+        if (!sleepers.Contains(c)) sleepers.Add(c);
+    }
+
+    void WakeSleepers()
+    {
+        var sleepers = _sleepers!;
+        for (int i = 0; i < sleepers.Count; i++) sleepers[i]._sleeping = false;
+        sleepers.Clear();
+    }
 
     // A setter given the very value it holds (bit for bit) changes nothing derived from it, so it keeps the stamp:
     // an animation that holds a pose then leaves the caches of the posed transform and its children standing.

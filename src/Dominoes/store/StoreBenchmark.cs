@@ -66,7 +66,7 @@ public static class StoreBenchmark
         var metrics = Progress(engine);
         metrics.Open();
         var per = ProgressRows / 4;
-        metrics.sqlite!.InTransaction(() =>
+        metrics.RunAsUnit(() =>
         {
             metrics.AddTableData(Enumerable.Range(0, per).Select(i => new saved_games { dict_gametype_id = 1 + i % 4, nick1 = "Player", nick2 = 1 + i % 12, points1 = i % 100 }).ToList());
             metrics.AddTableData(Enumerable.Range(0, per).Select(i => new SceneOpeningNumber { scene_name = "scene" + i, openings = i, date = 1_700_000_000 + i }).ToList());

@@ -56,6 +56,40 @@ public class BotHandShowTests
         }
     }
 
+    /// <summary>
+    /// However the hands grow and shrink, each bot's backs are drawn from left to right, each over the one before,
+    /// as a fan of tiles lies (rightward, leftward and under the name alike).
+    /// </summary>
+    [Fact]
+    public void Through_a_game_every_bots_backs_are_drawn_left_to_right()
+    {
+        using var f = new ResultsFixture();
+        f.profile.gameTypeID = 1;
+        f.profile.playersCount = 4;
+        GameSceneOptions.autoPlayLocalSeat = true;
+        f.engine.instantMotion = true;
+        G.O.SceneLoader.Load(SceneCatalog.SinglePlayer);
+        int frames = 0, changes = 0;
+        var last = new int[5];
+        while (frames++ < 1500 && changes < 40)
+        {
+            f.host.Step();
+            var gm = GameManager.Find(f.engine);
+            if (gm == null) continue;
+            var drawn = f.host.Drawn;
+            for (int n = 2; n <= 4; n++)
+            {
+                var xs = drawn.Where(c => c.spriteName == gm.atlas + "/back" && c.obj.parent?.name == "Hand Backs"
+                                          && c.obj.parent.parent?.name == "Player" + n)
+                              .Select(c => c.obj.transform.position.X).ToList();
+                if (xs.Count != last[n]) { changes++; last[n] = xs.Count; }
+                for (int i = 1; i < xs.Count; i++)
+                    Assert.True(xs[i] > xs[i - 1], $"seat {n}'s back {i} of {xs.Count} is drawn left of the one before it at frame {frames}");
+            }
+        }
+        Assert.True(changes >= 20, $"the bots' hands changed only {changes} times");
+    }
+
     /// <summary>The object's opacity through every opacity group above it.</summary>
     static float Opacity(SceneObject o)
     {

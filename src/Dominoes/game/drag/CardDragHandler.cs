@@ -52,7 +52,12 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IPointerClic
         // still match: only a change of either needs the angles compared.
         var face = front.transform;
         var edge = volume.transform;
-        if (face.changeStamp == _faceStamp && edge.changeStamp == _edgeStamp && _matchedFace == face && _matchedEdge == edge) return;
+        if (face.changeStamp == _faceStamp && edge.changeStamp == _edgeStamp && _matchedFace == face && _matchedEdge == edge)
+        {
+            // Nothing to match until one of them changes again: no need to be asked every frame till then.
+            SleepUntilChanged(face, edge);
+            return;
+        }
         var angles = face.localEulerAngles;
         if (edge.localEulerAngles != angles) edge.localEulerAngles = angles;
         _faceStamp = face.changeStamp;

@@ -44,6 +44,9 @@ public class BotHandView : Component
             var img = o.AddComponent<Image>(i => i.raycastTarget = false);
             _backs.Add(img);
         }
+        // The backs shown are put in their drawing order one by one below; when they stand in it already (as after
+        // most moves, which only change how many show) the order is left as it is.
+        bool ordered = InDrawingOrder(count);
         var seatSize = gameObject.parent?.transform.size ?? new Vector2(180, 180);
         float x0 = side * (seatSize.X / 2 + Back.X / 2 + 14);
         for (int i = 0; i < _backs.Count; i++)
@@ -60,13 +63,30 @@ public class BotHandView : Component
                 // A side seat keeps its hand under its name, so the seat stays one block at the table's edge.
                 t.anchoredPosition = new Vector2((i - (count - 1) / 2f) * UnderNameStep, -UnderNameDrop + MathF.Abs(i - (count - 1) / 2f) * 1.5f);
                 t.localEulerAngles = new Vector3(0, 0, -(i - (count - 1) / 2f) * 2.5f);
-                t.SetAsLastSibling();
+                if (!ordered) t.SetAsLastSibling();
                 continue;
             }
             // A loose fan: each back a little further along and turned a touch more.
             t.anchoredPosition = new Vector2(x0 + side * Step * i, -6 + MathF.Abs(i - (count - 1) / 2f) * 1.5f);
             t.localEulerAngles = new Vector3(0, 0, -side * (i - (count - 1) / 2f) * 2.5f);
+            if (ordered) continue;
             if (side < 0) t.SetAsFirstSibling(); else t.SetAsLastSibling();
         }
+    }
+
+    /// <summary>
+    /// True when the first <paramref name="count"/> backs already stand as the loop above leaves them: last among
+    /// the children in their own order, or (leftward) first in the reverse order.
+    /// </summary>
+    bool InDrawingOrder(int count)
+    {
+        var children = transform.children;
+        if (count > children.Count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            var expected = side < 0 ? children[count - 1 - i] : children[children.Count - count + i];
+            if (!ReferenceEquals(expected, _backs[i].transform)) return false;
+        }
+        return true;
     }
 }

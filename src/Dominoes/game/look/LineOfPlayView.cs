@@ -98,8 +98,7 @@ public sealed class LineOfPlayView : Component
             var child = children[i];
             var o = child.gameObject;
             if (!o.activeInHierarchy || o.destroyQueued) continue;
-            var card = o.GetComponent<CardData>();
-            var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
+            var (card, end) = KindOf(o);
             if (card == null && end == null) continue;
             if (card != null && _inFlight.Contains(card)) continue;
             var measured = card?.frontRef?.transform;
@@ -112,6 +111,21 @@ public sealed class LineOfPlayView : Component
         }
         if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
         return any;
+    }
+
+    // The tile or end each child of the layer is, found once: the layer is measured at every placement and its
+    // children stay what they are (a destroyed one is looked up again).
+    readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new(ReferenceEqualityComparer.Instance);
+
+    (CardData? card, NextTurnHandler? end) KindOf(SceneObject o)
+    {
+        if (_kinds.TryGetValue(o, out var kind) && (kind.card?.alive ?? kind.end!.alive)) return kind;
+        var card = o.GetComponent<CardData>();
+        var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
+        kind = (card, end);
+        if (card != null || end != null) _kinds[o] = kind;
+        else _kinds.Remove(o);
+        return kind;
     }
 
     /// <summary>The scale at which the table as it lies now fits the area (never above the start size).</summary>
