@@ -27,10 +27,7 @@ public static class Program
             return StartupChecks.BadCommandLine;
         }
         if (StartupChecks.UsesDataFolder(cl) && StartupChecks.DataFolderProblem(DeviceFor(cl).persistentDataPath) is { } badFolder)
-        {
-            Console.Error.WriteLine("dominoes: " + badFolder);
-            return StartupChecks.CannotStart;
-        }
+            return CannotStart(cl, badFolder, FolderFailureKind(DeviceFor(cl).persistentDataPath, badFolder));
         if (NeedsWindow(cl) && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("dominoes: " + noDisplay);
@@ -47,15 +44,14 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine("dominoes: the data folder '" + folder + "' cannot be written: " + PathArguments.Reason(e)
-                    + ", so the game could not keep your progress. Free some space or make the folder writable, then start again.");
-                return StartupChecks.CannotStart;
+                return CannotStart(cl, "the data folder '" + folder + "' cannot be written: " + PathArguments.Reason(e)
+                    + ", so the game could not keep your progress. Free some space or make the folder writable, then start again.",
+                    IsDiskFull(e) ? StartupFailureKind.DiskFull : StartupFailureKind.FolderUnusable);
             }
             if (folderLock == null)
             {
-                Console.Error.WriteLine("dominoes: the game is already running on the data folder '" + folder + "' (process " + owner
-                    + "). Switch to that window, or give this one another folder with --data-dir.");
-                return StartupChecks.CannotStart;
+                return CannotStart(cl, "the game is already running on the data folder '" + folder + "' (process " + owner
+                    + "). Switch to that window, or give this one another folder with --data-dir.", StartupFailureKind.AlreadyRunning);
             }
         }
         try
@@ -66,14 +62,21 @@ public static class Program
         {
             // The log keeps where it happened; the player gets the reason.
             Log.Write("dominoes: stopped by " + e.GetType().Name + " in " + e.TargetSite?.DeclaringType?.Name + "." + e.TargetSite?.Name + ": " + e.Message);
-            Console.Error.WriteLine("dominoes: the game cannot go on: " + e switch
+            var reason = e switch
             {
                 StoreWriteException { failure: StoreWriteFailure.DiskFull } => "your progress could not be saved because the disk is full. Free some space, then start again.",
                 StoreWriteException { failure: StoreWriteFailure.NotWritable } => "your progress could not be saved because the data folder cannot be written.",
                 IOException or UnauthorizedAccessException => PathArguments.Reason(e),
                 _ => e.Message,
-            });
-            return StartupChecks.CannotStart;
+            };
+            var kind = e switch
+            {
+                StoreWriteException { failure: StoreWriteFailure.DiskFull } => StartupFailureKind.DiskFull,
+                StoreWriteException { failure: StoreWriteFailure.NotWritable } => StartupFailureKind.NotWritable,
+                IOException io when IsDiskFull(io) => StartupFailureKind.DiskFull,
+                _ => StartupFailureKind.Other,
+            };
+            return CannotStart(cl, "the game cannot go on: " + reason, kind);
         }
         finally
         {
@@ -83,6 +86,27 @@ public static class Program
     }
 
     static bool NeedsWindow(CommandLine cl) => cl.mode is RunMode.Window or RunMode.Screenshot or RunMode.Bench;
+
+    /// <summary>
+    /// The game cannot start: the reason goes to standard error, and a player who started the window (not a
+    /// scripted run) is also told in a window of its own, in their language, until they close it.
+    /// </summary>
+    static int CannotStart(CommandLine cl, string reason, StartupFailureKind kind)
+    {
+        Console.Error.WriteLine("dominoes: " + reason);
+        if (cl.mode == RunMode.Window && !cl.autoplay && cl.frames == null && DisplayCheck.Problem() == null)
+            StartupFailureWindow.Show(kind, DeviceFor(cl).persistentDataPath);
+        return StartupChecks.CannotStart;
+    }
+
+    static StartupFailureKind FolderFailureKind(string folder, string problem)
+    {
+        var store = Path.Combine(folder, StoreSetup.ProgressFile);
+        if (File.Exists(store) && StartupChecks.ProgressStoreProblem(store) != null) return StartupFailureKind.StoreUnreadable;
+        return problem.Contains(PathArguments.DiskFullReason) ? StartupFailureKind.DiskFull : StartupFailureKind.FolderUnusable;
+    }
+
+    static bool IsDiskFull(Exception e) => PathArguments.Reason(e) == PathArguments.DiskFullReason;
 
     static int Run(CommandLine cl)
     {
@@ -212,7 +236,7 @@ public static class Program
         if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;
         win.Run(frames, screenshot);
-        if (StoreFailure(engine) is { } failed) return failed;
+        if (StoreFailure(cl, engine, win) is { } failed) return failed;
         after?.Invoke(win, player);
         return 0;
     }
@@ -223,6 +247,14 @@ public static class Program
         if (StartupChecks.ProgressStoreFailure(engine) is not { } failure) return null;
         Console.Error.WriteLine("dominoes: " + failure);
         return StartupChecks.CannotStart;
+    }
+
+    /// <summary>The same for the window: it says why once the game's own window is closed.</summary>
+    static int? StoreFailure(CommandLine cl, Engine engine, DesktopWindow win)
+    {
+        if (StartupChecks.ProgressStoreFailure(engine) is not { } failure) return null;
+        win.Dispose();
+        return CannotStart(cl, failure, StartupFailureKind.StoreUnreadable);
     }
 
     static int Bench(CommandLine cl)

@@ -94,13 +94,15 @@ public static class PathArguments
     }
 
     /// <summary>What went wrong, said plainly: the disk is full, permission is denied, or the system's own words.</summary>
+    public const string DiskFullReason = "the disk is full";
+
     public static string Reason(Exception e)
     {
         if (e is UnauthorizedAccessException) return "permission denied";
         int code = e.HResult & 0xFFFF;
         return code switch
         {
-            28 or 122 or 112 or 39 => "the disk is full",
+            28 or 122 or 112 or 39 => DiskFullReason,
             30 => "the disk is read-only",
             36 => "the name is too long",
             20 => "a part of the path is a file",

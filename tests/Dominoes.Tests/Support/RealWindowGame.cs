@@ -225,7 +225,7 @@ public sealed class RealWindowGame : IDisposable
         return condition();
     }
 
-    (int code, string output) Xdo(params string[] args)
+    public (int code, string output) Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo(DesktopProcess.FindOnPath("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
