@@ -231,7 +231,8 @@ public static class Program
         engine.browser = AddressOpenerSetting.For(device.persistentDataPath);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
         if (cl.layoutProbe) win.EnableLayoutProbe();
-        win.timeScale = cl.speed;
+        // --time-scale for the window alone, --speed for a network game's devices (the window's among them).
+        win.timeScale = cl.speed != 1 ? cl.speed : cl.timeScale;
         if (!win.Open()) return 1;
         if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;
