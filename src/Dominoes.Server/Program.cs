@@ -37,7 +37,11 @@ public static class Program
             Console.Error.Write(Usage);
             return 2;
         }
-        if (hubAlone) return await HubProcess.RunAlone(hubLine).ConfigureAwait(false);
+        if (hubAlone)
+        {
+            HubProcess.PrepareSocketsForRelay();
+            return await HubProcess.RunAlone(hubLine).ConfigureAwait(false);
+        }
         switch (command.mode)
         {
             case ServerMode.Help:

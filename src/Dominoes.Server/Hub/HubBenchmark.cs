@@ -22,6 +22,7 @@ public static class HubBenchmark
     /// <summary>Socket completions run on the event thread itself, so a subscriber stamps a delivery the moment it is read.</summary>
     const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
     const string GeneratorMark = "DOMINOES_HUB_BENCH_GENERATOR";
+    const string ServerCoresVariable = "DOMINOES_HUB_BENCH_SERVER_CORES";
 
     /// <summary>Cores for the load generator and for the servers when pinned: apart, so neither takes the other's.</summary>
     static string? _serverCores;
@@ -36,14 +37,18 @@ public static class HubBenchmark
             else if (args[i] == "--pin") pin = true;
             else { Console.Error.WriteLine("dominoes-server hub-bench [--seconds S] [--pin]: unknown option " + args[i]); return 2; }
         }
-        int cores = Environment.ProcessorCount;
-        string generatorCores = "0-" + (Math.Max(1, cores / 4) - 1);
         if (Environment.GetEnvironmentVariable(GeneratorMark) != "1")
-            return await RunGeneratorProcess(args, pin && cores >= 4 ? generatorCores : null).ConfigureAwait(false);
-        if (pin && cores >= 4) _serverCores = Math.Max(1, cores / 4) + "-" + (cores - 1);
+        {
+            // A quarter of the cores for the generator, the rest for the servers (the generator process itself sees
+            // only its own cores, so the split is made here and handed down).
+            int cores = Environment.ProcessorCount;
+            bool split = pin && cores >= 4;
+            return await RunGeneratorProcess(args, split ? "0-" + (cores / 4 - 1) : null, split ? cores / 4 + "-" + (cores - 1) : null).ConfigureAwait(false);
+        }
+        _serverCores = Environment.GetEnvironmentVariable(ServerCoresVariable) is { Length: > 0 } given ? given : null;
         Console.WriteLine($"load: {Channels} channels x {SubscribersPerChannel} subscribers, {PayloadBytes}-byte payloads; saturation from {Publishers} publishing tasks, " +
-                          $"fixed rates from one paced thread; {seconds} s a figure; {cores} cores" +
-                          (_serverCores != null ? $"; generator on cores {generatorCores}, servers on cores {_serverCores}" : "; not pinned"));
+                          $"fixed rates from one paced thread; {seconds} s a figure; " +
+                          (_serverCores != null ? $"generator on {Environment.ProcessorCount} cores of its own, servers on cores {_serverCores}" : $"{Environment.ProcessorCount} cores, not pinned"));
         Console.WriteLine("latency: publish due time to delivery (p50 / p99 / p99.9 ms); in brackets p99 from the actual send; late = the paced thread's worst lateness");
         Console.WriteLine($"load average at start: {LoadAverage()}");
         var targets = new (string name, Func<Task<(ITarget target, Action stop)>> start)[]
@@ -90,7 +95,7 @@ public static class HubBenchmark
     }
 
     /// <summary>The load generator runs as a process of its own with inline socket completions (and pinned when asked).</summary>
-    static async Task<int> RunGeneratorProcess(string[] args, string? cores)
+    static async Task<int> RunGeneratorProcess(string[] args, string? cores, string? serverCores)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(cores != null ? "taskset" : self) { UseShellExecute = false };
@@ -100,6 +105,7 @@ public static class HubBenchmark
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment[GeneratorMark] = "1";
         info.Environment[InlineCompletions] = "1";
+        if (serverCores != null) info.Environment[ServerCoresVariable] = serverCores;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the load generator");
         await process.WaitForExitAsync().ConfigureAwait(false);
         return process.ExitCode;
@@ -205,6 +211,7 @@ public static class HubBenchmark
         // The servers keep their own defaults, not the generator's.
         info.Environment.Remove(InlineCompletions);
         info.Environment.Remove(GeneratorMark);
+        info.Environment.Remove(ServerCoresVariable);
         if (_serverCores != null)
         {
             info.ArgumentList.Insert(0, info.FileName);
