@@ -24,9 +24,6 @@ public static class HubBenchmark
     const string GeneratorMark = "DOMINOES_HUB_BENCH_GENERATOR";
     const string ServerCoresVariable = "DOMINOES_HUB_BENCH_SERVER_CORES";
 
-    /// <summary>Cores for the load generator and for the servers when pinned: apart, so neither takes the other's.</summary>
-    static string? _serverCores;
-
     public static async Task<int> Run(string[] args)
     {
         double seconds = 5;
@@ -45,24 +42,25 @@ public static class HubBenchmark
             bool split = pin && cores >= 4;
             return await RunGeneratorProcess(args, split ? "0-" + (cores / 4 - 1) : null, split ? cores / 4 + "-" + (cores - 1) : null).ConfigureAwait(false);
         }
-        _serverCores = Environment.GetEnvironmentVariable(ServerCoresVariable) is { Length: > 0 } given ? given : null;
+        // The servers' cores when pinned: apart from the generator's, so neither takes the other's.
+        string? serverCores = Environment.GetEnvironmentVariable(ServerCoresVariable) is { Length: > 0 } given ? given : null;
         Console.WriteLine($"load: {Channels} channels x {SubscribersPerChannel} subscribers, {PayloadBytes}-byte payloads; saturation from {Publishers} publishing tasks, " +
                           $"fixed rates from one paced thread; {seconds} s a figure; " +
-                          (_serverCores != null ? $"generator on {Environment.ProcessorCount} cores of its own, servers on cores {_serverCores}" : $"{Environment.ProcessorCount} cores, not pinned"));
+                          (serverCores != null ? $"generator on {Environment.ProcessorCount} cores of its own, servers on cores {serverCores}" : $"{Environment.ProcessorCount} cores, not pinned"));
         Console.WriteLine("latency: publish due time to delivery (p50 / p99 / p99.9 ms); in brackets p99 from the actual send; late = the paced thread's worst lateness");
         Console.WriteLine($"load average at start: {LoadAverage()}");
         var targets = new (string name, Func<Task<(ITarget target, Action stop)>> start)[]
         {
-            ("hub, 1 process", async () => { var h = StartHub(null); return (await HubTarget.Create(new[] { h.port }), h.stop); }),
+            ("hub, 1 process", async () => { var h = StartHub(null, serverCores); return (await HubTarget.Create(new[] { h.port }), h.stop); }),
             ("hub, 2 processes over Redis", async () =>
             {
-                var r = StartRedis(1);
-                var a = StartHub("127.0.0.1:" + r.port);
-                var b = StartHub("127.0.0.1:" + r.port);
+                var r = StartRedis(1, serverCores);
+                var a = StartHub("127.0.0.1:" + r.port, serverCores);
+                var b = StartHub("127.0.0.1:" + r.port, serverCores);
                 return (await HubTarget.Create(new[] { a.port, b.port }), () => { a.stop(); b.stop(); r.stop(); });
             }),
-            ("Redis pub/sub, 1 I/O thread", async () => { var r = StartRedis(1); return (await RedisTarget.Create(r.port), r.stop); }),
-            ("Redis pub/sub, 4 I/O threads", async () => { var r = StartRedis(4); return (await RedisTarget.Create(r.port), r.stop); }),
+            ("Redis pub/sub, 1 I/O thread", async () => { var r = StartRedis(1, serverCores); return (await RedisTarget.Create(r.port), r.stop); }),
+            ("Redis pub/sub, 4 I/O threads", async () => { var r = StartRedis(4, serverCores); return (await RedisTarget.Create(r.port), r.stop); }),
         };
         foreach (var (name, start) in targets)
         {
@@ -183,7 +181,7 @@ public static class HubBenchmark
         return (ms(0.5), ms(0.99), ms(0.999));
     }
 
-    static (int port, Action stop) StartHub(string? redis)
+    static (int port, Action stop) StartHub(string? redis, string? cores)
     {
         int port = FreePort();
         var self = Environment.ProcessPath!;
@@ -192,10 +190,10 @@ public static class HubBenchmark
         foreach (var a in new[] { "hub", "--hub-port", port.ToString(CultureInfo.InvariantCulture), "--hub-connections-per-address", "100000" })
             info.ArgumentList.Add(a);
         if (redis != null) { info.ArgumentList.Add("--redis"); info.ArgumentList.Add(redis); }
-        return (port, Spawn(info, port));
+        return (port, Spawn(info, port, cores));
     }
 
-    static (int port, Action stop) StartRedis(int ioThreads)
+    static (int port, Action stop) StartRedis(int ioThreads, string? cores)
     {
         int port = FreePort();
         var info = new ProcessStartInfo("redis-server") { UseShellExecute = false, RedirectStandardOutput = true };
@@ -203,19 +201,19 @@ public static class HubBenchmark
                                   "--io-threads", ioThreads.ToString(CultureInfo.InvariantCulture), "--io-threads-do-reads", "yes",
                                   "--client-output-buffer-limit", "pubsub 0 0 0", "--maxclients", "20000" })
             info.ArgumentList.Add(a);
-        return (port, Spawn(info, port));
+        return (port, Spawn(info, port, cores));
     }
 
-    static Action Spawn(ProcessStartInfo info, int port)
+    static Action Spawn(ProcessStartInfo info, int port, string? cores)
     {
         // The servers keep their own defaults, not the generator's.
         info.Environment.Remove(InlineCompletions);
         info.Environment.Remove(GeneratorMark);
         info.Environment.Remove(ServerCoresVariable);
-        if (_serverCores != null)
+        if (cores != null)
         {
             info.ArgumentList.Insert(0, info.FileName);
-            info.ArgumentList.Insert(0, _serverCores);
+            info.ArgumentList.Insert(0, cores);
             info.ArgumentList.Insert(0, "-c");
             info.FileName = "taskset";
         }
