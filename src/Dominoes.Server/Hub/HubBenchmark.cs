@@ -27,12 +27,13 @@ public static class HubBenchmark
     public static async Task<int> Run(string[] args)
     {
         double seconds = 5;
-        bool pin = false;
+        bool pin = false, hubOnPool = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else if (args[i] == "--pin") pin = true;
-            else { Console.Error.WriteLine("dominoes-server hub-bench [--seconds S] [--pin]: unknown option " + args[i]); return 2; }
+            else if (args[i] == "--hub-on-thread-pool") hubOnPool = true;
+            else { Console.Error.WriteLine("dominoes-server hub-bench [--seconds S] [--pin] [--hub-on-thread-pool]: unknown option " + args[i]); return 2; }
         }
         if (Environment.GetEnvironmentVariable(GeneratorMark) != "1")
         {
@@ -51,12 +52,12 @@ public static class HubBenchmark
         Console.WriteLine($"load average at start: {LoadAverage()}");
         var targets = new (string name, Func<Task<(ITarget target, Action stop)>> start)[]
         {
-            ("hub, 1 process", async () => { var h = StartHub(null, serverCores); return (await HubTarget.Create(new[] { h.port }), h.stop); }),
+            ("hub, 1 process", async () => { var h = StartHub(null, serverCores, hubOnPool); return (await HubTarget.Create(new[] { h.port }), h.stop); }),
             ("hub, 2 processes over Redis", async () =>
             {
                 var r = StartRedis(1, serverCores);
-                var a = StartHub("127.0.0.1:" + r.port, serverCores);
-                var b = StartHub("127.0.0.1:" + r.port, serverCores);
+                var a = StartHub("127.0.0.1:" + r.port, serverCores, hubOnPool);
+                var b = StartHub("127.0.0.1:" + r.port, serverCores, hubOnPool);
                 return (await HubTarget.Create(new[] { a.port, b.port }), () => { a.stop(); b.stop(); r.stop(); });
             }),
             ("Redis pub/sub, 1 I/O thread", async () => { var r = StartRedis(1, serverCores); return (await RedisTarget.Create(r.port), r.stop); }),
@@ -181,7 +182,7 @@ public static class HubBenchmark
         return (ms(0.5), ms(0.99), ms(0.999));
     }
 
-    static (int port, Action stop) StartHub(string? redis, string? cores)
+    static (int port, Action stop) StartHub(string? redis, string? cores, bool onThreadPool)
     {
         int port = FreePort();
         var self = Environment.ProcessPath!;
@@ -190,7 +191,8 @@ public static class HubBenchmark
         foreach (var a in new[] { "hub", "--hub-port", port.ToString(CultureInfo.InvariantCulture), "--hub-connections-per-address", "100000" })
             info.ArgumentList.Add(a);
         if (redis != null) { info.ArgumentList.Add("--redis"); info.ArgumentList.Add(redis); }
-        return (port, Spawn(info, port, cores));
+        var stop = Spawn(info, port, cores, onThreadPool ? "0" : null);
+        return (port, stop);
     }
 
     static (int port, Action stop) StartRedis(int ioThreads, string? cores)
@@ -204,10 +206,12 @@ public static class HubBenchmark
         return (port, Spawn(info, port, cores));
     }
 
-    static Action Spawn(ProcessStartInfo info, int port, string? cores)
+    static Action Spawn(ProcessStartInfo info, int port, string? cores, string? inlineCompletions = null)
     {
         // The servers keep their own defaults, not the generator's.
         info.Environment.Remove(InlineCompletions);
+        // For comparison a hub can be told to hand its completions to the thread pool as it did before.
+        if (inlineCompletions != null) info.Environment[InlineCompletions] = inlineCompletions;
         info.Environment.Remove(GeneratorMark);
         info.Environment.Remove(ServerCoresVariable);
         if (cores != null)
