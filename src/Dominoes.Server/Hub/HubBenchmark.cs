@@ -9,8 +9,9 @@ namespace Dominoes.Server.Hub;
 /// <summary>
 /// "dominoes-server hub-bench": the hub side by side with Redis pub/sub under one load: 1,000 channels of three
 /// subscribers, 150-byte payloads. For each target it prints the deliveries a second at saturation and the p50 and
-/// p99 latency (publish to delivery, one clock) at fixed publish rates. The hubs and the Redis servers run as
-/// processes of their own on loopback; the load generator is this process.
+/// p99 latency (due time to delivery, one clock) at fixed publish rates. The hubs and the Redis servers run as
+/// processes of their own on loopback; the load generator is a child process of its own, its subscribers stamping
+/// deliveries on the socket event threads.
 /// </summary>
 public static class HubBenchmark
 {
