@@ -117,11 +117,12 @@ public sealed class DesktopWindow : IDisposable
             _textures.BeginFrame(waitForAll: (frames != null && n == frames - 1 && screenshot != null) || shotRequested);
             float dt = n == 0 ? 1f / _engine.screen.refreshRate : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             if (dt <= 0) dt = 1f / _engine.screen.refreshRate;
+            float gameDt = dt * timeScale;
             if (recordTimes && n > 0) frameTimes.Add(Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
             previous = start;
 
             if (InputBridge.FullScreenToggleRequested()) ToggleFullScreen();
-            if (_probeFile != null && n % 10 == 0) WriteProbe();
+            if (_probeFile != null && n % 4 == 0) WriteProbe();
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _engine.screen.width || Raylib.GetScreenHeight() != _engine.screen.height)
                 _engine.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Poll(_engine);
@@ -131,7 +132,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             _drawnThisFrame = false;
             long game = Stopwatch.GetTimestamp();
-            _engine.Frame(dt);
+            _engine.Frame(gameDt);
             if (recordTimes) gameTimes.Add(Stopwatch.GetElapsedTime(game).TotalSeconds);
             if (!_drawnThisFrame) Draw();
             _audio.Update();
@@ -160,6 +161,9 @@ public sealed class DesktopWindow : IDisposable
     /// Everything the probe writes stays inside the data folder.
     /// </summary>
     string? _probeFile;
+
+    /// <summary>How many times faster than the wall clock the game clock runs (--time-scale).</summary>
+    public float timeScale = 1;
 
     public void EnableLayoutProbe() => _probeFile = Path.Combine(_dataFolder, Dominoes.Game.LayoutProbe.FileName);
     int _shots;

@@ -231,6 +231,7 @@ public static class Program
         engine.browser = AddressOpenerSetting.For(device.persistentDataPath);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
         if (cl.layoutProbe) win.EnableLayoutProbe();
+        win.timeScale = cl.timeScale;
         if (!win.Open()) return 1;
         if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;

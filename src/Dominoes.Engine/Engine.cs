@@ -98,6 +98,14 @@ public sealed class Engine
     internal long geometryEpoch;
     /// <summary>The input field being edited, if any: one per game, as the keyboard is.</summary>
     internal InputField? focusedField;
+    /// <summary>A text field has the keyboard: the arrows, Space and Enter are its own.</summary>
+    public bool isTyping => focusedField is { alive: true, isFocused: true };
+
+    /// <summary>Ends typing in the text field that has the keyboard, if any (the keyboard focus has gone to a button).</summary>
+    public void StopTyping()
+    {
+        if (focusedField is { alive: true } field) field.DeactivateInputField();
+    }
     public readonly int mainThreadId;
     /// <summary>A list the per-frame passes reuse for the scene roots, so a frame allocates nothing for them.</summary>
     internal readonly List<SceneObject> rootsScratch = new();

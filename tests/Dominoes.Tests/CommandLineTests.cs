@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--tournament 10 --bots easy,hard", RunMode.Tournament)]
     [InlineData("--tournament 10 --game-type 3 --players 4 --bots hard,easy --seed 2 --json", RunMode.Tournament)]
     [InlineData("--autoplay --quests 3 --seed 5", RunMode.Window)]
+    [InlineData("--time-scale 10 --layout-probe", RunMode.Window)]
     [InlineData("--autoplay --network --headless --api http://10.0.0.5:8080/metro/ --hub 10.0.0.5:1337", RunMode.Headless)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
@@ -89,6 +90,8 @@ public class CommandLineTests
     [InlineData("--simulate 0", "--simulate must be at least 1, not 0")]
     [InlineData("--seed 4", "only go with --simulate")]
     [InlineData("--moves", "--moves only goes with --simulate")]
+    [InlineData("--time-scale 11", "--time-scale must be from 1 to 10, not 11")]
+    [InlineData("--headless --frames 2 --time-scale 3", "--time-scale only goes with the window")]
     [InlineData("--bench --full-scene", "--full-scene only goes with --simulate")]
     [InlineData("--simulate 2 --moves=yes", "--moves takes no value")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--headless and --screenshot cannot be used together")]

@@ -40,6 +40,8 @@ public sealed class CommandLine
     public bool heapFigures;
     /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
     public bool layoutProbe;
+    /// <summary>How many times faster than the wall clock the window's game clock runs (--time-scale; 1 normally).</summary>
+    public int timeScale = 1;
     /// <summary>The tournament's games, the strengths of its seats and whether it prints JSON lines.</summary>
     public int tournamentGames;
     public List<Dominoes.Game.Rules.BotStrength> bots = new();
@@ -97,6 +99,9 @@ public sealed class CommandLine
   --layout-probe               (for the window tests) write where the window's buttons and tiles are
                                into probe.json in the data folder, and take the screenshots asked for
                                there
+  --time-scale K               (for the window tests and demonstrations) run the window's game clock K
+                               times as fast as real time (1 to 10): the bots' pauses and every
+                               animation pass K times sooner
   --hub HOST[:PORT]            use this message hub for this run (default port 1337)
   --help                       show this text";
 
@@ -183,6 +188,7 @@ public sealed class CommandLine
                 case "--moves": NoValue(); log = true; break;
                 case "--help": NoValue(); help = true; break;
                 case "--layout-probe": NoValue(); layoutProbe = true; break;
+                case "--time-scale": timeScale = Number(1, 10); break;
                 case "--heap": NoValue(); heapFigures = true; break;
                 case "--tournament": tournament = Number(1, int.MaxValue); break;
                 case "--bots": botList = Value(); break;
@@ -240,6 +246,9 @@ public sealed class CommandLine
             throw new FormatException($"--frames does not go with {modes[0]}");
         if ((simulate != null || artSheet != null) && scene != null)
             throw new FormatException($"--scene does not go with {modes[0]}");
+
+        if (timeScale != 1 && (headless || bench || simulate != null || artSheet != null))
+            throw new FormatException("--time-scale only goes with the window");
 
         if (headless)
         {

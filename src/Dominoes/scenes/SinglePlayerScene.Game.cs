@@ -207,7 +207,7 @@ public static class SinglePlayerScene
         var look = Child(gui, "Table Look");
         look.transform.Stretch();
         look.AddComponent<TableSounds>(s => s.gameManager = controller);
-        look.AddComponent<KeyboardMenuFocus>(k => { k.layers = new[] { "PopupLayer", "GUI Layer1" }; k.windowsOnly = true; });
+        look.AddComponent<KeyboardMenuFocus>(k => { k.layers = new[] { "PopupLayer", "GUI Layer1", "GUI Layer" }; k.windowsOnly = true; });
         dropMark.AddComponent<DropTargetMark>(m => { m.gameManager = controller; m.mark = dropMarkImage; });
         look.AddComponent<CloseWindowQuestion>(q => q.gameManager = controller);
         look.AddComponent<EscapeClosesTopWindow>(e => e.layers = new[] { "PopupLayer", "GUI Layer1" })

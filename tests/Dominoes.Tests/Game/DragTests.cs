@@ -241,6 +241,38 @@ public class DragTests
     }
 
     [Fact]
+    public void The_keyboard_answers_the_cross_games_side_choice()
+    {
+        using var table = new GameTable(2, 2);
+        HandToSeat1(table, "33", "36", "66");
+        DragTo(table, "33", At(table.StartEnd));
+        DragTo(table, "36", At(table.EndOn("right")));
+        DragTo(table, "66", At(table.EndOn("right")));
+        var window = table.gm.sideChoice!;
+        void Press(Key key)
+        {
+            table.engine.keyboard.Press(key);
+            table.host.StepFrames(1);
+            table.engine.keyboard.Release(key);
+            table.host.StepFrames(1);
+        }
+        // Enter with nothing picked lays nothing; Right picks the closed side, Left the open one.
+        Press(Key.Enter);
+        Assert.False(window.selected);
+        Press(Key.Right);
+        Assert.Same(window.closeBack, window.keyboardPick);
+        Press(Key.Left);
+        Assert.Same(window.open, window.keyboardPick);
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.True(window.selected);
+        table.host.RunFor(1.5f);
+        var placed = table.Tile("66");
+        Assert.Equal(CardData.Status.onTable, placed.status);
+        Assert.True(placed.closedForCrossMode);
+    }
+
+    [Fact]
     public void A_second_tile_cannot_be_laid_while_the_first_is_still_moving_into_place()
     {
         using var table = new GameTable(1, 2);

@@ -48,9 +48,19 @@ public class ReplayTests
         int at = replay.position;
         game.host.StepFrames(200);
         Assert.Equal(at, replay.position);
+        // The Right arrow steps one move and stays paused.
+        game.engine.keyboard.Press(Key.Right);
+        game.host.StepFrames(1);
+        game.engine.keyboard.Release(Key.Right);
+        Assert.Equal((at + 1, true), (replay.position, replay.paused));
         while (replay.position < replay.count) replay.StepButton();
         var last = log.events[^1];
         for (int n = 1; n <= 3; n++) Assert.Equal(last.hands[n].OrderBy(t => t), replay.HandOf(n).OrderBy(t => t));
+        // Esc leaves the replay for the menu.
+        game.engine.keyboard.Press(Key.Escape);
+        game.host.StepFrames(1);
+        game.engine.keyboard.Release(Key.Escape);
+        Assert.True(game.host.RunUntil(() => game.engine.scenes.activeScene?.name == SceneNames.MainMenu, 2000), "Esc did not leave the replay");
     }
 
     [Fact]

@@ -176,14 +176,19 @@ public sealed class RealWindowGame : IDisposable
         Xdo("mouseup", "1");
     }
 
-    public void Key(string key)
+    /// <summary>Gives the game's window the keyboard, as a person clicking into it first would (no click is sent).</summary>
+    public void FocusWindow() => Xdo("windowfocus", Window);
+
+    public void Key(string key) => Key(key, 90, 250);
+
+    /// <summary>A key held <paramref name="holdMs"/> (longer than a frame: a press and release between two frames would not be seen), then a pause.</summary>
+    public void Key(string key, int holdMs, int afterMs)
     {
-        // Held for a few frames: a press and release between two frames would not be seen.
         if (Window.Length > 0) Xdo("windowfocus", Window);
         Xdo("keydown", key);
-        Thread.Sleep(90);
+        Thread.Sleep(holdMs);
         Xdo("keyup", key);
-        Thread.Sleep(250);
+        Thread.Sleep(afterMs);
     }
 
     /// <summary>F12 as a person would press it; when the bare screen gives the window no focus, the probe's request file.</summary>
@@ -272,7 +277,16 @@ public sealed class RealWindowGame : IDisposable
 
 // The layout probe's JSON, named as the game writes it.
 
-public sealed class WindowProbeGame { public int toMove { get; set; } public string state { get; set; } = ""; public int turn { get; set; } public bool localMoveMade { get; set; } }
+public sealed class WindowProbeGame
+{
+    public int toMove { get; set; }
+    public string state { get; set; } = "";
+    public int turn { get; set; }
+    public bool localMoveMade { get; set; }
+    public string bots { get; set; } = "";
+}
+
+public sealed class WindowProbeReplay { public bool paused { get; set; } public int position { get; set; } public int count { get; set; } }
 
 public sealed class WindowProbeObject
 {
@@ -285,6 +299,7 @@ public sealed class WindowProbeObject
     public string? status { get; set; }
     public int player { get; set; }
     public bool playable { get; set; }
+    public bool focused { get; set; }
     public int value { get; set; }
     public int gameType { get; set; }
     public (float, float) centre => (x + w / 2, y + h / 2);
@@ -293,8 +308,13 @@ public sealed class WindowProbeObject
 public sealed class WindowProbe
 {
     public string scene { get; set; } = "";
+    public long frame { get; set; }
     public WindowProbeGame? game { get; set; }
+    /// <summary>The newest open window (the one that takes the keyboard), or null.</summary>
+    public string? window { get; set; }
+    public WindowProbeReplay? replay { get; set; }
     public List<WindowProbeObject> objects { get; set; } = new();
     public IEnumerable<WindowProbeObject> Objects() => objects;
     public WindowProbeObject? Find(string pathEnd) => objects.FirstOrDefault(o => o.path.EndsWith(pathEnd));
+    public WindowProbeObject? Focused => objects.FirstOrDefault(o => o.focused && o.kind == "button");
 }

@@ -15,17 +15,28 @@ public static class LayoutProbe
     /// <summary>The probe's file in the data folder, written only when the window is started with --layout-probe.</summary>
     public const string FileName = "probe.json";
 
+    // Where the windows open, from the top; the newest open one takes the keyboard.
+    static readonly string[] WindowLayers = { "PopupLayer", "GUI Layer1", "GUI Layer" };
+
     public static string Describe(Engine engine)
     {
         var sb = new StringBuilder();
         var gm = GameManager.Find(engine);
         sb.Append("{\"scene\":").Append(Quote(engine.scenes.activeScene?.name ?? ""));
+        sb.Append(",\"frame\":").Append(engine.clock.frameCount);
         sb.Append(",\"width\":").Append(engine.screen.width).Append(",\"height\":").Append(engine.screen.height);
         if (gm != null)
             sb.Append(",\"game\":{\"toMove\":").Append(gm.whatPlayerIsMakingTurn)
               .Append(",\"state\":").Append(Quote(gm.gameState.ToString()))
               .Append(",\"turn\":").Append(gm.gameTurn)
-              .Append(",\"localMoveMade\":").Append(gm.localMoveMade ? "true" : "false").Append('}');
+              .Append(",\"localMoveMade\":").Append(gm.localMoveMade ? "true" : "false")
+              .Append(",\"bots\":").Append(Quote(Rules.BotStrengths.Name(gm.AI?.strength ?? Rules.BotStrength.Easy))).Append('}');
+        if (engine.LastRootComponent<ReplayPlayer>((root, r) => r.alive && !root.destroyQueued) is { } replay)
+            sb.Append(",\"replay\":{\"paused\":").Append(replay.paused ? "true" : "false")
+              .Append(",\"position\":").Append(replay.position).Append(",\"count\":").Append(replay.count).Append('}');
+        if (OpenWindows.Top(engine, WindowLayers) is { } window) sb.Append(",\"window\":").Append(Quote(Path(window)));
+        var focusedButton = KeyboardMenuFocus.FocusedIn(engine)?.gameObject;
+        var focusedTile = gm?.GetComponent<KeyboardPlay>()?.focusedTile?.gameObject;
         sb.Append(",\"objects\":[");
         bool first = true;
         foreach (var root in engine.Roots())
@@ -37,7 +48,8 @@ public static class LayoutProbe
                 {
                     kind = "tile";
                     bool playable = gm != null && tile.player == 1 && gm.whatPlayerIsMakingTurn == 1 && gm.CheckIfTurnsAvailable(tile);
-                    extra = ",\"status\":" + Quote(tile.status.ToString()) + ",\"player\":" + tile.player + ",\"playable\":" + (playable ? "true" : "false");
+                    extra = ",\"status\":" + Quote(tile.status.ToString()) + ",\"player\":" + tile.player + ",\"playable\":" + (playable ? "true" : "false")
+                        + (o == focusedTile ? ",\"focused\":true" : "");
                 }
                 else if (o.GetComponent<NextTurnHandler>() is { } end)
                 {
@@ -56,6 +68,7 @@ public static class LayoutProbe
                     kind = "button";
                     var element = o.GetComponentInParent<GameSelectElement>();
                     if (element != null) extra = ",\"gameType\":" + element.gameTypeID;
+                    if (o == focusedButton) extra += ",\"focused\":true";
                 }
                 if (kind == null) continue;
                 var c = o.transform.GetWorldCorners();

@@ -7,7 +7,8 @@ namespace Dominoes.Game;
 /// <summary>
 /// The question of the cross game when a double is dropped after the first tile: lay it open (face up, the arm
 /// goes on) or closed (face down, the arm ends there). Any tap on the window is answered at pointer up; only a
-/// tap on one of the two pictures chooses.
+/// tap on one of the two pictures chooses. From the keyboard, Left picks the open side and Right the closed one,
+/// and Enter or Space lays the tile so.
 /// </summary>
 public class SelectDominoSideForCrossWindow : Window, IPointerDown, IPointerUp
 {
@@ -43,6 +44,46 @@ public class SelectDominoSideForCrossWindow : Window, IPointerDown, IPointerUp
     }
 
     public void OnPointerDown(PointerEventData e) { }
+
+    SceneObject? _keyFrame;
+    Image? _keyPick;
+
+    /// <summary>The side picked with the keyboard (Left: open, Right: closed), framed until Enter or Space lays it.</summary>
+    public Image? keyboardPick => _keyPick;
+
+    protected override void OnUpdate()
+    {
+        if (selected || domino == null || engine.isTyping) return;
+        var kb = engine.keyboard;
+        if (Take(kb, Key.Left) && open != null) Pick(open);
+        else if (Take(kb, Key.Right) && closeBack != null) Pick(closeBack);
+        else if (_keyPick != null && (Take(kb, Key.Enter) || Take(kb, Key.Space)))
+        {
+            _keyFrame?.SetActive(false);
+            Choose(_keyPick, closed: _keyPick == closeBack);
+        }
+    }
+
+    static bool Take(Keyboard kb, Key key)
+    {
+        if (!kb.WasPressed(key)) return false;
+        kb.Consume(key);
+        return true;
+    }
+
+    void Pick(Image side)
+    {
+        _keyPick = side;
+        if (_keyFrame == null || !_keyFrame.alive)
+        {
+            _keyFrame = new SceneObject("Keyboard Focus Frame", side.gameObject);
+            _keyFrame.AddComponent<Image>(i => { i.spriteName = "ui/frame"; i.type = ImageType.Sliced; i.color = new Color(1f, 0.97f, 0.75f, 1f); i.raycastTarget = false; });
+        }
+        _keyFrame.SetParent(side.gameObject, false);
+        _keyFrame.transform.Stretch(-14, -14, -14, -14);
+        _keyFrame.transform.SetAsLastSibling();
+        _keyFrame.SetActive(true);
+    }
 
     public void OnPointerUp(PointerEventData e) => Answer(e.position);
 

@@ -1,3 +1,4 @@
+using Dominoes.UI;
 using Dominoes.Game.Rules;
 
 namespace Dominoes.Game;
@@ -27,9 +28,13 @@ public sealed class KeyboardPlay : Component
         _hints = new SceneBotMind(gm, BotStrength.Normal);
     }
 
+    // A window open over the table (the rules, the leave question) takes the keys while it is there.
+    static readonly string[] WindowLayers = { "PopupLayer", "GUI Layer1", "GUI Layer" };
+
     bool OurTurn(GameManager gm) =>
         gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade && !gm.dragBlocked && gm.sideChoice == null && !gm.isOnline
-        && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+        && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace
+        && OpenWindows.Top(engine, WindowLayers) == null;
 
     protected override void OnUpdate()
     {
@@ -144,12 +149,25 @@ public sealed class KeyboardPlay : Component
         _marker.transform.Stretch(-44, -44, -44, -44);
         _marker.transform.SetSiblingIndex(0);
         _marker.SetActive(true);
+        // A gold frame over the tile's edge, as the menus draw their focus, so it shows on a light tile too.
+        if (_frame == null || !_frame.alive)
+        {
+            _frame = new SceneObject("Keyboard Focus Frame", tile.gameObject);
+            _frame.AddComponent<Image>(i => { i.spriteName = "ui/frame"; i.type = ImageType.Sliced; i.color = new Color(1f, 0.97f, 0.75f, 1f); i.raycastTarget = false; });
+        }
+        _frame.SetParent(tile.gameObject, false);
+        _frame.transform.Stretch(-10, -10, -10, -10);
+        _frame.transform.SetAsLastSibling();
+        _frame.SetActive(true);
     }
+
+    SceneObject? _frame;
 
     void Unfocus()
     {
         _tile = null;
         if (_marker != null && _marker.alive) _marker.SetActive(false);
+        if (_frame != null && _frame.alive) _frame.SetActive(false);
         if (_end != null) { if (_end.alive) _end.ShowImage(false); _end = null; }
     }
 }

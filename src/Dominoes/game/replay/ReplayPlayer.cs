@@ -58,7 +58,8 @@ public sealed class ReplayPlayer : Component
     {
         var kb = engine.keyboard;
         if (kb.WasPressed(Key.Space)) { kb.Consume(Key.Space); TogglePause(); }
-        if (kb.WasPressed(Key.Right)) { kb.Consume(Key.Right); Step(); }
+        if (kb.WasPressed(Key.Right)) { kb.Consume(Key.Right); StepButton(); }
+        if (kb.WasPressed(Key.Escape)) { kb.Consume(Key.Escape); Exit(); return; }
         if (paused || _log == null || _next >= _log.events.Count) return;
         _wait -= engine.clock.deltaTime;
         if (_wait > 0) return;

@@ -25,6 +25,13 @@ public class EscapeClosesTopWindow : Component
     public bool CloseTopWindow()
     {
         _closing.RemoveWhere(c => !c.alive || !c.gameObject.activeInHierarchy);
+        // An advert closes by its own button once that shows; until then Esc waits with it.
+        if (OpenWindows.Advert(engine) is { } advert)
+        {
+            foreach (var b in advert.GetComponentsInChildren<Button>())
+                if (b.gameObject.activeInHierarchy && b.interactable) { b.onClick.Invoke(); break; }
+            return true;
+        }
         foreach (var layerName in layers)
         {
             var layer = SceneObject.Find(engine, layerName);
