@@ -182,12 +182,12 @@ public static class Program
 
     /// <summary>
     /// A network game without a window, in real time (the other devices' clocks run in real time too), at about
-    /// sixty frames a second; prints the outcome by global seat.
+    /// sixty frames a second, or --speed times as fast; prints the outcome by global seat.
     /// </summary>
     static int HeadlessNetwork(HeadlessHost host, CommandLine cl)
     {
         var player = host.engine.Roots().Select(r => r.GetComponent<Dominoes.Online.NetworkAutoPlayer>()).First(p => p != null)!;
-        host.frameTime = 1f / 60;
+        host.frameTime = cl.speed / 60f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         while (!host.engine.quitRequested && (cl.frames == null || frames < cl.frames))
@@ -231,7 +231,8 @@ public static class Program
         engine.browser = AddressOpenerSetting.For(device.persistentDataPath);
         using var win = new DesktopWindow(engine, device.persistentDataPath);
         if (cl.layoutProbe) win.EnableLayoutProbe();
-        win.timeScale = cl.timeScale;
+        // --time-scale for the window alone, --speed for a network game's devices (the window's among them).
+        win.timeScale = cl.speed != 1 ? cl.speed : cl.timeScale;
         if (!win.Open()) return 1;
         if (!Boot(engine, cl, out var player, out var code)) return code;
         if (after != null) win.recordTimes = true;

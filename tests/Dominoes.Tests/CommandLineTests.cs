@@ -32,6 +32,8 @@ public class CommandLineTests
     [InlineData("--autoplay --quests 3 --seed 5", RunMode.Window)]
     [InlineData("--time-scale 10 --layout-probe", RunMode.Window)]
     [InlineData("--autoplay --network --headless --api http://10.0.0.5:8080/metro/ --hub 10.0.0.5:1337", RunMode.Headless)]
+    [InlineData("--autoplay --network --headless --speed 6", RunMode.Headless)]
+    [InlineData("--speed 4 --hub 10.0.0.5:1337", RunMode.Window)]
     public void Good_command_lines_choose_their_mode(string line, RunMode mode)
     {
         var cl = Parse(line);
@@ -106,6 +108,9 @@ public class CommandLineTests
     [InlineData("--autoplay --quests 0", "--quests must be from 1 to 100, not 0")]
     [InlineData("--network", "--network only goes with --autoplay")]
     [InlineData("--autoplay --network --players 3", "no --game-type or --players")]
+    [InlineData("--autoplay --speed 3", "--speed goes with --autoplay --network, or with the window alone")]
+    [InlineData("--simulate 2 --speed 3", "--speed goes with")]
+    [InlineData("--autoplay --network --speed 11", "--speed must be from 1 to 10, not 11")]
     public void Bad_command_lines_are_refused_with_a_clear_message(string line, string message)
     {
         var cl = Parse(line);

@@ -22,7 +22,17 @@ public static class LoadGenerator
     {
         if (command.benchTarget != null)
         {
-            var measured = await Measure(command.benchTarget, command.benchConnections, TimeSpan.FromSeconds(command.benchSeconds)).ConfigureAwait(false);
+            List<Figures> measured;
+            try
+            {
+                await Reachable(command.benchTarget).ConfigureAwait(false);
+                measured = await Measure(command.benchTarget, command.benchConnections, TimeSpan.FromSeconds(command.benchSeconds)).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or KeyNotFoundException)
+            {
+                Console.Error.WriteLine("dominoes-server bench: the server at " + command.benchTarget + " cannot be measured: " + e.Message);
+                return 1;
+            }
             Print("server at " + command.benchTarget, command, measured);
             return measured.Any(r => r.errors > 0) ? 1 : 0;
         }
@@ -52,6 +62,15 @@ public static class LoadGenerator
                 try { Directory.Delete(temp, true); } catch (IOException) { }
             }
         }
+    }
+
+    /// <summary>One /ping first, so that a wrong address or a server that is not up is told in one line.</summary>
+    static async Task Reachable(string baseUrl)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(10) };
+        using var response = await http.GetAsync("/ping").ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new HttpRequestException("/ping answered " + (int)response.StatusCode + ": is it our game server?");
     }
 
     static void Print(string what, ServerCommandLine command, List<Figures> results)

@@ -36,6 +36,8 @@ public sealed class CommandLine
     public bool moves;
     /// <summary>The auto player plays a network game: the search, then the game with two other devices.</summary>
     public bool network;
+    /// <summary>A network auto game's clock runs this many times as fast as real time; every device of the game shares it.</summary>
+    public int speed = 1;
     /// <summary>The full-scene simulation also prints the managed heap after the first games and after the last.</summary>
     public bool heapFigures;
     /// <summary>The window writes where its buttons and tiles are into the data folder, for the window tests.</summary>
@@ -92,7 +94,9 @@ public sealed class CommandLine
   --autoplay --network [--headless]
                                press Network game and play a whole network game (with --api and --hub
                                for the server); prints ""network"", ""lobby_id"", ""global_seat"", ""rounds"",
-                               ""totals"" by global seat and ""winner"" (a global seat, 0 for none)
+                               ""totals"" by global seat and ""winner"" (a global seat, 0 for none);
+                               --speed K (1-10) runs the game's clock K times as fast, on every device
+                               (a window started with --speed alone keeps pace with such devices)
   --bench                      print the engine, store and rules benchmarks (games a second on the
                                rules model and through the full scene), then measure the window
   --art-sheet FILE             draw every picture of the game into one PNG for review
@@ -130,7 +134,7 @@ public sealed class CommandLine
     {
         var seen = new HashSet<string>();
         bool headless = false, bench = false, help = false, auto = false, full = false, log = false, net = false;
-        int? simulate = null, typeArg = null, playersArg = null, tournament = null, questsArg = null;
+        int? simulate = null, typeArg = null, playersArg = null, tournament = null, questsArg = null, speedArg = null;
         string? botList = null;
         bool jsonLines = false;
 
@@ -179,6 +183,7 @@ public sealed class CommandLine
                 case "--autoplay": NoValue(); auto = true; break;
                 case "--quests": questsArg = Number(1, 100); break;
                 case "--network": NoValue(); net = true; break;
+                case "--speed": speedArg = Number(1, 10); break;
                 case "--simulate": simulate = Number(1, int.MaxValue); break;
                 case "--game-type": typeArg = Number(1, 4); break;
                 case "--players": playersArg = Number(2, 4); break;
@@ -237,6 +242,11 @@ public sealed class CommandLine
         if (net && !auto) throw new FormatException("--network only goes with --autoplay");
         if (net && (typeArg != null || playersArg != null)) throw new FormatException("--network plays the network game: no --game-type or --players");
         network = net;
+        // A window of its own may keep pace with auto players run faster beside it (the network window tests).
+        if (speedArg != null && !net && (auto || headless || simulate != null || bench || artSheet != null || screenshot != null))
+            throw new FormatException("--speed goes with --autoplay --network, or with the window alone");
+        speed = speedArg ?? 1;
+        if (speedArg != null && timeScale != 1) throw new FormatException("--speed and --time-scale cannot be used together");
         if (auto)
         {
             gameType = typeArg ?? DefaultGameType;

@@ -13,10 +13,17 @@ namespace Dominoes.Online;
 /// seat 1) chooses each round's shuffle seed, every device deals from global seat 1 and replays the others' moves.
 /// Each device shows its own player as seat 1; global seats are rotated into local ones.
 /// </summary>
-public class GameManagerMultiplayer : GameManager
+public class GameManagerMultiplayer : GameManager, ISharedRoundStart
 {
     public const string ChannelPrefix = "domg";
     public const float ConnectDelay = 1.01f, HostStartDelay = 7f, StartTimeout = 30f;
+    /// <summary>
+    /// Seconds after a round's end that the dealer waits for the other devices to go on. Every results window
+    /// goes on by itself before that, so only a device that is gone is not waited for.
+    /// </summary>
+    public const float ReadyWaitLimit = GameOverWindowController.NetworkContinueSeconds + 10f;
+    /// <summary>Seconds after a round's end after which a device without the next deal gives the game up.</summary>
+    public const float DealWaitLimit = ReadyWaitLimit + 20f;
 
     public Online online = null!;
     public int myGlobalID;
@@ -24,9 +31,19 @@ public class GameManagerMultiplayer : GameManager
     public bool isGameStarted;
     /// <summary>The player id of each global seat, from the game data (1 to 3; 0 unknown).</summary>
     public readonly long[] globalPlayerIds = new long[4];
-    /// <summary>A round's seed that arrived while this device still showed the last round's results.</summary>
-    string? _pendingSeed;
+    /// <summary>Between a round's end and the next deal: the results are shown and the devices gather.</summary>
     bool _roundOver;
+    /// <summary>Rounds ended so far; the same count on every device, so it names the round the devices gather after.</summary>
+    int _roundsEnded;
+    /// <summary>The global seats whose devices have gone on after each round end.</summary>
+    readonly Dictionary<int, HashSet<int>> _ready = new();
+    int _readySentFor;
+    bool _firstRoundDealt;
+    /// <summary>
+    /// The next round's seed, come while this device was still playing out the last round (the dealer stopped
+    /// waiting for it): it deals as soon as this device's round has ended, never on top of a round in play.
+    /// </summary>
+    string? _seedAfterThisRound;
     /// <summary>
     /// Messages that came while a tile was still on its way to the line. A device that lays tiles faster sends its
     /// next move or pass before this one has finished the last placement; taken at once, it would be read against
@@ -53,7 +70,7 @@ public class GameManagerMultiplayer : GameManager
         online.listener.AddListener(OnlineListener);
         placing += PublishPlacement;
         drawn += PublishDraw;
-        roundEnded += _ => _roundOver = true;
+        roundEnded += _ => RoundOver();
         // The turn moves on within the placement's end; what waited is read after it.
         placementDone += (_, _, _, _, _) => engine.dispatcher.Enqueue(ReadHeldBack);
     }
@@ -190,6 +207,8 @@ public class GameManagerMultiplayer : GameManager
     public void StartNewGame()
     {
         if (myGlobalID != 1) return;
+        if (_firstRoundDealt) return;
+        _firstRoundDealt = true;
         GameRandomSeed = GenerateRandomSeed();
         ShuffleDeck("");
         StartRoutine(DealCards(1));
@@ -225,23 +244,98 @@ public class GameManagerMultiplayer : GameManager
         for (int i = 0; i < 7 && i < deck.Count; i++) deck[i].transform.position = centre + new Vector3((i - 3) * step, 0, 0);
     }
 
+    // ---- from one round to the next ------------------------------------------------------------------
+
+    /// <summary>
+    /// The results window's Continue: this device is ready for the next round and tells the others. The dealer
+    /// (global seat 1, or the first seat still in play) deals once every device in play is ready, or when the
+    /// wait runs out; the others deal on its seed. So no device starts a round before the rest have seen its end.
+    /// </summary>
     public override void StartNewRound()
     {
+        if (!_roundOver || _readySentFor == _roundsEnded || myGlobalID == 0) return;
+        _readySentFor = _roundsEnded;
+        MarkReady(_roundsEnded, myGlobalID);
+        var ready = JSONNode.NewObject();
+        ready["seat"] = myGlobalID;
+        ready["round"] = _roundsEnded;
+        online.Publish("round_ready", ready.ToString());
+        DealIfAllReady();
+    }
+
+    public bool ReadyForNextRound(int localSeat) =>
+        _roundOver && myGlobalID != 0 && _ready.TryGetValue(_roundsEnded, out var seats) && seats.Contains(LocalToGlobalPlayer(localSeat));
+
+    void RoundOver()
+    {
+        _roundOver = true;
+        _roundsEnded++;
+        if (_seedAfterThisRound is { } seed)
+        {
+            _seedAfterThisRound = null;
+            // After the results window has shown the round that just ended.
+            engine.dispatcher.Enqueue(() => { if (alive && _roundOver) BeginRound(seed); });
+            return;
+        }
+        if (Outcome().gameOver) return;
+        int round = _roundsEnded;
+        InvokeAfter(ReadyWaitLimit, () => DealWithoutWaiting(round));
+        InvokeAfter(DealWaitLimit, () => GiveUpWaitingForDeal(round));
+    }
+
+    void MarkReady(int round, int globalSeat)
+    {
+        if (!_ready.TryGetValue(round, out var seats)) _ready[round] = seats = new HashSet<int>();
+        seats.Add(globalSeat);
+    }
+
+    /// <summary>The device that deals the next round: global seat 1 while it is in play, else the first seat that is.</summary>
+    public int DealerSeat()
+    {
+        for (int g = 1; g <= totalPlayers; g++) if (IsActive(GlobalToLocalPlayer(g))) return g;
+        return 1;
+    }
+
+    void DealIfAllReady()
+    {
+        if (!_roundOver || myGlobalID != DealerSeat()) return;
+        var seats = _ready.GetValueOrDefault(_roundsEnded);
+        for (int g = 1; g <= totalPlayers; g++)
+            if (IsActive(GlobalToLocalPlayer(g)) && (seats == null || !seats.Contains(g))) return;
+        DealNextRound();
+    }
+
+    void DealWithoutWaiting(int round)
+    {
+        if (!_roundOver || round != _roundsEnded || myGlobalID != DealerSeat()) return;
+        Log.Write("Next round dealt without every device: " + string.Join(",", _ready.GetValueOrDefault(round) ?? new HashSet<int>()));
+        DealNextRound();
+    }
+
+    void GiveUpWaitingForDeal(int round)
+    {
+        if (!_roundOver || round != _roundsEnded) return;
+        Log.Write("No deal came for the next round: the game is left");
+        Leave();
+    }
+
+    void DealNextRound()
+    {
+        GameRandomSeed = GenerateRandomSeed();
+        var seed = GameRandomSeed.ToString(CultureInfo.InvariantCulture);
+        online.Publish("shuffle_cards", seed);
+        BeginRound(seed);
+    }
+
+    /// <summary>The next round's deal from its seed: the results give way to the table on every device alike.</summary>
+    void BeginRound(string seed)
+    {
+        _roundOver = false;
+        foreach (var window in engine.Roots().SelectMany(r => r.GetComponentsInChildren<GameOverWindowController>()).Where(w => w.alive).ToList())
+            window.CloseForNextRound();
         ResetSettings();
-        if (myGlobalID == 1)
-        {
-            GameRandomSeed = GenerateRandomSeed();
-            ShuffleDeck("");
-            StartRoutine(DealCards(1));
-            online.Publish("shuffle_cards", GameRandomSeed.ToString(CultureInfo.InvariantCulture));
-        }
-        else if (_pendingSeed is { } seed)
-        {
-            _pendingSeed = null;
-            ShuffleDeck(seed);
-            StartRoutine(DealCards(GlobalToLocalPlayer(1)));
-        }
-        else _roundOver = false; // waiting for the host's seed
+        ShuffleDeck(seed);
+        StartRoutine(DealCards(GlobalToLocalPlayer(1)));
     }
 
     // ---- moves out --------------------------------------------------------------------------------
@@ -293,9 +387,23 @@ public class GameManagerMultiplayer : GameManager
                 StartNewGame();
                 break;
             case "shuffle_cards":
-                if (_roundOver) { _pendingSeed = message; break; }
-                ShuffleDeck(message);
-                StartRoutine(DealCards(GlobalToLocalPlayer(1)));
+                // A seed deals only where a deal is awaited: the first round's, or the next one's after a round end.
+                if (_roundOver) BeginRound(message);
+                else if (_roundsEnded == 0 && !_firstRoundDealt)
+                {
+                    _firstRoundDealt = true;
+                    ShuffleDeck(message);
+                    StartRoutine(DealCards(GlobalToLocalPlayer(1)));
+                }
+                else if (_firstRoundDealt) _seedAfterThisRound = message;
+                break;
+            case "round_ready":
+                var ready = JSONNode.Parse(message);
+                if (ready is not { IsObject: true }) break;
+                int readySeat = ready["seat"].AsInt, readyRound = ready["round"].AsInt;
+                if (readySeat is < 1 or > 3 || readyRound < 1 || readyRound < _roundsEnded) break;
+                MarkReady(readyRound, readySeat);
+                DealIfAllReady();
                 break;
             case "domino_turn":
                 ReplayPlacement(message);

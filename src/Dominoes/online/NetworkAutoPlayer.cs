@@ -7,7 +7,7 @@ namespace Dominoes.Online;
 
 /// <summary>
 /// Plays a whole network game by itself: once the player is registered with the server it presses Network game,
-/// lets the bot play the local seat, goes on to each next round, and at the end reports the outcome by global
+/// lets the bot play the local seat, answers each round's results window, and at the end reports the outcome by global
 /// seat, so that the devices of one game can be compared. The fallback bot game, or a game left, ends it too.
 /// </summary>
 public sealed class NetworkAutoPlayer : Component
@@ -19,6 +19,8 @@ public sealed class NetworkAutoPlayer : Component
     public int rounds { get; private set; }
     public int lobbyId { get; private set; }
     public int globalSeat { get; private set; }
+    /// <summary>This device's player id on the server.</summary>
+    public long playerId { get; private set; }
     /// <summary>The winner's global seat; 0 for none.</summary>
     public int winner { get; private set; }
     /// <summary>Points by global seat (1 to 3).</summary>
@@ -27,6 +29,10 @@ public sealed class NetworkAutoPlayer : Component
     public string outcome { get; private set; } = "";
 
     GameManagerMultiplayer? _game;
+    GameOverWindowController? _answered;
+    /// <summary>When the game's end was shown (real seconds); the run ends when the server has answered, or after a while.</summary>
+    double _finishingAt = -1;
+    public const double ReportWaitSeconds = 10;
     bool _pressed;
 
     public static NetworkAutoPlayer Start(Engine engine)
@@ -53,7 +59,13 @@ public sealed class NetworkAutoPlayer : Component
             return;
         }
         if (_game == null && GameManager.Find(engine) is GameManagerMultiplayer found) Attach(found);
-        if (!idle) return;
+        if (_finishingAt >= 0)
+        {
+            if (G.O.HTTPClient.requestsInFlight == 0 || engine.clock.realtimeSinceStartup - _finishingAt > ReportWaitSeconds) Finish("game over");
+            return;
+        }
+        if (_game is { alive: true } game) AnswerResults(game);
+        if (done || !idle) return;
         if (scene == Dominoes.Scenes.SceneCatalog.SinglePlayer) Finish("fallback");
         else if (_game != null && !_game.alive && scene == Dominoes.Scenes.SceneCatalog.MainMenu) Finish("left");
     }
@@ -65,13 +77,26 @@ public sealed class NetworkAutoPlayer : Component
         {
             rounds++;
             ReadTotals(game);
-            var result = game.Outcome();
-            if (!result.gameOver) { game.InvokeAfter(1f, game.StartNewRound); return; }
-            winner = result.winner == 0 ? 0 : game.LocalToGlobalPlayer(result.winner);
-            Finish("game over");
         };
     }
 
+    /// <summary>Each round's results window is answered as a player would: Continue a moment later, or the end.</summary>
+    void AnswerResults(GameManagerMultiplayer game)
+    {
+        var window = engine.Roots().SelectMany(r => r.GetComponentsInChildren<GameOverWindowController>())
+            .FirstOrDefault(w => w.alive && w.networkShown);
+        if (window == null || window == _answered) return;
+        _answered = window;
+        ReadTotals(game);
+        if (window.networkGameOver)
+        {
+            winner = window.gameWinner == 0 ? 0 : game.LocalToGlobalPlayer(window.gameWinner);
+            // The win report is on its way to the server: the run ends once it is answered.
+            _finishingAt = engine.clock.realtimeSinceStartup;
+            return;
+        }
+        window.InvokeAfter(1f, window.StartNewRound);
+    }
     void ReadTotals(GameManagerMultiplayer game)
     {
         lobbyId = G.O.PlayerData.lobbyId;
@@ -84,6 +109,7 @@ public sealed class NetworkAutoPlayer : Component
         if (done) return;
         if (_game is { alive: true } g) ReadTotals(g);
         lobbyId = G.O.PlayerData.lobbyId;
+        playerId = G.O.PlayerData.id;
         outcome = how;
         done = true;
         finished.Invoke(how);
@@ -94,6 +120,7 @@ public sealed class NetworkAutoPlayer : Component
     {
         var s = new StringBuilder();
         s.Append("{\"network\":true,\"outcome\":\"").Append(outcome).Append("\",\"lobby_id\":").Append(lobbyId.ToString(CultureInfo.InvariantCulture))
+         .Append(",\"player_id\":").Append(playerId.ToString(CultureInfo.InvariantCulture))
          .Append(",\"global_seat\":").Append(globalSeat.ToString(CultureInfo.InvariantCulture))
          .Append(",\"rounds\":").Append(rounds.ToString(CultureInfo.InvariantCulture)).Append(",\"totals\":{");
         for (int g = 1; g <= 3; g++) s.Append(g > 1 ? "," : "").Append('"').Append(g).Append("\":").Append(totals[g].ToString(CultureInfo.InvariantCulture));

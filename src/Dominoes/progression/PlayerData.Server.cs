@@ -319,8 +319,13 @@ public partial class PlayerData
         Send(UserDataEndpoint, r);
     }
 
+    /// <summary>The lobby whose won game was last reported: a game is won once, whatever opens its results again.</summary>
+    int _wonGameReportedFor;
+
     public void networkGameWon()
     {
+        if (lobbyId > 0 && lobbyId == _wonGameReportedFor) return;
+        _wonGameReportedFor = lobbyId;
         Log.Write("networkGameWon " + gameTypeID);
         var r = Action("iWinNetworkGame");
         r.Add("id", id);
@@ -328,8 +333,15 @@ public partial class PlayerData
         Send(LobbyEndpoint, r);
     }
 
-    /// <summary>A won network round is reported by the network results window, not here.</summary>
-    public void networkRoundWon() { }
+    /// <summary>A won round of a network game, reported by its results window.</summary>
+    public void networkRoundWon()
+    {
+        Log.Write("networkRoundWon " + gameTypeID);
+        var r = Action("iWinNetworkRound");
+        r.Add("id", id);
+        r.Add("lobby_id", lobbyId);
+        Send(LobbyEndpoint, r);
+    }
 
     public void sendGameStat(int gameType)
     {

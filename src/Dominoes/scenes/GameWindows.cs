@@ -16,7 +16,6 @@ public static class GameWindows
     {
         "Windows/GameInDevWindow", "Windows/NetplayWnd",
         "Windows/AboutWindow/AboutWindow", "SelectSocial",
-        PlayerData.GameOverNetworkWindowTemplate,
     };
 
     /// <summary>Every popup window template of the meta-game and the menu, for the checks that open them all.</summary>
@@ -35,7 +34,7 @@ public static class GameWindows
     {
         WindowTemplates.FreeKeyWindow, WindowTemplates.RateGameWnd,
         GameTemplates.Domino, GameTemplates.NextTurnHandler, GameTemplates.MugginsPoints, GameTemplates.DominoPlacedAnimation,
-        GameOverWindowTemplate.Name, MainMenuController.GameSelectElementTemplate, DialogGameWindowUIE.TemplateName,
+        GameOverWindowTemplate.Name, GameOverNetworkWindowTemplate.Name, MainMenuController.GameSelectElementTemplate, DialogGameWindowUIE.TemplateName,
         SelectDominoSideForCrossWindow.TemplateName,
     };
 
@@ -60,6 +59,7 @@ public static class GameWindows
         Dominoes.Online.WaitingForPlayersTemplate.EnsureRegistered(resources);
         // A test may put its own results window under the name before the game is put into the engine.
         GameOverWindowTemplate.EnsureRegistered(resources);
+        GameOverNetworkWindowTemplate.EnsureRegistered(resources);
         new WindowCatalog(Planned) { failOnMissing = failOnMissing }.RegisterWith(resources);
     }
 

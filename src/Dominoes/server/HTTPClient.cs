@@ -162,12 +162,22 @@ public partial class HTTPClient : MegaBehavior
         var dispatcher = engine.dispatcher;
         var lifetime = _lifetime.Token;
         var timeout = TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds));
+        Interlocked.Increment(ref _inFlight);
         _ = Task.Run(async () =>
         {
             var exchange = await Run(client, makeRequest, timeout, lifetime).ConfigureAwait(false);
-            dispatcher.Enqueue(() => complete(exchange, listener));
+            dispatcher.Enqueue(() =>
+            {
+                Interlocked.Decrement(ref _inFlight);
+                complete(exchange, listener);
+            });
         });
     }
+
+    int _inFlight;
+
+    /// <summary>Requests sent whose answers have not yet been handed to their listeners.</summary>
+    public int requestsInFlight => Volatile.Read(ref _inFlight);
 
     static async Task<Exchange> Run(HttpClient client, Func<HttpRequestMessage> makeRequest, TimeSpan timeout, CancellationToken lifetime)
     {

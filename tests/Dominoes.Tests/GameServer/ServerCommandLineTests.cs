@@ -38,3 +38,24 @@ public class ServerCommandLineTests
         Assert.Contains(message, e.Message);
     }
 }
+
+/// <summary>The real dominoes-server process asked to measure a server that is not there.</summary>
+public class BenchTargetTests
+{
+    [Fact]
+    public async Task Bench_against_an_address_where_nothing_listens_says_so_in_one_line_and_exits_1()
+    {
+        int port = Dominoes.Tests.Support.RedisProcess.FreePort();
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "dominoes-server.dll"), "bench", "--target", "http://127.0.0.1:" + port, "--seconds", "1" })
+            info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(limit.Token);
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("the server at http://127.0.0.1:" + port + " cannot be measured", await stderr);
+        Assert.DoesNotContain("   at ", await stderr + await stdout);
+    }
+}

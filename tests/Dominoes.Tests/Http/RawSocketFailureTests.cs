@@ -111,7 +111,7 @@ public class RawSocketFailureTests
                 h.host = "http://127.0.0.1:" + server.port + "/metro/";
                 h.usePlatformHttp = platform;
                 // Long enough for a loaded machine to answer; the silent server outwaits it.
-                h.timeoutSeconds = 3;
+                h.timeoutSeconds = 6;
             });
             var answers = new List<HTTPClient.ResponseData>();
             var data = new HTTPClient.RequestData();

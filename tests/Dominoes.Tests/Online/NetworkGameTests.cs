@@ -26,6 +26,8 @@ public class NetworkGameTests
         public int published, received;
         /// <summary>The device has asked for its channel.</summary>
         public bool connecting;
+        /// <summary>Lines of the log that tell of the server reports and of a round dealt without every device.</summary>
+        public readonly ConcurrentQueue<string> reports = new();
 
         public Device(string api, int hubPort)
         {
@@ -38,6 +40,9 @@ public class NetworkGameTests
                 if (gm == null) return;
                 if (line.StartsWith("Published: ", StringComparison.Ordinal)) Interlocked.Increment(ref published);
                 if (line.StartsWith("ConnectToTheServer: ", StringComparison.Ordinal)) Volatile.Write(ref connecting, true);
+                if (line.StartsWith("networkRoundWon", StringComparison.Ordinal) || line.StartsWith("networkGameWon", StringComparison.Ordinal)
+                    || line.StartsWith("Next round dealt without", StringComparison.Ordinal))
+                    reports.Enqueue(line);
             };
             game.registry.Noobhub.SetAddress("127.0.0.1:" + hubPort);
             GameSceneOptions.autoPlayLocalSeat = true;
@@ -93,8 +98,17 @@ public class NetworkGameTests
                 log.Add("round end " + string.Join(" ", totals));
                 var outcome = gm.Outcome();
                 if (outcome.gameOver) { over = true; log.Add("winner " + Seat(outcome.winner)); }
-                else gm.InvokeAfter(1f, gm.StartNewRound);
+                else gm.InvokeAfter(1f, PressContinue);
             };
+        }
+
+        /// <summary>The player presses Continue in the round's results window; the window waits for the next deal.</summary>
+        void PressContinue()
+        {
+            var window = game.engine.Roots().SelectMany(r => r.GetComponentsInChildren<GameOverWindowController>()).SingleOrDefault(w => w.alive);
+            Assert.True(window is { networkShown: true, networkGameOver: false }, "no network results window to go on from on device " + playerId);
+            window!.StartNewRound();
+            Assert.True(window.waitingForNextRound || !window.alive);
         }
 
         /// <summary>The device was killed in the middle of the game: its engine is gone, its frames stop.</summary>
@@ -151,6 +165,9 @@ public class NetworkGameTests
             for (int wait = 0; wait < 2_000 && !Delivered(devices, hub, lobbyId); wait++) await Task.Delay(1);
             between?.Invoke();
         }
+        // The last round's results window opens a frame after the round's end.
+        for (int frame = 0; frame < 5; frame++)
+            foreach (var d in devices.Where(d => !d.dead)) d.Step();
     }
 
     [Fact]
@@ -168,6 +185,13 @@ public class NetworkGameTests
             Assert.Equal(devices[0].log, devices[2].log);
             Assert.True(devices[0].log.Count(l => l.StartsWith("round end", StringComparison.Ordinal)) >= 2, string.Join("\n", devices[0].log));
             Assert.StartsWith("winner g", devices[0].log[^1]);
+            // Each round's winner took keys and told the server, on its own device only; the game's winner told it
+            // of the won game once; and no round began before every device had gone on to it.
+            int rounds = devices[0].log.Count(l => l.StartsWith("round end", StringComparison.Ordinal));
+            Assert.Equal(rounds, devices.Sum(d => d.reports.Count(l => l.StartsWith("networkRoundWon", StringComparison.Ordinal))));
+            var winnerDevice = devices.Single(d => devices[0].log[^1] == "winner g" + d.gm.myGlobalID);
+            Assert.All(devices, d => Assert.Equal(d == winnerDevice ? 1 : 0, d.reports.Count(l => l.StartsWith("networkGameWon", StringComparison.Ordinal))));
+            Assert.All(devices, d => Assert.DoesNotContain(d.reports, l => l.StartsWith("Next round dealt without", StringComparison.Ordinal)));
             // Round 1 opens with the lowest double held.
             var firstDeal = devices[0].log[0];
             var lowest = Enumerable.Range(1, 6).Select(p => $"{p}{p}").First(d => firstDeal.Contains(d, StringComparison.Ordinal));

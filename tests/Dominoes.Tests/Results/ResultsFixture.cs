@@ -28,6 +28,9 @@ public sealed class ResultsFixture : IDisposable
         game.registry.AdsAgent.sdk = new Dominoes.Ads.NoAdsProvider();
     }
 
+    /// <summary>The results window <see cref="OpenResults"/> opens.</summary>
+    public string template = PlayerData.GameOverWindowTemplate;
+
     public HeadlessHost host => game.host;
     public Engine engine => game.engine;
     public PlayerData profile => game.registry.PlayerData;
@@ -49,7 +52,7 @@ public sealed class ResultsFixture : IDisposable
         int seats = Math.Max(2, profile.playersCount);
         profile.currentPlayersData = Enumerable.Range(1, seats)
             .Select(n => new PlayerInfoShort { name = "Seat " + n, avatar = "pigs" + n, level = n == 1 ? 7 : 0 }).ToArray();
-        var window = ProfileScene.OpenWindowOnFirstCanvas(engine, PlayerData.GameOverWindowTemplate)
+        var window = ProfileScene.OpenWindowOnFirstCanvas(engine, template)
                      ?? throw new InvalidOperationException("no results window");
         host.RunFor(0.5f);
         return window.GetComponent<GameOverWindowController>()!;

@@ -13,7 +13,7 @@ namespace Dominoes.Game;
 /// seats, and whether the game goes on (Continue) or is over (New game). The game-over decision itself is
 /// <see cref="GameOutcome"/>'s; this window only shows it and clears what a finished game leaves behind.
 /// </summary>
-public class GameOverWindowController : Component
+public partial class GameOverWindowController : Component
 {
     public const int MaxSeats = 4;
     public const int RowsBeforeScrolling = 6;
@@ -299,90 +299,6 @@ public class GameOverWindowController : Component
         }
     }
 
-    // ---- networked results -------------------------------------------------------------------
-
-    /// <summary>
-    /// The networked game's results. The key reward and the win report belong to the networked game; here the
-    /// sheet, the winner and the titles are shown so that the window is whole in either kind of game.
-    /// </summary>
-    public void GameOverNetwork(int winner)
-    {
-        var profile = G.O.PlayerData;
-        var gm = GameManager.Find(engine);
-        int mover = gm?.whatPlayerIsMakingTurn ?? 0;
-        var sheet = profile?.currentGameScores ?? new List<RoundScores>();
-        networkWinner = NetworkWinner(winner, sheet.Count > 0 ? sheet[^1] : null, mover);
-
-        // The key reward and the gadgets it spends are one step of the store.
-        try
-        {
-            GameContent.RunAsOneStep(() =>
-            {
-                if (networkWinner == 1 && profile != null)
-                {
-                    int keys = (profile.activeGadgets?.Contains(1) ?? false) ? 2 : 1;
-                    if (profile.is_premium) keys *= 2;
-                    profile.changeKeys(keys);
-                }
-                GameContent.UseUpGadgets();
-            });
-        }
-        catch (StoreWriteException e)
-        {
-            Log.Write("GameOverWindow: the keys and gadgets were not stored: " + e.Message);
-            StoreFailureDialog.Show(engine, null, e.failure);
-        }
-        G.O.PlayerData?.updateGadgets();
-        profile?.updateValues();
-
-        InvokeAfter(0.3f, fixL10n);
-        winnerGlowTarget = loserGlowTarget = null;
-        int seats = profile != null && profile.playersCount <= 3 ? Math.Clamp(profile.playersCount, 1, 3) : MaxSeats;
-        _gameTypeID = gm?.gameTypeID ?? profile?.gameTypeID ?? 1;
-        ArrangeColumns(seats);
-        FillSheet(sheet, seats);
-        outcome = GameOutcome.Decide(_gameTypeID, totals);
-        ShowTotalsAndHeaders(seats, profile?.currentPlayersData);
-
-        bool won = networkWinner == 1;
-        SetText(windowTitle, won ? Localized("you_win_title", "Victory!") : Localized("you_lose_title", "Defeat"));
-        if (won)
-        {
-            G.O.SimpleAudioManager.PlayOneShot("aplo");
-            keyImage?.GetComponent<SimpleAnimation>()?.Stop();
-            if (scoresBlockWin != null && scoresBlock?.GetComponent<Image>() is { } s) s.sprite = scoresBlockWin;
-            if (contentsBlockWin != null && contentsBlock?.GetComponent<Image>() is { } c) c.sprite = contentsBlockWin;
-        }
-        infoRound?.SetActive(false);
-        buttonContinue?.SetActive(false);
-        infoGame?.SetActive(true);
-        buttonNewGame?.SetActive(true);
-        SetText(infoGameText, won ? Localized("you_win", "You won the game!") : Localized("you_lose", "You lost this time. Try again!"));
-        InvokeAfter(0.2f, setGlows);
-    }
-
-    /// <summary>
-    /// The winning seat of a networked game: a positive argument is the winner, a negative one names the seat to
-    /// move; 0 compares seats 1 to 3 on the last row's points with draft points and eggs, the lowest alone winning.
-    /// </summary>
-    public static int NetworkWinner(int forced, RoundScores? lastRow, int seatToMove)
-    {
-        if (forced > 0) return forced;
-        if (forced < 0) return seatToMove;
-        int winner = 0, best = 999;
-        if (lastRow != null)
-        {
-            for (int seat = 1; seat <= 3; seat++)
-            {
-                int value = lastRow.Score(seat) + lastRow.DraftScore(seat);
-                if (seat == 1) { if (value <= 998) { winner = 1; best = value; } continue; }
-                if (value == best) winner = 0;
-                else if (value < best) { winner = seat; best = value; }
-            }
-        }
-        return winner != 0 ? winner : seatToMove;
-    }
-
     // ---- run by name after a delay -----------------------------------------------------------
 
     public void fixL10n()
@@ -413,6 +329,8 @@ public class GameOverWindowController : Component
         var gm = GameManager.Find(engine);
         if (gm == null || _answered) return;
         _answered = true;
+        // A network round begins on every device at once: the window stays up, waiting, until the deal comes.
+        if (gm.isOnline) { WaitForNextRound(gm); return; }
         CountContinuePress();
         CloseWindow();
         gm.StartNewRound();
