@@ -21,6 +21,8 @@ public sealed class Keyboard
     public bool WasPressed(Key k) => _pressed.Contains(k);
     public bool IsHeld(Key k) => _held.Contains(k);
     public IReadOnlyList<char> Typed => _typed;
+    /// <summary>True when a key was pressed or a character typed this frame (and not yet consumed).</summary>
+    public bool anyInput => _pressed.Count > 0 || _typed.Count > 0;
 
     /// <summary>Marks a key as handled so later readers this frame do not act on it too.</summary>
     public void Consume(Key k) => _pressed.Remove(k);

@@ -65,6 +65,11 @@ public class CardData : Component
     public Image? frontImage => _frontImage ??= frontRef?.GetComponent<Image>();
     public Image? volumeImage => _volumeImage ??= volumeRef?.GetComponent<Image>();
 
+    CardDragHandler? _dragHandler;
+    /// <summary>The tile's drag handler, looked up once while it lives (the drop mark asks for it every frame).</summary>
+    public CardDragHandler? dragHandler =>
+        _dragHandler is { alive: true } known ? known : _dragHandler = GetComponent<CardDragHandler>();
+
     public void SetFace(bool faceUp)
     {
         var sprite = faceUp ? front : back;

@@ -54,6 +54,40 @@ public class KeyboardPlayTests
         Assert.True(seatOnePlacements >= 2, $"seat 1 laid {seatOnePlacements} tiles from the keyboard");
     }
 
+    [Fact]
+    public void A_window_opened_over_the_table_takes_the_focus_away_without_a_key()
+    {
+        using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer);
+        var engine = rig.game.engine;
+        var host = rig.host;
+        host.timeWarp = true;
+        var gm = GameManager.Find(engine)!;
+        var keys = engine.LastRootComponent<KeyboardPlay>((root, k) => k.alive && !root.destroyQueued)
+            ?? gm.GetComponent<KeyboardPlay>() ?? throw new Xunit.Sdk.XunitException("the game scene has no keyboard play");
+        bool OurTurn() => gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade
+            && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+        for (int draw = 0; draw < 20; draw++)
+        {
+            Assert.True(host.RunUntil(OurTurn, 20000), "seat 1 never had its turn");
+            host.StepFrames(2);
+            if (gm.gameState != GameManager.GameState.marketplace) break;
+            Press(engine, host, Key.Space);
+        }
+        Assert.Equal(GameManager.GameState.playerTurn, gm.gameState);
+        host.timeWarp = false;
+        engine.keyboard.Type('h');
+        host.StepFrames(1);
+        Assert.NotNull(keys.focusedTile);
+        // Frames without a key keep the focus...
+        host.StepFrames(3);
+        Assert.NotNull(keys.focusedTile);
+        // ...until a window lies over the table, which takes it away at once, no key pressed.
+        RulesPage.Open(SceneObject.Find(engine, "GUI Layer1") ?? throw new Xunit.Sdk.XunitException("no window layer"), gm.gameTypeID);
+        host.StepFrames(1);
+        Assert.Null(keys.focusedTile);
+        Assert.Null(keys.focusedEnd);
+    }
+
     static void Press(Engine engine, HeadlessHost host, Key key)
     {
         engine.keyboard.Press(key);

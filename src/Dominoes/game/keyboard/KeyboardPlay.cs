@@ -39,6 +39,9 @@ public sealed class KeyboardPlay : Component
     protected override void OnUpdate()
     {
         var gm = gameManager!;
+        // With nothing focused and no key this frame, whose turn it is changes nothing: the table's open windows
+        // are then not looked for (the search runs through the scene by name and this runs every frame).
+        if (!engine.keyboard.anyInput && Unfocused) return;
         if (!OurTurn(gm)) { Unfocus(); return; }
         var kb = engine.keyboard;
         if (Take(kb, Key.Right)) MoveTile(gm, +1);
@@ -162,6 +165,10 @@ public sealed class KeyboardPlay : Component
     }
 
     SceneObject? _frame;
+
+    /// <summary>True when <see cref="Unfocus"/> would change nothing.</summary>
+    bool Unfocused =>
+        _tile == null && _end == null && !(_marker is { alive: true, activeSelf: true }) && !(_frame is { alive: true, activeSelf: true });
 
     void Unfocus()
     {

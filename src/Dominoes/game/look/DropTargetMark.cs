@@ -39,7 +39,7 @@ public sealed class DropTargetMark : Component
         if (hand == null) return null;
         foreach (var tile in hand.cards)
         {
-            var drag = tile.GetComponent<CardDragHandler>();
+            var drag = tile.dragHandler;
             if (drag is not { isDragging: true }) continue;
             var end = drag.nearestTurnHandler;
             if (end == null || !end.alive || !drag.InsideActiveZone(tile.transform.position)) return null;

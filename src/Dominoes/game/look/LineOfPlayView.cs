@@ -98,7 +98,7 @@ public sealed class LineOfPlayView : Component
             var child = children[i];
             var o = child.gameObject;
             if (!o.activeInHierarchy || o.destroyQueued) continue;
-            var (card, end) = KindOf(o);
+            var (card, end) = KindAt(i, o);
             if (card == null && end == null) continue;
             if (card != null && _inFlight.Contains(card)) continue;
             var measured = card?.frontRef?.transform;
@@ -116,6 +116,31 @@ public sealed class LineOfPlayView : Component
     // The tile or end each child of the layer is, found once: the layer is measured at every placement and its
     // children stay what they are (a destroyed one is looked up again).
     readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new(ReferenceEqualityComparer.Instance);
+
+    // The same, kept by the child's place among the layer's children: most measures see the children in the
+    // order the last one saw them, and a reference check there is cheaper than the look-up.
+    SceneObject?[] _kindObjects = Array.Empty<SceneObject?>();
+    (CardData? card, NextTurnHandler? end)[] _kindsAt = Array.Empty<(CardData?, NextTurnHandler?)>();
+
+    (CardData? card, NextTurnHandler? end) KindAt(int index, SceneObject o)
+    {
+        if (index >= _kindObjects.Length)
+        {
+            int size = Math.Max(32, _kindObjects.Length * 2);
+            while (size <= index) size *= 2;
+            Array.Resize(ref _kindObjects, size);
+            Array.Resize(ref _kindsAt, size);
+        }
+        if (ReferenceEquals(_kindObjects[index], o))
+        {
+            var known = _kindsAt[index];
+            if (known.card != null ? known.card.alive : known.end != null && known.end.alive) return known;
+        }
+        var kind = KindOf(o);
+        _kindObjects[index] = o;
+        _kindsAt[index] = kind;
+        return kind;
+    }
 
     (CardData? card, NextTurnHandler? end) KindOf(SceneObject o)
     {
