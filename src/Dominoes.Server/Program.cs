@@ -10,7 +10,7 @@ public static class Program
     static string Usage =>
         ServerCommandLine.Usage() +
         "dominoes-server hub [hub options]            a message hub alone\n" +
-        "dominoes-server hub-bench [--seconds S]      the hub beside Redis pub/sub under one load (needs redis-server)\n" +
+        "dominoes-server hub-bench [--seconds S] [--pin] [--hub-on-thread-pool]\n                                             the hub beside Redis pub/sub under one load (needs redis-server)\n" +
         "dominoes-server hub-stress [--strings N]     a million random byte strings thrown at a hub while a channel plays on\n" +
         "hub options:\n" + HubCommandLine.Usage;
 
@@ -37,7 +37,11 @@ public static class Program
             Console.Error.Write(Usage);
             return 2;
         }
-        if (hubAlone) return await HubProcess.RunAlone(hubLine).ConfigureAwait(false);
+        if (hubAlone)
+        {
+            HubProcess.PrepareSocketsForRelay();
+            return await HubProcess.RunAlone(hubLine).ConfigureAwait(false);
+        }
         switch (command.mode)
         {
             case ServerMode.Help:

@@ -9,8 +9,9 @@ namespace Dominoes.Server.Hub;
 /// <summary>
 /// "dominoes-server hub-bench": the hub side by side with Redis pub/sub under one load: 1,000 channels of three
 /// subscribers, 150-byte payloads. For each target it prints the deliveries a second at saturation and the p50 and
-/// p99 latency (publish to delivery, one clock) at fixed publish rates. The hubs and the Redis servers run as
-/// processes of their own on loopback; the load generator is this process.
+/// p99 latency (due time to delivery, one clock) at fixed publish rates. The hubs and the Redis servers run as
+/// processes of their own on loopback; the load generator is a child process of its own, its subscribers stamping
+/// deliveries on the socket event threads.
 /// </summary>
 public static class HubBenchmark
 {
@@ -19,28 +20,49 @@ public static class HubBenchmark
     const int PayloadBytes = 150;
     const int Publishers = 8;
 
+    /// <summary>Socket completions run on the event thread itself, so a subscriber stamps a delivery the moment it is read.</summary>
+    const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+    const string GeneratorMark = "DOMINOES_HUB_BENCH_GENERATOR";
+    const string ServerCoresVariable = "DOMINOES_HUB_BENCH_SERVER_CORES";
+
     public static async Task<int> Run(string[] args)
     {
         double seconds = 5;
+        bool pin = false, hubOnPool = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
-            else { Console.Error.WriteLine("dominoes-server hub-bench [--seconds S]: unknown option " + args[i]); return 2; }
+            else if (args[i] == "--pin") pin = true;
+            else if (args[i] == "--hub-on-thread-pool") hubOnPool = true;
+            else { Console.Error.WriteLine("dominoes-server hub-bench [--seconds S] [--pin] [--hub-on-thread-pool]: unknown option " + args[i]); return 2; }
         }
-        Console.WriteLine($"load: {Channels} channels x {SubscribersPerChannel} subscribers, {PayloadBytes}-byte payloads, {Publishers} publishing tasks, {seconds} s a figure, {Environment.ProcessorCount} cores");
-        Console.WriteLine("target                          deliveries/s (saturated)   p50/p99 ms @10k pub/s   p50/p99 ms @15k pub/s");
+        if (Environment.GetEnvironmentVariable(GeneratorMark) != "1")
+        {
+            // A quarter of the cores for the generator, the rest for the servers (the generator process itself sees
+            // only its own cores, so the split is made here and handed down).
+            int cores = Environment.ProcessorCount;
+            bool split = pin && cores >= 4;
+            return await RunGeneratorProcess(args, split ? "0-" + (cores / 4 - 1) : null, split ? cores / 4 + "-" + (cores - 1) : null).ConfigureAwait(false);
+        }
+        // The servers' cores when pinned: apart from the generator's, so neither takes the other's.
+        string? serverCores = Environment.GetEnvironmentVariable(ServerCoresVariable) is { Length: > 0 } given ? given : null;
+        Console.WriteLine($"load: {Channels} channels x {SubscribersPerChannel} subscribers, {PayloadBytes}-byte payloads; saturation from {Publishers} publishing tasks, " +
+                          $"fixed rates from one paced thread; {seconds} s a figure; " +
+                          (serverCores != null ? $"generator on {Environment.ProcessorCount} cores of its own, servers on cores {serverCores}" : $"{Environment.ProcessorCount} cores, not pinned"));
+        Console.WriteLine("latency: publish due time to delivery (p50 / p99 / p99.9 ms); in brackets p99 from the actual send; late = the paced thread's worst lateness");
+        Console.WriteLine($"load average at start: {LoadAverage()}");
         var targets = new (string name, Func<Task<(ITarget target, Action stop)>> start)[]
         {
-            ("hub, 1 process", async () => { var h = StartHub(null); return (await HubTarget.Create(new[] { h.port }), h.stop); }),
+            ("hub, 1 process", async () => { var h = StartHub(null, serverCores, hubOnPool); return (await HubTarget.Create(new[] { h.port }), h.stop); }),
             ("hub, 2 processes over Redis", async () =>
             {
-                var r = StartRedis(1);
-                var a = StartHub("127.0.0.1:" + r.port);
-                var b = StartHub("127.0.0.1:" + r.port);
+                var r = StartRedis(1, serverCores);
+                var a = StartHub("127.0.0.1:" + r.port, serverCores, hubOnPool);
+                var b = StartHub("127.0.0.1:" + r.port, serverCores, hubOnPool);
                 return (await HubTarget.Create(new[] { a.port, b.port }), () => { a.stop(); b.stop(); r.stop(); });
             }),
-            ("Redis pub/sub, 1 I/O thread", async () => { var r = StartRedis(1); return (await RedisTarget.Create(r.port), r.stop); }),
-            ("Redis pub/sub, 4 I/O threads", async () => { var r = StartRedis(4); return (await RedisTarget.Create(r.port), r.stop); }),
+            ("Redis pub/sub, 1 I/O thread", async () => { var r = StartRedis(1, serverCores); return (await RedisTarget.Create(r.port), r.stop); }),
+            ("Redis pub/sub, 4 I/O threads", async () => { var r = StartRedis(4, serverCores); return (await RedisTarget.Create(r.port), r.stop); }),
         };
         foreach (var (name, start) in targets)
         {
@@ -51,7 +73,10 @@ public static class HubBenchmark
                 double saturated = await Saturate(target, seconds);
                 var at10 = await AtRate(target, 10_000, seconds);
                 var at15 = await AtRate(target, 15_000, seconds);
-                Console.WriteLine($"{name,-32}{saturated,14:N0}            {at10.p50,6:F3} / {at10.p99,-7:F3}        {at15.p50,6:F3} / {at15.p99,-7:F3}");
+                Console.WriteLine($"{name}: saturated {saturated:N0} deliveries/s");
+                foreach (var (rate, f) in new[] { (10_000, at10), (15_000, at15) })
+                    Console.WriteLine($"    @{rate / 1000}k pub/s: {f.fromDue.p50:F3} / {f.fromDue.p99:F3} / {f.fromDue.p999:F3} ms  [send p99 {f.fromSend.p99:F3}]  " +
+                                      $"late {f.publisherMaxLateMs:F3} ms  delivered {f.delivered:N0}/{f.expected:N0}");
             }
             finally
             {
@@ -59,7 +84,31 @@ public static class HubBenchmark
                 stop();
             }
         }
+        Console.WriteLine($"load average at end: {LoadAverage()}");
         return 0;
+    }
+
+    static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>The load generator runs as a process of its own with inline socket completions (and pinned when asked).</summary>
+    static async Task<int> RunGeneratorProcess(string[] args, string? cores, string? serverCores)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(cores != null ? "taskset" : self) { UseShellExecute = false };
+        if (cores != null) { info.ArgumentList.Add("-c"); info.ArgumentList.Add(cores); info.ArgumentList.Add(self); }
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(HubBenchmark).Assembly.Location);
+        info.ArgumentList.Add("hub-bench");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment[GeneratorMark] = "1";
+        info.Environment[InlineCompletions] = "1";
+        if (serverCores != null) info.Environment[ServerCoresVariable] = serverCores;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the load generator");
+        await process.WaitForExitAsync().ConfigureAwait(false);
+        return process.ExitCode;
     }
 
     /// <summary>Publishes as fast as the target delivers, with a bounded number of deliveries in flight.</summary>
@@ -84,33 +133,57 @@ public static class HubBenchmark
         return delivered / elapsed;
     }
 
-    static async Task<(double p50, double p99)> AtRate(ITarget target, int rate, double seconds)
+    /// <summary>
+    /// A fixed publish rate from one dedicated thread on a precise schedule: message k is due at start + k / rate, the
+    /// thread sleeps while more than two milliseconds remain and spins for the rest. Each payload carries its due time
+    /// and its actual send time. Latency is counted from the due time, so a stall of the generator or of a target
+    /// shows as the delay of every message it held back (no coordinated omission); the figure from the actual send is
+    /// kept beside it to tell the generator's own lateness apart.
+    /// </summary>
+    static async Task<RateFigures> AtRate(ITarget target, int rate, double seconds)
     {
         target.StartSampling();
-        long start = Stopwatch.GetTimestamp();
-        double perPublisher = (double)rate / Publishers;
-        await Task.WhenAll(Enumerable.Range(0, Publishers).Select(p => Task.Run(async () =>
+        long total = (long)(rate * seconds);
+        long maxLate = 0;
+        var thread = new Thread(() =>
         {
-            long sent = 0;
-            int c = p;
-            while (true)
+            long start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 100;
+            double ticksPerMessage = (double)Stopwatch.Frequency / rate;
+            long sleepIfMore = Stopwatch.Frequency / 500;
+            int c = 0;
+            for (long k = 0; k < total; k++)
             {
-                double elapsed = (double)(Stopwatch.GetTimestamp() - start) / Stopwatch.Frequency;
-                if (elapsed >= seconds) break;
-                long due = (long)(elapsed * perPublisher);
-                for (; sent < due; sent++) { target.Publish(p, c); c += Publishers; if (c >= Channels) c = p; }
-                target.Flush(p);
-                await Task.Delay(1);
+                long due = start + (long)(k * ticksPerMessage);
+                while (true)
+                {
+                    long left = due - Stopwatch.GetTimestamp();
+                    if (left <= 0) { maxLate = Math.Max(maxLate, -left); break; }
+                    if (left > sleepIfMore) Thread.Sleep(1); else Thread.SpinWait(20);
+                }
+                target.PublishNow(c, due);
+                c = (c + 1) % Channels;
             }
-        })));
+        }) { IsBackground = true, Priority = ThreadPriority.Highest, Name = "bench publisher" };
+        thread.Start();
+        await Task.Run(thread.Join);
         await target.Drain();
-        var samples = target.StopSampling();
-        samples.Sort();
-        double ms(int i) => samples.Count == 0 ? double.NaN : samples[Math.Clamp(i, 0, samples.Count - 1)] * 1000.0 / Stopwatch.Frequency;
-        return (ms(samples.Count / 2), ms((int)(samples.Count * 0.99)));
+        var (fromDue, fromSend) = target.StopSampling();
+        return new RateFigures(Percentiles(fromDue), Percentiles(fromSend), maxLate * 1000.0 / Stopwatch.Frequency,
+            fromDue.Count, total * SubscribersPerChannel);
     }
 
-    static (int port, Action stop) StartHub(string? redis)
+    readonly record struct RateFigures((double p50, double p99, double p999) fromDue, (double p50, double p99, double p999) fromSend,
+        double publisherMaxLateMs, long delivered, long expected);
+
+    static (double p50, double p99, double p999) Percentiles(List<long> samples)
+    {
+        samples.Sort();
+        double ms(double q) => samples.Count == 0 ? double.NaN
+            : samples[Math.Clamp((int)(samples.Count * q), 0, samples.Count - 1)] * 1000.0 / Stopwatch.Frequency;
+        return (ms(0.5), ms(0.99), ms(0.999));
+    }
+
+    static (int port, Action stop) StartHub(string? redis, string? cores, bool onThreadPool)
     {
         int port = FreePort();
         var self = Environment.ProcessPath!;
@@ -119,10 +192,11 @@ public static class HubBenchmark
         foreach (var a in new[] { "hub", "--hub-port", port.ToString(CultureInfo.InvariantCulture), "--hub-connections-per-address", "100000" })
             info.ArgumentList.Add(a);
         if (redis != null) { info.ArgumentList.Add("--redis"); info.ArgumentList.Add(redis); }
-        return (port, Spawn(info, port));
+        var stop = Spawn(info, port, cores, onThreadPool ? "0" : null);
+        return (port, stop);
     }
 
-    static (int port, Action stop) StartRedis(int ioThreads)
+    static (int port, Action stop) StartRedis(int ioThreads, string? cores)
     {
         int port = FreePort();
         var info = new ProcessStartInfo("redis-server") { UseShellExecute = false, RedirectStandardOutput = true };
@@ -130,11 +204,24 @@ public static class HubBenchmark
                                   "--io-threads", ioThreads.ToString(CultureInfo.InvariantCulture), "--io-threads-do-reads", "yes",
                                   "--client-output-buffer-limit", "pubsub 0 0 0", "--maxclients", "20000" })
             info.ArgumentList.Add(a);
-        return (port, Spawn(info, port));
+        return (port, Spawn(info, port, cores));
     }
 
-    static Action Spawn(ProcessStartInfo info, int port)
+    static Action Spawn(ProcessStartInfo info, int port, string? cores, string? inlineCompletions = null)
     {
+        // The servers keep their own defaults, not the generator's.
+        info.Environment.Remove(InlineCompletions);
+        // For comparison a hub can be told to hand its completions to the thread pool as it did before.
+        if (inlineCompletions != null) info.Environment[InlineCompletions] = inlineCompletions;
+        info.Environment.Remove(GeneratorMark);
+        info.Environment.Remove(ServerCoresVariable);
+        if (cores != null)
+        {
+            info.ArgumentList.Insert(0, info.FileName);
+            info.ArgumentList.Insert(0, cores);
+            info.ArgumentList.Insert(0, "-c");
+            info.FileName = "taskset";
+        }
         var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
         process.OutputDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -165,11 +252,13 @@ public static class HubBenchmark
         return s;
     }
 
-    /// <summary>The payload: the publish time (Stopwatch ticks, 19 digits), then filler to 150 bytes.</summary>
-    static void WritePayload(Span<byte> into)
+    /// <summary>The payload: the due time and the send time (Stopwatch ticks, 19 digits each), then filler to 150 bytes.</summary>
+    static void WritePayload(Span<byte> into, long due)
     {
-        Stopwatch.GetTimestamp().TryFormat(into[..19], out _, "D19", CultureInfo.InvariantCulture);
-        into[19..PayloadBytes].Fill((byte)'x');
+        long now = Stopwatch.GetTimestamp();
+        (due == 0 ? now : due).TryFormat(into[..19], out _, "D19", CultureInfo.InvariantCulture);
+        now.TryFormat(into[19..38], out _, "D19", CultureInfo.InvariantCulture);
+        into[38..PayloadBytes].Fill((byte)'x');
     }
 
     interface ITarget : IDisposable
@@ -178,8 +267,10 @@ public static class HubBenchmark
         long Delivered { get; }
         void Publish(int publisher, int channel);
         void Flush(int publisher);
+        /// <summary>One message sent at once (from the paced publisher thread), stamped with its due time.</summary>
+        void PublishNow(int channel, long due);
         void StartSampling();
-        List<long> StopSampling();
+        (List<long> fromDue, List<long> fromSend) StopSampling();
         Task Drain();
         Task WarmUp();
     }
@@ -191,7 +282,7 @@ public static class HubBenchmark
         readonly List<Task> _loops = new();
         long _published, _delivered;
         volatile bool _sampling;
-        readonly List<List<long>> _samples = new();
+        readonly List<(List<long> fromDue, List<long> fromSend)> _samples = new();
         readonly CancellationTokenSource _stop = new();
         public long Published => Interlocked.Read(ref _published);
         public long Delivered => Interlocked.Read(ref _delivered);
@@ -199,16 +290,17 @@ public static class HubBenchmark
 
         public abstract void Publish(int publisher, int channel);
         public virtual void Flush(int publisher) { }
+        public abstract void PublishNow(int channel, long due);
 
         protected void Listen(Socket socket, byte[] marker)
         {
-            var samples = new List<long>();
+            var samples = (fromDue: new List<long>(), fromSend: new List<long>());
             lock (_samples) _samples.Add(samples);
             _loops.Add(Task.Run(async () =>
             {
                 var buffer = new byte[64 * 1024];
                 int matched = 0, payloadLeft = -1, digits = 0;
-                long stamp = 0;
+                long due = 0, sent = 0;
                 try
                 {
                     while (true)
@@ -221,18 +313,19 @@ public static class HubBenchmark
                             byte b = buffer[i];
                             if (payloadLeft > 0)
                             {
-                                if (digits < 19) { stamp = stamp * 10 + (b - '0'); digits++; }
+                                if (digits < 19) { due = due * 10 + (b - '0'); digits++; }
+                                else if (digits < 38) { sent = sent * 10 + (b - '0'); digits++; }
                                 if (--payloadLeft == 0)
                                 {
                                     Interlocked.Increment(ref _delivered);
-                                    if (_sampling) lock (samples) samples.Add(now - stamp);
+                                    if (_sampling) lock (samples.fromDue) { samples.fromDue.Add(now - due); samples.fromSend.Add(now - sent); }
                                     payloadLeft = -1;
                                 }
                                 continue;
                             }
                             if (b == marker[matched]) matched++;
                             else matched = b == marker[0] ? 1 : 0;
-                            if (matched == marker.Length) { matched = 0; payloadLeft = PayloadBytes; digits = 0; stamp = 0; }
+                            if (matched == marker.Length) { matched = 0; payloadLeft = PayloadBytes; digits = 0; due = 0; sent = 0; }
                         }
                     }
                 }
@@ -242,16 +335,17 @@ public static class HubBenchmark
 
         public void StartSampling()
         {
-            lock (_samples) foreach (var s in _samples) lock (s) s.Clear();
+            lock (_samples) foreach (var s in _samples) lock (s.fromDue) { s.fromDue.Clear(); s.fromSend.Clear(); }
             _sampling = true;
         }
 
-        public List<long> StopSampling()
+        public (List<long> fromDue, List<long> fromSend) StopSampling()
         {
             _sampling = false;
-            var all = new List<long>();
-            lock (_samples) foreach (var s in _samples) lock (s) all.AddRange(s);
-            return all;
+            var fromDue = new List<long>();
+            var fromSend = new List<long>();
+            lock (_samples) foreach (var s in _samples) lock (s.fromDue) { fromDue.AddRange(s.fromDue); fromSend.AddRange(s.fromSend); }
+            return (fromDue, fromSend);
         }
 
         public async Task Drain()
@@ -306,9 +400,18 @@ public static class HubBenchmark
         public override void Publish(int publisher, int channel)
         {
             var frame = _frames[publisher];
-            WritePayload(frame.AsSpan(HubFrames.MessageStart.Length));
+            WritePayload(frame.AsSpan(HubFrames.MessageStart.Length), 0);
             CountPublish();
             _publishers[channel].Send(frame);
+        }
+
+        readonly byte[] _pacedFrame = HubFrames.Message(new string('x', PayloadBytes));
+
+        public override void PublishNow(int channel, long due)
+        {
+            WritePayload(_pacedFrame.AsSpan(HubFrames.MessageStart.Length), due);
+            CountPublish();
+            _publishers[channel].Send(_pacedFrame);
         }
     }
 
@@ -348,11 +451,23 @@ public static class HubBenchmark
             var batch = _batches[publisher];
             var name = "bench" + channel;
             Span<byte> payload = stackalloc byte[PayloadBytes];
-            WritePayload(payload);
+            WritePayload(payload, 0);
             batch.Write(Encoding.ASCII.GetBytes($"*3\r\n$7\r\nPUBLISH\r\n${name.Length}\r\n{name}\r\n${PayloadBytes}\r\n"));
             batch.Write(payload);
             batch.Write("\r\n"u8);
             CountPublish();
+        }
+
+        readonly byte[][] _pacedCommands = Enumerable.Range(0, Channels).Select(c => Encoding.ASCII.GetBytes(
+            $"*3\r\n$7\r\nPUBLISH\r\n${("bench" + c).Length}\r\nbench{c}\r\n${PayloadBytes}\r\n" + new string('x', PayloadBytes) + "\r\n")).ToArray();
+
+        public override void PublishNow(int channel, long due)
+        {
+            // The paced publisher owns the first PUBLISH connection while the saturating tasks are idle.
+            var command = _pacedCommands[channel];
+            WritePayload(command.AsSpan(command.Length - 2 - PayloadBytes, PayloadBytes), due);
+            CountPublish();
+            _publishers[0].Send(command);
         }
 
         public override void Flush(int publisher)

@@ -14,6 +14,19 @@ public static class HubProcess
         return hub;
     }
 
+    const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+
+    /// <summary>
+    /// A hub alone runs its socket completions on the socket event threads: a frame read is relayed and the
+    /// subscribers' sends are made right there, without a hand-over to the thread pool, which is what held up the
+    /// tail. Nothing on that path blocks (enqueues never wait, Redis publishes are fire-and-forget). Must run before
+    /// the first socket is made; an operator's own setting of the variable wins.
+    /// </summary>
+    public static void PrepareSocketsForRelay()
+    {
+        if (Environment.GetEnvironmentVariable(InlineCompletions) == null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
+    }
+
     /// <summary>A hub alone until Ctrl+C or SIGTERM; returns the exit code.</summary>
     public static async Task<int> RunAlone(HubCommandLine line)
     {
