@@ -32,22 +32,13 @@ public class EscapeClosesTopWindow : Component
                 if (b.gameObject.activeInHierarchy && b.interactable) { b.onClick.Invoke(); break; }
             return true;
         }
-        foreach (var layerName in layers)
+        foreach (var window in OpenWindows.NewestFirst(engine, layers))
         {
-            var layer = SceneObject.Find(engine, layerName);
-            if (layer == null) continue;
-            var children = layer.transform.children;
-            for (int i = children.Count - 1; i >= 0; i--)
-            {
-                var o = children[i].gameObject;
-                if (!o.activeInHierarchy) continue;
-                Component? window = (Component?)o.GetComponent<WindowUIE>() ?? o.GetComponent<Window>();
-                // A window already fading out is on its way; Esc goes to the one beneath it.
-                if (window == null || _closing.Contains(window)) continue;
-                _closing.Add(window);
-                if (window is WindowUIE uie) uie.Close(); else ((Window)window).Close();
-                return true;
-            }
+            // A window already fading out is on its way; Esc goes to the one beneath it.
+            if (_closing.Contains(window)) continue;
+            _closing.Add(window);
+            if (window is WindowUIE uie) uie.Close(); else ((Window)window).Close();
+            return true;
         }
         return false;
     }

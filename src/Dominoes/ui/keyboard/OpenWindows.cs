@@ -8,6 +8,13 @@ public static class OpenWindows
     {
         // An advert lies over everything while it shows.
         if (Advert(engine) is { } advert) return advert;
+        foreach (var window in NewestFirst(engine, layers)) return window.gameObject;
+        return null;
+    }
+
+    /// <summary>Every open window of the layers (a <see cref="WindowUIE"/> or a <see cref="Window"/>), the first layer first and the newest of each layer first.</summary>
+    public static IEnumerable<Component> NewestFirst(Engine engine, IReadOnlyList<string> layers)
+    {
         foreach (var layerName in layers)
         {
             var layer = SceneObject.Find(engine, layerName);
@@ -17,10 +24,9 @@ public static class OpenWindows
             {
                 var o = children[i].gameObject;
                 if (!o.activeInHierarchy) continue;
-                if (o.GetComponent<WindowUIE>() != null || o.GetComponent<Window>() != null) return o;
+                if (((Component?)o.GetComponent<WindowUIE>() ?? o.GetComponent<Window>()) is { } window) yield return window;
             }
         }
-        return null;
     }
 
     /// <summary>The house advert on screen, if one is showing.</summary>
