@@ -216,7 +216,8 @@ public sealed class GameSimulator
         var previousEngine = Engine.HasCurrent ? Engine.Current : null;
         try
         {
-            long heapBaseline = 0;
+            long heapBaseline = 0, allocatedBaseline = 0;
+            int gen0Baseline = 0;
             var sim = new GameSimulator(gameType, players, moves ? output : null);
             sim.engine.log.toConsole = false;
             for (int i = 1; i <= games; i++)
@@ -225,7 +226,12 @@ public sealed class GameSimulator
                 try
                 {
                     output.WriteLine(sim.Play(i, gameSeed).ToJson());
-                    if (heap && i == Math.Min(HeapBaselineGames, games)) heapBaseline = GC.GetTotalMemory(forceFullCollection: true);
+                    if (heap && i == Math.Min(HeapBaselineGames, games))
+                    {
+                        heapBaseline = GC.GetTotalMemory(forceFullCollection: true);
+                        allocatedBaseline = GC.GetAllocatedBytesForCurrentThread();
+                        gen0Baseline = GC.CollectionCount(0);
+                    }
                 }
                 catch (CheckFailed e)
                 {
@@ -235,7 +241,14 @@ public sealed class GameSimulator
                 }
             }
             if (heap)
-                output.WriteLine($"{{\"heap_after_{Math.Min(HeapBaselineGames, games)}\": {heapBaseline}, \"heap_after_{games}\": {GC.GetTotalMemory(forceFullCollection: true)}}}");
+            {
+                int baselineGames = Math.Min(HeapBaselineGames, games);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBaseline;
+                int collections = GC.CollectionCount(0) - gen0Baseline;
+                long perGame = games > baselineGames ? allocated / (games - baselineGames) : 0;
+                output.WriteLine($"{{\"heap_after_{baselineGames}\": {heapBaseline}, \"heap_after_{games}\": {GC.GetTotalMemory(forceFullCollection: true)}, "
+                    + $"\"allocated_per_game\": {perGame}, \"collections_after_{baselineGames}\": {collections}}}");
+            }
             output.Flush();
             return 0;
         }
