@@ -425,6 +425,8 @@ public sealed class TableLine
     internal sealed class ChildBox
     {
         public float x0, y0, x1, y1;
+        /// <summary>A tile on its way to its place, left out of the measure until it lands.</summary>
+        public bool flying;
         Transform? _measured;
         long _childStamp = -1, _measuredStamp = -1;
         Rect _layerRect;

@@ -23,7 +23,8 @@ public sealed class LineOfPlayView : Component
     /// <summary>Seconds a zoom takes to settle.</summary>
     public float zoomSeconds = 0.35f;
 
-    readonly HashSet<CardData> _inFlight = new();
+    // The tiles on their way, each also marked on its box so that the measure need not look it up.
+    readonly List<CardData> _inFlight = new();
     readonly Vector3[] _corners = new Vector3[4];
     float _targetScale = -1;
     float _fromScale;
@@ -65,6 +66,9 @@ public sealed class LineOfPlayView : Component
     /// <summary>A tile on its way to its place: left out of the measure until it lands.</summary>
     public void Flying(CardData tile, bool flying)
     {
+        var box = tile.faceBoxOnTable ??= new();
+        if (box.flying == flying) return;
+        box.flying = flying;
         if (flying) _inFlight.Add(tile);
         else _inFlight.Remove(tile);
     }
@@ -72,6 +76,7 @@ public sealed class LineOfPlayView : Component
     /// <summary>A new round: the empty table at its start size, the layer's origin at the area's centre.</summary>
     public void ResetForRound()
     {
+        foreach (var tile in _inFlight) if (tile.faceBoxOnTable != null) tile.faceBoxOnTable.flying = false;
         _inFlight.Clear();
         _animating = false;
         _targetScale = StartScale;
@@ -92,18 +97,25 @@ public sealed class LineOfPlayView : Component
         bool any = false;
         var layerT = tableLayer.transform;
         var layerRect = layerT.rect;
-        var children = layerT.children;
-        for (int i = 0; i < children.Count; i++)
+        int count = layerT.childCount;
+        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, Math.Max(32, _slots.Length * 2)));
+        var slots = _slots;
+        for (int i = 0; i < count; i++)
         {
-            var child = children[i];
+            var child = layerT.GetChild(i);
             var o = child.gameObject;
             if (!o.activeInHierarchy || o.destroyQueued) continue;
-            var (card, end) = KindAt(i, o);
-            if (card == null && end == null) continue;
-            if (card != null && _inFlight.Contains(card)) continue;
-            var measured = card?.frontRef?.transform;
-            if (measured != null && measured.parent != child) measured = null;
-            var cached = card != null ? card.faceBoxOnTable ??= new() : end!.boxOnTable ??= new();
+            ref var slot = ref slots[i];
+            if (!ReferenceEquals(slot.child, child) || !slot.Alive) Fill(ref slot, child);
+            var cached = slot.box;
+            if (cached == null) continue;
+            Transform? measured = null;
+            if (slot.card != null)
+            {
+                if (cached.flying) continue;
+                measured = slot.card.frontRef?.transform;
+                if (measured != null && measured.parent != child) measured = null;
+            }
             if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
             x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
             y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
@@ -113,33 +125,31 @@ public sealed class LineOfPlayView : Component
         return any;
     }
 
-    // The tile or end each child of the layer is, found once: the layer is measured at every placement and its
-    // children stay what they are (a destroyed one is looked up again).
+    /// <summary>What the child at one place among the layer's children is, and the box it is measured into.</summary>
+    struct Slot
+    {
+        public Transform? child;
+        public CardData? card;
+        public NextTurnHandler? end;
+        public TableLine.ChildBox? box;
+
+        public readonly bool Alive => card != null ? card.alive : end != null && end.alive;
+    }
+
+    // The layer is measured twice a placement and most measures see the children where the last one saw them,
+    // so what each child is stays with its place; a child seen at another place is looked up by its object.
+    Slot[] _slots = Array.Empty<Slot>();
+
+    // The tile or end each child of the layer is, found once (a destroyed one is looked up again).
     readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new(ReferenceEqualityComparer.Instance);
 
-    // The same, kept by the child's place among the layer's children: most measures see the children in the
-    // order the last one saw them, and a reference check there is cheaper than the look-up.
-    SceneObject?[] _kindObjects = Array.Empty<SceneObject?>();
-    (CardData? card, NextTurnHandler? end)[] _kindsAt = Array.Empty<(CardData?, NextTurnHandler?)>();
-
-    (CardData? card, NextTurnHandler? end) KindAt(int index, SceneObject o)
+    void Fill(ref Slot slot, Transform child)
     {
-        if (index >= _kindObjects.Length)
-        {
-            int size = Math.Max(32, _kindObjects.Length * 2);
-            while (size <= index) size *= 2;
-            Array.Resize(ref _kindObjects, size);
-            Array.Resize(ref _kindsAt, size);
-        }
-        if (ReferenceEquals(_kindObjects[index], o))
-        {
-            var known = _kindsAt[index];
-            if (known.card != null ? known.card.alive : known.end != null && known.end.alive) return known;
-        }
-        var kind = KindOf(o);
-        _kindObjects[index] = o;
-        _kindsAt[index] = kind;
-        return kind;
+        var (card, end) = KindOf(child.gameObject);
+        slot.child = child;
+        slot.card = card;
+        slot.end = end;
+        slot.box = card != null ? card.faceBoxOnTable ??= new() : end != null ? end.boxOnTable ??= new() : null;
     }
 
     (CardData? card, NextTurnHandler? end) KindOf(SceneObject o)
