@@ -89,78 +89,65 @@ public sealed class LineOfPlayView : Component
     /// <summary>
     /// The box of the landed tiles' faces and the shown ends, in the layer's own units; false for an empty table.
     /// </summary>
+    /// <remarks>
+    /// Tiles come onto the layer only as placements, which the controller lists, and ends only as the controller's
+    /// registered ends, so those two lists are walked instead of every child of the layer; what has left the layer,
+    /// is hidden or is going counts as before, not at all.
+    /// </remarks>
     public bool LocalBox(out Rect box)
     {
         box = default;
         if (tableLayer == null) return false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        bool any = false;
+        var gm = gameManager ?? throw new InvalidOperationException("the line of play has no game controller");
+        var bounds = new Bounds();
         var layerT = tableLayer.transform;
         var layerRect = layerT.rect;
-        int count = layerT.childCount;
-        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, Math.Max(32, _slots.Length * 2)));
-        var slots = _slots;
-        for (int i = 0; i < count; i++)
+        var tiles = gm.cardsOnTable;
+        for (int i = 0; i < tiles.Count; i++)
         {
-            var child = layerT.GetChild(i);
-            var o = child.gameObject;
-            if (!o.activeInHierarchy || o.destroyQueued) continue;
-            ref var slot = ref slots[i];
-            if (!ReferenceEquals(slot.child, child) || !slot.Alive) Fill(ref slot, child);
-            var cached = slot.box;
-            if (cached == null) continue;
-            Transform? measured = null;
-            if (slot.card != null)
-            {
-                if (cached.flying) continue;
-                measured = slot.card.frontRef?.transform;
-                if (measured != null && measured.parent != child) measured = null;
-            }
+            var card = tiles[i];
+            var child = card.transform;
+            if (!OnLayer(child, layerT)) continue;
+            var cached = card.faceBoxOnTable ??= new();
+            if (cached.flying) continue;
+            var measured = card.frontRef?.transform;
+            if (measured != null && measured.parent != child) measured = null;
             if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
-            x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
-            y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
+            bounds.Add(cached);
+        }
+        var ends = gm.registeredEnds;
+        for (int i = 0; i < ends.Count; i++)
+        {
+            var end = ends[i];
+            var child = end.transform;
+            if (!OnLayer(child, layerT)) continue;
+            var cached = end.boxOnTable ??= new();
+            if (!cached.Holds(child, null, layerRect)) cached.Measure(child, null, layerRect);
+            bounds.Add(cached);
+        }
+        if (bounds.any) box = Rect.FromMinMax(bounds.x0, bounds.y0, bounds.x1, bounds.y1);
+        return bounds.any;
+    }
+
+    static bool OnLayer(Transform child, Transform layer)
+    {
+        var o = child.gameObject;
+        return ReferenceEquals(child.parent, layer) && o.activeInHierarchy && !o.destroyQueued;
+    }
+
+    struct Bounds
+    {
+        public float x0, y0, x1, y1;
+        public bool any;
+
+        public Bounds() { x0 = y0 = float.MaxValue; x1 = y1 = float.MinValue; any = false; }
+
+        public void Add(TableLine.ChildBox b)
+        {
+            x0 = Math.Min(x0, b.x0); x1 = Math.Max(x1, b.x1);
+            y0 = Math.Min(y0, b.y0); y1 = Math.Max(y1, b.y1);
             any = true;
         }
-        if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
-        return any;
-    }
-
-    /// <summary>What the child at one place among the layer's children is, and the box it is measured into.</summary>
-    struct Slot
-    {
-        public Transform? child;
-        public CardData? card;
-        public NextTurnHandler? end;
-        public TableLine.ChildBox? box;
-
-        public readonly bool Alive => card != null ? card.alive : end != null && end.alive;
-    }
-
-    // The layer is measured twice a placement and most measures see the children where the last one saw them,
-    // so what each child is stays with its place; a child seen at another place is looked up by its object.
-    Slot[] _slots = Array.Empty<Slot>();
-
-    // The tile or end each child of the layer is, found once (a destroyed one is looked up again).
-    readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new(ReferenceEqualityComparer.Instance);
-
-    void Fill(ref Slot slot, Transform child)
-    {
-        var (card, end) = KindOf(child.gameObject);
-        slot.child = child;
-        slot.card = card;
-        slot.end = end;
-        slot.box = card != null ? card.faceBoxOnTable ??= new() : end != null ? end.boxOnTable ??= new() : null;
-    }
-
-    (CardData? card, NextTurnHandler? end) KindOf(SceneObject o)
-    {
-        if (_kinds.TryGetValue(o, out var kind) && (kind.card?.alive ?? kind.end!.alive)) return kind;
-        var card = o.GetComponent<CardData>();
-        var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
-        kind = (card, end);
-        if (card != null || end != null) _kinds[o] = kind;
-        else _kinds.Remove(o);
-        return kind;
     }
 
     /// <summary>The scale at which the table as it lies now fits the area (never above the start size).</summary>
