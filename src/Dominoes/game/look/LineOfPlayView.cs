@@ -49,15 +49,15 @@ public sealed class LineOfPlayView : Component
     }
 
     /// <summary>The layer's own scale at which a round starts: large, yet a row of tiles and a few rows fit.</summary>
-    public float StartScale
+    public float StartScale => StartScaleIn(AreaWorld(), ParentScale);
+
+    // The measures below take the area and the parent's scale once and hand them on, rather than each working
+    // them out again through every parent.
+    float StartScaleIn(Rect a, float parentScale)
     {
-        get
-        {
-            var a = AreaWorld();
-            float h = GameManager.TileSize.Y;
-            float world = Math.Min(a.width / (tilesAcross * h), a.height / (tilesDown * h));
-            return Math.Max(0.01f, world / Math.Max(1e-6f, ParentScale));
-        }
+        float h = GameManager.TileSize.Y;
+        float world = Math.Min(a.width / (tilesAcross * h), a.height / (tilesDown * h));
+        return Math.Max(0.01f, world / Math.Max(1e-6f, parentScale));
     }
 
     /// <summary>The scale the layer has settled at, or is heading for.</summary>
@@ -151,11 +151,10 @@ public sealed class LineOfPlayView : Component
     }
 
     /// <summary>The scale at which the table as it lies now fits the area (never above the start size).</summary>
-    float FitScale(Rect box)
+    float FitScale(Rect box, Rect a, float parentScale)
     {
-        var a = AreaWorld();
-        float parent = Math.Max(1e-6f, ParentScale);
-        float s = StartScale;
+        float parent = Math.Max(1e-6f, parentScale);
+        float s = StartScaleIn(a, parentScale);
         if (box.width > 0) s = Math.Min(s, a.width * (1 - 2 * margin) / (box.width * parent));
         if (box.height > 0) s = Math.Min(s, a.height * (1 - 2 * margin) / (box.height * parent));
         return Math.Max(0.01f, s);
@@ -169,7 +168,9 @@ public sealed class LineOfPlayView : Component
     {
         if (!LocalBox(out var box)) return false;
         var a = AreaWorld();
-        return box.width * TargetScale * ParentScale > a.width * (1 - 2 * margin);
+        float parentScale = ParentScale;
+        float target = _targetScale > 0 ? _targetScale : StartScaleIn(a, parentScale);
+        return box.width * target * parentScale > a.width * (1 - 2 * margin);
     }
 
     /// <summary>Works out the table's scale and place anew and moves there (at once when nothing moves).</summary>
@@ -178,9 +179,9 @@ public sealed class LineOfPlayView : Component
         if (tableLayer == null || !tableLayer.alive) return;
         if (!LocalBox(out var box)) return;
         var layer = Layer;
-        _targetScale = FitScale(box);
-        _boxCentreLocal = new Vector3(box.x + box.width / 2, box.y + box.height / 2, 0);
         var a = AreaWorld();
+        _targetScale = FitScale(box, a, ParentScale);
+        _boxCentreLocal = new Vector3(box.x + box.width / 2, box.y + box.height / 2, 0);
         _toCentre = new Vector3(a.x + a.width / 2, a.y + a.height / 2, 0);
         _fromCentre = layer.TransformPoint(_boxCentreLocal);
         _fromScale = layer.localScale.X;
