@@ -113,16 +113,24 @@ internal sealed class Lifecycle
 
     public void SetHierarchyActive(SceneObject root, bool active)
     {
+        // Every object's flag follows its parent's, so an object whose flag stays as it is keeps its whole
+        // subtree as it is: nothing to walk, nothing to tell.
+        bool rootNow = active && root.activeSelf && !root._destroyed;
+        if (rootNow == root._activeInHierarchy) return;
         var changed = RentObjects();
         Walk(root, active, changed);
+        // The components are walked in place, up to the count each object had when its turn came: a callback may
+        // only add components (at the end, and those are brought to life by their own addition), never take one
+        // out (that waits for the frame's destroy pass), so this sees what a copy would.
         if (_buildDepth > 0)
         {
             // Components of objects that came alive are created when the build ends.
             foreach (var o in changed)
             {
-                var components = ComponentsOf(o);
-                foreach (var c in components)
+                var components = o._components;
+                for (int i = 0, n = components.Count; i < n; i++)
                 {
+                    var c = components[i];
                     if (o._activeInHierarchy)
                     {
                         if (!c._created && !_heldCreation.Contains(c)) _heldCreation.Add(c);
@@ -130,38 +138,45 @@ internal sealed class Lifecycle
                     }
                     else if (c._isEnabledNow) Disable(c);
                 }
-                Return(components);
             }
             Return(changed);
             return;
         }
-        var created = RentComponents();
+        List<Component>? created = null;
         foreach (var o in changed)
         {
-            var components = ComponentsOf(o);
-            foreach (var c in components)
+            var components = o._components;
+            for (int i = 0, n = components.Count; i < n; i++)
             {
+                var c = components[i];
                 if (c._destroyed) continue;
                 if (o._activeInHierarchy)
                 {
-                    if (!c._created) { Create(c); created.Add(c); }
+                    if (!c._created) { Create(c); (created ??= RentComponents()).Add(c); }
                     else if (c._enabled && !c._isEnabledNow) Enable(c);
                 }
                 else if (c._isEnabledNow) Disable(c);
             }
-            Return(components);
         }
-        foreach (var c in created)
-            if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
-        Return(created);
+        if (created != null)
+        {
+            foreach (var c in created)
+                if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
+            Return(created);
+        }
         Return(changed);
     }
 
-    /// <summary>Sets the active-in-hierarchy flags under an object and collects those that changed, parents first.</summary>
+    /// <summary>
+    /// Sets the active-in-hierarchy flags under an object and collects those that changed, parents first. A
+    /// subtree whose root keeps its flag is left alone: its flags already follow that root's.
+    /// </summary>
     static void Walk(SceneObject o, bool parentActive, List<SceneObject> changed)
     {
         bool now = parentActive && o.activeSelf && !o._destroyed;
-        if (now != o._activeInHierarchy) { o._activeInHierarchy = now; changed.Add(o); }
+        if (now == o._activeInHierarchy) return;
+        o._activeInHierarchy = now;
+        changed.Add(o);
         var children = o.transform._children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, now, changed);
     }
