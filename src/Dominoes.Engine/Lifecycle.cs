@@ -117,8 +117,22 @@ internal sealed class Lifecycle
         // subtree as it is: nothing to walk, nothing to tell.
         bool rootNow = active && root.activeSelf && !root._destroyed;
         if (rootNow == root._activeInHierarchy) return;
+        if (root.transform._children.Count == 0)
+        {
+            // A lone object (the common case) needs no list of what changed.
+            root._activeInHierarchy = rootNow;
+            ApplyActivation(new ReadOnlySpan<SceneObject>(ref root));
+            return;
+        }
         var changed = RentObjects();
         Walk(root, active, changed);
+        ApplyActivation(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(changed));
+        Return(changed);
+    }
+
+    /// <summary>Brings the components of objects whose flag changed to life or to rest, parents first.</summary>
+    void ApplyActivation(ReadOnlySpan<SceneObject> changed)
+    {
         // The components are walked in place, up to the count each object had when its turn came: a callback may
         // only add components (at the end, and those are brought to life by their own addition), never take one
         // out (that waits for the frame's destroy pass), so this sees what a copy would.
@@ -139,7 +153,6 @@ internal sealed class Lifecycle
                     else if (c._isEnabledNow) Disable(c);
                 }
             }
-            Return(changed);
             return;
         }
         List<Component>? created = null;
@@ -164,7 +177,6 @@ internal sealed class Lifecycle
                 if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
             Return(created);
         }
-        Return(changed);
     }
 
     /// <summary>
