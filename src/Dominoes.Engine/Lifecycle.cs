@@ -27,15 +27,6 @@ internal sealed class Lifecycle
     List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
     void Return(List<Component> list) { list.Clear(); _componentLists.Push(list); }
 
-    /// <summary>A copy of an object's components to walk while the walk may add or remove some.</summary>
-    List<Component> ComponentsOf(SceneObject o)
-    {
-        var list = RentComponents();
-        var components = o._components;
-        for (int i = 0; i < components.Count; i++) list.Add(components[i]);
-        return list;
-    }
-
     public void BeginBuild() => _buildDepth++;
 
     bool _inBuildActivation;
@@ -285,26 +276,26 @@ internal sealed class Lifecycle
         // Disable the whole tree first (parents before children), then destroy it.
         var all = RentObjects();
         Collect(obj, all);
+        // As in the activation walk, the components are read in place: callbacks can only append.
         foreach (var o in all)
         {
-            var components = ComponentsOf(o);
-            foreach (var c in components)
-                if (c._isEnabledNow) Disable(c);
-            Return(components);
+            var components = o._components;
+            for (int i = 0, n = components.Count; i < n; i++)
+                if (components[i]._isEnabledNow) Disable(components[i]);
         }
         foreach (var o in all)
         {
             o._destroyed = true;
             o._activeInHierarchy = false;
-            var components = ComponentsOf(o);
-            foreach (var c in components)
+            var components = o._components;
+            for (int i = 0, n = components.Count; i < n; i++)
             {
+                var c = components[i];
                 if (c._destroyed) continue;
                 c._destroyed = true;
                 c.StopAllRoutines();
                 if (c._created) CallOnDestroyed(c);
             }
-            Return(components);
         }
         Return(all);
         if (obj.transform._parent != null) obj.transform.RemoveFrom(obj.transform._parent._children);
