@@ -191,11 +191,12 @@ public partial class GameManager
     public bool IsPlayable(CardData tile, ReadOnlySpan<OpenEnd> ends) =>
         DominoRules.IsPlayable(TileOf(tile), ends, gameTurn, gameRound, gameTypeID, TileOrNone(requiredDominoForTheFirstTurn), requiredDoubleForTheFirstTurn);
 
-    public bool AnyPlayable(int seat)
+    public bool AnyPlayable(int seat) => AnyPlayable(seat, RulesView(OpenEnds()));
+
+    bool AnyPlayable(int seat, ReadOnlySpan<OpenEnd> ends)
     {
         var p = PlayerAt(seat);
         if (p == null) return false;
-        var ends = RulesView(OpenEnds());
         foreach (var tile in p.cards) if (IsPlayable(tile, ends)) return true;
         return false;
     }
@@ -208,12 +209,13 @@ public partial class GameManager
         return false;
     }
 
-    public void SetGreyForPlayerDominoes()
+    public void SetGreyForPlayerDominoes() => SetGreyForPlayerDominoes(RulesView(OpenEnds()));
+
+    void SetGreyForPlayerDominoes(ReadOnlySpan<OpenEnd> ends)
     {
         var p = PlayerAt(1);
         if (p == null) return;
         bool myTurn = whatPlayerIsMakingTurn == 1;
-        var ends = RulesView(OpenEnds());
         foreach (var tile in p.cards) tile.SetGrey(!myTurn || !IsPlayable(tile, ends));
     }
 
@@ -227,32 +229,47 @@ public partial class GameManager
             attackingGlow.GetValueOrDefault(key)?.SetActive(false);
             inactiveIndicators.GetValueOrDefault(key)?.SetActive(true);
         }
+        // The names keep their colours: the next turn change sets every seat again.
+        Array.Clear(_shownToMove);
     }
 
     public void SetActivePlayer()
     {
-        var toMove = SeatKeys.Of(whatPlayerIsMakingTurn);
-        foreach (var (key, _) in players)
+        int toMove = whatPlayerIsMakingTurn;
+        for (int n = 1; n < DominoGame.Seats; n++)
         {
-            bool on = key == toMove;
+            if (PlayerAt(n) == null) continue;
+            bool on = n == toMove;
+            // Only this method and the reset above change a seat's turn marks, so a seat that shows what it
+            // must already is left alone: a turn change touches the seat that moved and the seat to move.
+            sbyte shown = on ? ShownToMove : ShownIdle;
+            if (_shownToMove[n] == shown) continue;
+            _shownToMove[n] = shown;
+            var key = SeatKeys.Of(n);
             attackingIndicators.GetValueOrDefault(key)?.SetActive(on);
             attackingGlow.GetValueOrDefault(key)?.SetActive(on);
             inactiveIndicators.GetValueOrDefault(key)?.SetActive(!on);
-            var name = SeatName(key);
+            var name = SeatName(n);
             if (name != null) name.color = on ? NameToMove : NameIdle;
         }
         UpdateTimers();
     }
 
-    readonly Dictionary<string, Text?> _seatNames = new();
+    const sbyte ShownToMove = 1, ShownIdle = -1;
+    // What each seat's turn marks show: to move, idle, or 0 when not known (before the first turn of a round).
+    readonly sbyte[] _shownToMove = new sbyte[DominoGame.Seats];
+    readonly Text?[] _seatNames = new Text?[DominoGame.Seats];
+    readonly bool[] _seatNameLooked = new bool[DominoGame.Seats];
 
     /// <summary>The name text of a seat (seat 1's beside its tray, a bot's in its profile), looked up once.</summary>
-    Text? SeatName(string key)
+    Text? SeatName(int seat)
     {
-        if (_seatNames.TryGetValue(key, out var cached) && (cached == null || cached.alive)) return cached;
-        var seat = basePlayerObject.GetValueOrDefault(key);
-        var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
-        _seatNames[key] = name;
+        var cached = _seatNames[seat];
+        if (_seatNameLooked[seat] && (cached == null || cached.alive)) return cached;
+        var seatObject = basePlayerObject.GetValueOrDefault(SeatKeys.Of(seat));
+        var name = (seat == 1 ? seatObject?.Find("Username") : seatObject?.Find("Profile/Username"))?.GetComponent<Text>();
+        _seatNames[seat] = name;
+        _seatNameLooked[seat] = true;
         return name;
     }
 
@@ -311,7 +328,10 @@ public partial class GameManager
             GameEnded(false);
             return;
         }
-        if (IsFish())
+        // Nothing below changes the open ends, so the rules read them once for the whole check, into a buffer of
+        // its own that the routines and listeners started on the way cannot overwrite.
+        var ends = TurnEndsView();
+        if (IsFish(ends))
         {
             Log.Write("FISH!");
             GameContent.StopLoop("ticking");
@@ -322,12 +342,12 @@ public partial class GameManager
         GameContent.StopLoop("ticking");
         if (mover == 1) StartRoutine(SortDeck("sort_ended", 0));
         whatPlayerIsMakingTurn = GetNextPlayerWithCards(mover, 0);
-        SetGreyForPlayerDominoes();
+        SetGreyForPlayerDominoes(ends);
         SetActivePlayer();
 
         if (whatPlayerIsMakingTurn == 1)
         {
-            if (AnyPlayable(1))
+            if (AnyPlayable(1, ends))
             {
                 gameState = GameState.playerTurn;
                 localPlayerToMove?.Invoke();
@@ -351,10 +371,21 @@ public partial class GameManager
         if (whatPlayerIsMakingTurn != 0 && !isOnline) StartBot();
     }
 
-    /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
-    public bool IsFish()
+    OpenEnd[] _turnEnds = new OpenEnd[16];
+
+    ReadOnlySpan<OpenEnd> TurnEndsView()
     {
-        var ends = RulesView(OpenEnds());
+        var view = RulesView(OpenEnds());
+        if (_turnEnds.Length < view.Length) _turnEnds = new OpenEnd[view.Length * 2];
+        view.CopyTo(_turnEnds);
+        return new ReadOnlySpan<OpenEnd>(_turnEnds, 0, view.Length);
+    }
+
+    /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
+    public bool IsFish() => IsFish(RulesView(OpenEnds()));
+
+    bool IsFish(ReadOnlySpan<OpenEnd> ends)
+    {
         foreach (var tile in deck)
         {
             if (tile.status is not (CardData.Status.inDeck or CardData.Status.onHands)) continue;
