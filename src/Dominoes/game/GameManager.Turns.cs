@@ -293,7 +293,8 @@ public partial class GameManager
 
     public int GetNextPlayerWithCards(int currentPlayer, int round)
     {
-        ReadSeats();
+        // The turn order reads only the counts and who is in play, not the hands.
+        ReadSeatCounts();
         return DominoRules.NextSeatWithTiles(currentPlayer, totalPlayers, _handCounts, _activeView, round);
     }
 
@@ -414,11 +415,26 @@ public partial class GameManager
         UpdateCardStatus(tile, s);
         drawn?.Invoke(tile);
         var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(s));
-        var height = (seat?.Find("Profile/Username") ?? seat)?.transform.position.Y ?? 0;
+        var height = (DrawnTileMark(s, seat) ?? seat)?.transform.position.Y ?? 0;
         var target = new Vector3(seat?.transform.position.X ?? 0, height, 0);
         LeaveDummyInMarketplace(tile);
         StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, new Vector3(botDominoScale, botDominoScale, 1)));
         StartRoutine(AISortDeck(s, 0.11f));
+    }
+
+    readonly SceneObject?[] _drawnTileMarks = new SceneObject?[DominoGame.Seats];
+    readonly SceneObject?[] _drawnTileMarkSeats = new SceneObject?[DominoGame.Seats];
+
+    /// <summary>The seat's name strip, at whose height a drawn tile goes; looked up once per seat object.</summary>
+    SceneObject? DrawnTileMark(int s, SceneObject? seat)
+    {
+        if ((uint)s >= (uint)_drawnTileMarks.Length) return seat?.Find("Profile/Username");
+        var known = _drawnTileMarks[s];
+        if (seat != null && ReferenceEquals(_drawnTileMarkSeats[s], seat) && known is { alive: true }) return known;
+        var mark = seat?.Find("Profile/Username");
+        _drawnTileMarks[s] = mark;
+        _drawnTileMarkSeats[s] = seat;
+        return mark;
     }
 
     /// <summary>An empty stand-in keeps the other boneyard tiles in their places; the tile joins the hand layer.</summary>
