@@ -130,14 +130,19 @@ public sealed class GameSimulator
             GuardTiles(gm);
             if (_failure == null) _moves?.Draw(tile.player, tile);
         };
-        gm.dealt += () => { if (_failure == null) _moves?.Deal(gm); };
+        gm.dealt += () =>
+        {
+            if (_failure != null) return;
+            GuardTiles(gm, names: true);
+            if (_failure == null) _moves?.Deal(gm);
+        };
         gm.passed += seat => _moves?.Pass(seat);
         gm.placementDone += (tile, seat, at, end, points) => _moves?.Place(gm, tile, seat, at, end, points);
         gm.roundEnded += results =>
         {
             if (_failure != null) return;
             _current!.rounds++;
-            GuardTiles(gm);
+            GuardTiles(gm, names: true);
             if (_failure != null) return;
             _moves?.RoundEnd(gm, results);
             var outcome = gm.Outcome();
@@ -151,9 +156,9 @@ public sealed class GameSimulator
     static int TileOf(CardData tile) => Tiles.Of(tile.upValue, tile.downValue);
 
     /// <summary>The tile check of every move; a broken check is kept to stop the game after the frame.</summary>
-    void GuardTiles(GameManager gm)
+    void GuardTiles(GameManager gm, bool names = false)
     {
-        try { CheckTiles(gm); }
+        try { CheckTiles(gm, names); }
         catch (CheckFailed e) { _failure = e.Message; }
     }
 
@@ -167,15 +172,21 @@ public sealed class GameSimulator
 
 
     /// <summary>Every tile of the set once, each in exactly one place, and each hand's count equal to its hand.</summary>
-    public static void CheckTiles(GameManager gm)
+    public static void CheckTiles(GameManager gm) => CheckTiles(gm, names: true);
+
+    /// <param name="names">
+    /// Also each tile's name against its halves. Nothing renames a tile after the deck is made, so the moves leave
+    /// that to the deal and the round end.
+    /// </param>
+    static void CheckTiles(GameManager gm, bool names)
     {
         // The common case, every tile where it belongs, is confirmed with bit masks in one pass over each list;
         // anything else is worked out tile by tile below, which names what is wrong.
-        if (!TilesInPlace(gm)) CheckTilesOneByOne(gm);
+        if (!TilesInPlace(gm, names)) CheckTilesOneByOne(gm);
     }
 
     /// <summary>True when every check of <see cref="CheckTilesOneByOne"/> passes (false may still pass there).</summary>
-    static bool TilesInPlace(GameManager gm)
+    static bool TilesInPlace(GameManager gm, bool names)
     {
         var deck = gm.deck;
         if (deck.Count != Tiles.Count) return false;
@@ -186,7 +197,7 @@ public sealed class GameSimulator
             if ((uint)up > (uint)down || down > 6) return false;
             int tileNumber = Tiles.Of(up, down);
             ulong bit = 1UL << tileNumber;
-            if ((inDeck & bit) != 0 || !string.Equals(tile.name, Tiles.Name(tileNumber))) return false;
+            if ((inDeck & bit) != 0 || (names && !string.Equals(tile.name, Tiles.Name(tileNumber)))) return false;
             inDeck |= bit;
             if (tile.status == CardData.Status.inDeck) placed |= bit;
         }
