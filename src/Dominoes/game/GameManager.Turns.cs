@@ -191,11 +191,12 @@ public partial class GameManager
     public bool IsPlayable(CardData tile, ReadOnlySpan<OpenEnd> ends) =>
         DominoRules.IsPlayable(TileOf(tile), ends, gameTurn, gameRound, gameTypeID, TileOrNone(requiredDominoForTheFirstTurn), requiredDoubleForTheFirstTurn);
 
-    public bool AnyPlayable(int seat)
+    public bool AnyPlayable(int seat) => AnyPlayable(seat, RulesView(OpenEnds()));
+
+    bool AnyPlayable(int seat, ReadOnlySpan<OpenEnd> ends)
     {
         var p = PlayerAt(seat);
         if (p == null) return false;
-        var ends = RulesView(OpenEnds());
         foreach (var tile in p.cards) if (IsPlayable(tile, ends)) return true;
         return false;
     }
@@ -208,12 +209,13 @@ public partial class GameManager
         return false;
     }
 
-    public void SetGreyForPlayerDominoes()
+    public void SetGreyForPlayerDominoes() => SetGreyForPlayerDominoes(RulesView(OpenEnds()));
+
+    void SetGreyForPlayerDominoes(ReadOnlySpan<OpenEnd> ends)
     {
         var p = PlayerAt(1);
         if (p == null) return;
         bool myTurn = whatPlayerIsMakingTurn == 1;
-        var ends = RulesView(OpenEnds());
         foreach (var tile in p.cards) tile.SetGrey(!myTurn || !IsPlayable(tile, ends));
     }
 
@@ -227,32 +229,47 @@ public partial class GameManager
             attackingGlow.GetValueOrDefault(key)?.SetActive(false);
             inactiveIndicators.GetValueOrDefault(key)?.SetActive(true);
         }
+        // The names keep their colours: the next turn change sets every seat again.
+        Array.Clear(_shownToMove);
     }
 
     public void SetActivePlayer()
     {
-        var toMove = SeatKeys.Of(whatPlayerIsMakingTurn);
-        foreach (var (key, _) in players)
+        int toMove = whatPlayerIsMakingTurn;
+        for (int n = 1; n < DominoGame.Seats; n++)
         {
-            bool on = key == toMove;
+            if (PlayerAt(n) == null) continue;
+            bool on = n == toMove;
+            // Only this method and the reset above change a seat's turn marks, so a seat that shows what it
+            // must already is left alone: a turn change touches the seat that moved and the seat to move.
+            sbyte shown = on ? ShownToMove : ShownIdle;
+            if (_shownToMove[n] == shown) continue;
+            _shownToMove[n] = shown;
+            var key = SeatKeys.Of(n);
             attackingIndicators.GetValueOrDefault(key)?.SetActive(on);
             attackingGlow.GetValueOrDefault(key)?.SetActive(on);
             inactiveIndicators.GetValueOrDefault(key)?.SetActive(!on);
-            var name = SeatName(key);
+            var name = SeatName(n);
             if (name != null) name.color = on ? NameToMove : NameIdle;
         }
         UpdateTimers();
     }
 
-    readonly Dictionary<string, Text?> _seatNames = new();
+    const sbyte ShownToMove = 1, ShownIdle = -1;
+    // What each seat's turn marks show: to move, idle, or 0 when not known (before the first turn of a round).
+    readonly sbyte[] _shownToMove = new sbyte[DominoGame.Seats];
+    readonly Text?[] _seatNames = new Text?[DominoGame.Seats];
+    readonly bool[] _seatNameLooked = new bool[DominoGame.Seats];
 
     /// <summary>The name text of a seat (seat 1's beside its tray, a bot's in its profile), looked up once.</summary>
-    Text? SeatName(string key)
+    Text? SeatName(int seat)
     {
-        if (_seatNames.TryGetValue(key, out var cached) && (cached == null || cached.alive)) return cached;
-        var seat = basePlayerObject.GetValueOrDefault(key);
-        var name = (key == SeatKeys.Of(1) ? seat?.Find("Username") : seat?.Find("Profile/Username"))?.GetComponent<Text>();
-        _seatNames[key] = name;
+        var cached = _seatNames[seat];
+        if (_seatNameLooked[seat] && (cached == null || cached.alive)) return cached;
+        var seatObject = basePlayerObject.GetValueOrDefault(SeatKeys.Of(seat));
+        var name = (seat == 1 ? seatObject?.Find("Username") : seatObject?.Find("Profile/Username"))?.GetComponent<Text>();
+        _seatNames[seat] = name;
+        _seatNameLooked[seat] = true;
         return name;
     }
 
@@ -276,7 +293,8 @@ public partial class GameManager
 
     public int GetNextPlayerWithCards(int currentPlayer, int round)
     {
-        ReadSeats();
+        // The turn order reads only the counts and who is in play, not the hands.
+        ReadSeatCounts();
         return DominoRules.NextSeatWithTiles(currentPlayer, totalPlayers, _handCounts, _activeView, round);
     }
 
@@ -311,7 +329,10 @@ public partial class GameManager
             GameEnded(false);
             return;
         }
-        if (IsFish())
+        // Nothing below changes the open ends, so the rules read them once for the whole check, into a buffer of
+        // its own that the routines and listeners started on the way cannot overwrite.
+        var ends = TurnEndsView();
+        if (IsFish(ends))
         {
             Log.Write("FISH!");
             GameContent.StopLoop("ticking");
@@ -322,12 +343,12 @@ public partial class GameManager
         GameContent.StopLoop("ticking");
         if (mover == 1) StartRoutine(SortDeck("sort_ended", 0));
         whatPlayerIsMakingTurn = GetNextPlayerWithCards(mover, 0);
-        SetGreyForPlayerDominoes();
+        SetGreyForPlayerDominoes(ends);
         SetActivePlayer();
 
         if (whatPlayerIsMakingTurn == 1)
         {
-            if (AnyPlayable(1))
+            if (AnyPlayable(1, ends))
             {
                 gameState = GameState.playerTurn;
                 localPlayerToMove?.Invoke();
@@ -351,10 +372,21 @@ public partial class GameManager
         if (whatPlayerIsMakingTurn != 0 && !isOnline) StartBot();
     }
 
-    /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
-    public bool IsFish()
+    OpenEnd[] _turnEnds = new OpenEnd[16];
+
+    ReadOnlySpan<OpenEnd> TurnEndsView()
     {
-        var ends = RulesView(OpenEnds());
+        var view = RulesView(OpenEnds());
+        if (_turnEnds.Length < view.Length) _turnEnds = new OpenEnd[view.Length * 2];
+        view.CopyTo(_turnEnds);
+        return new ReadOnlySpan<OpenEnd>(_turnEnds, 0, view.Length);
+    }
+
+    /// <summary>The round is blocked: no tile in the boneyard or in any hand can be played.</summary>
+    public bool IsFish() => IsFish(RulesView(OpenEnds()));
+
+    bool IsFish(ReadOnlySpan<OpenEnd> ends)
+    {
         foreach (var tile in deck)
         {
             if (tile.status is not (CardData.Status.inDeck or CardData.Status.onHands)) continue;
@@ -383,11 +415,26 @@ public partial class GameManager
         UpdateCardStatus(tile, s);
         drawn?.Invoke(tile);
         var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(s));
-        var height = (seat?.Find("Profile/Username") ?? seat)?.transform.position.Y ?? 0;
+        var height = (DrawnTileMark(s, seat) ?? seat)?.transform.position.Y ?? 0;
         var target = new Vector3(seat?.transform.position.X ?? 0, height, 0);
         LeaveDummyInMarketplace(tile);
         StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, new Vector3(botDominoScale, botDominoScale, 1)));
         StartRoutine(AISortDeck(s, 0.11f));
+    }
+
+    readonly SceneObject?[] _drawnTileMarks = new SceneObject?[DominoGame.Seats];
+    readonly SceneObject?[] _drawnTileMarkSeats = new SceneObject?[DominoGame.Seats];
+
+    /// <summary>The seat's name strip, at whose height a drawn tile goes; looked up once per seat object.</summary>
+    SceneObject? DrawnTileMark(int s, SceneObject? seat)
+    {
+        if ((uint)s >= (uint)_drawnTileMarks.Length) return seat?.Find("Profile/Username");
+        var known = _drawnTileMarks[s];
+        if (seat != null && ReferenceEquals(_drawnTileMarkSeats[s], seat) && known is { alive: true }) return known;
+        var mark = seat?.Find("Profile/Username");
+        _drawnTileMarks[s] = mark;
+        _drawnTileMarkSeats[s] = seat;
+        return mark;
     }
 
     /// <summary>An empty stand-in keeps the other boneyard tiles in their places; the tile joins the hand layer.</summary>

@@ -416,5 +416,16 @@ public partial class GameManager : Component
 
     readonly int[] _handTiles = new int[DominoGame.Seats];
 
+    /// <summary>The part of <see cref="ReadSeats"/> the turn order reads: each seat's tile count and whether it is in play.</summary>
+    void ReadSeatCounts()
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var p = n <= totalPlayers ? PlayerAt(n) : null;
+            _activeView[n] = p != null && IsActive(n);
+            _handCounts[n] = p?.cardsOnHands ?? 0;
+        }
+    }
+
     ReadOnlySpan<int> HandView(int seat) => new(_handView[seat], 0, _handTiles[seat]);
 }

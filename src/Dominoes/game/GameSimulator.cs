@@ -112,31 +112,53 @@ public sealed class GameSimulator
     void Attach(GameManager gm)
     {
         _gm = gm;
-        gm.placing += (tile, end) => Guard(() => CheckPlacement(gm, tile, end));
-        gm.placed += _ => Guard(() => { _current!.moves++; CheckTiles(gm); });
-        gm.drawn += tile => Guard(() => { CheckTiles(gm); _moves?.Draw(tile.player, tile); });
-        gm.dealt += () => Guard(() => _moves?.Deal(gm));
+        gm.placing += (tile, end) =>
+        {
+            if (_failure != null) return;
+            try { CheckPlacement(gm, tile, end); }
+            catch (CheckFailed e) { _failure = e.Message; }
+        };
+        gm.placed += _ =>
+        {
+            if (_failure != null) return;
+            _current!.moves++;
+            GuardTiles(gm);
+        };
+        gm.drawn += tile =>
+        {
+            if (_failure != null) return;
+            GuardTiles(gm);
+            if (_failure == null) _moves?.Draw(tile.player, tile);
+        };
+        gm.dealt += () =>
+        {
+            if (_failure != null) return;
+            GuardTiles(gm, names: true);
+            if (_failure == null) _moves?.Deal(gm);
+        };
         gm.passed += seat => _moves?.Pass(seat);
         gm.placementDone += (tile, seat, at, end, points) => _moves?.Place(gm, tile, seat, at, end, points);
-        gm.roundEnded += results => Guard(() =>
+        gm.roundEnded += results =>
         {
+            if (_failure != null) return;
             _current!.rounds++;
-            CheckTiles(gm);
+            GuardTiles(gm, names: true);
+            if (_failure != null) return;
             _moves?.RoundEnd(gm, results);
             var outcome = gm.Outcome();
             if (!outcome.gameOver) { _newRoundDue = true; return; }
             _current.points = (int[])results.points.Clone();
             _current.winner = outcome.winner;
             _gameOver = true;
-        });
+        };
     }
 
     static int TileOf(CardData tile) => Tiles.Of(tile.upValue, tile.downValue);
 
-    void Guard(Action check)
+    /// <summary>The tile check of every move; a broken check is kept to stop the game after the frame.</summary>
+    void GuardTiles(GameManager gm, bool names = false)
     {
-        if (_failure != null) return;
-        try { check(); }
+        try { CheckTiles(gm, names); }
         catch (CheckFailed e) { _failure = e.Message; }
     }
 
@@ -150,7 +172,66 @@ public sealed class GameSimulator
 
 
     /// <summary>Every tile of the set once, each in exactly one place, and each hand's count equal to its hand.</summary>
-    public static void CheckTiles(GameManager gm)
+    public static void CheckTiles(GameManager gm) => CheckTiles(gm, names: true);
+
+    /// <param name="names">
+    /// Also each tile's name against its halves. Nothing renames a tile after the deck is made, so the moves leave
+    /// that to the deal and the round end.
+    /// </param>
+    static void CheckTiles(GameManager gm, bool names)
+    {
+        // The common case, every tile where it belongs, is confirmed with bit masks in one pass over each list;
+        // anything else is worked out tile by tile below, which names what is wrong.
+        if (!TilesInPlace(gm, names)) CheckTilesOneByOne(gm);
+    }
+
+    /// <summary>True when every check of <see cref="CheckTilesOneByOne"/> passes (false may still pass there).</summary>
+    static bool TilesInPlace(GameManager gm, bool names)
+    {
+        var deck = gm.deck;
+        if (deck.Count != Tiles.Count) return false;
+        ulong inDeck = 0, placed = 0, twice = 0;
+        foreach (var tile in deck)
+        {
+            int up = tile.upValue, down = tile.downValue;
+            if ((uint)up > (uint)down || down > 6) return false;
+            int tileNumber = Tiles.Of(up, down);
+            ulong bit = 1UL << tileNumber;
+            if ((inDeck & bit) != 0 || (names && !string.Equals(tile.name, Tiles.Name(tileNumber)))) return false;
+            inDeck |= bit;
+            if (tile.status == CardData.Status.inDeck) placed |= bit;
+        }
+        foreach (var tile in gm.cardsOnTable)
+        {
+            if (tile.status != CardData.Status.onTable) return false;
+            ulong bit = BitOf(tile);
+            twice |= placed & bit;
+            placed |= bit;
+        }
+        for (int n = 1; n <= gm.totalPlayers; n++)
+        {
+            var p = gm.PlayerAt(n);
+            if (p == null) continue;
+            if (p.cardsOnHands != p.cards.Count) return false;
+            foreach (var tile in p.cards)
+            {
+                if (tile.status != CardData.Status.onHands || tile.player != n) return false;
+                ulong bit = BitOf(tile);
+                twice |= placed & bit;
+                placed |= bit;
+            }
+        }
+        return twice == 0 && placed == inDeck;
+    }
+
+    /// <summary>A tile's bit among the 28; no bit for halves outside the set.</summary>
+    static ulong BitOf(CardData tile)
+    {
+        int up = tile.upValue, down = tile.downValue;
+        return (uint)up <= (uint)down && down <= 6 ? 1UL << Tiles.Of(up, down) : 0;
+    }
+
+    static void CheckTilesOneByOne(GameManager gm)
     {
         if (gm.deck.Count != 28) throw new CheckFailed($"the deck holds {gm.deck.Count} tiles");
         Span<bool> _seen = stackalloc bool[49];

@@ -37,18 +37,17 @@ public class TimerFiller : Component
         gameManager ??= GameManager.Find(engine);
         bool online = gameManager != null && gameManager.isOnline;
         ResetTimer();
-        var audio = G.O.SimpleAudioManager;
         if (n == 1)
         {
             infinite = !online;
             if (image != null) image.color = Color.White;
-            if (online) audio?.PlayLoopSound("ticking");
+            if (online) G.O.SimpleAudioManager?.PlayLoopSound("ticking");
         }
         else
         {
             infinite = false;
             if (image != null) image.color = green;
-            if (online) audio?.StopLoopSound("ticking");
+            if (online) G.O.SimpleAudioManager?.StopLoopSound("ticking");
         }
         if (lastTurnSkipped) totalTime = penaltyTime;
         // Offline, seat 1 has all the time it wants: its ring stands full for the turn instead of emptying and

@@ -169,3 +169,51 @@ public class RulesTurnTests
         Assert.Equal(gm.lineView!.StartScale, gm.tableCardLayer!.transform.localScale.X, 3);
     }
 }
+
+public class TurnMarksTests
+{
+    /// <summary>What every seat's turn marks show, worked out from the scene objects themselves.</summary>
+    static string Marks(GameManager gm)
+    {
+        var shown = new List<string>();
+        for (int n = 1; n <= gm.totalPlayers; n++)
+        {
+            var seat = gm.basePlayerObject[SeatKeys.Of(n)]!;
+            bool arrow = seat.Find("Profile/Attacking Profile Icon")!.activeSelf;
+            bool glow = seat.Find("Profile/Attacking Glow")!.activeSelf;
+            bool idleIcon = seat.Find("Profile/Profile Icon")!.activeSelf;
+            var name = (n == 1 ? seat.Find("Username") : seat.Find("Profile/Username"))!.GetComponent<Text>()!;
+            shown.Add($"{n}:{(arrow ? "A" : "-")}{(glow ? "G" : "-")}{(idleIcon ? "I" : "-")}{(name.color == Color.FromBytes(254, 245, 228, 255) ? "*" : ".")}");
+        }
+        return string.Join(" ", shown);
+    }
+
+    static string Expected(int seats, int toMove)
+    {
+        var shown = new List<string>();
+        for (int n = 1; n <= seats; n++) shown.Add(n == toMove ? $"{n}:AG-*" : $"{n}:--I.");
+        return string.Join(" ", shown);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Only_the_seat_to_move_shows_the_turn_through_turn_changes_and_a_new_round(int seats)
+    {
+        using var table = new GameTable(1, seats);
+        var gm = table.gm;
+        // Turns in any order, a seat kept for two turns, the marks reset for a new round, then the same seat again.
+        foreach (var toMove in new[] { 1, 2, seats, seats, 1, -1, 1, 2 })
+        {
+            if (toMove < 0)
+            {
+                gm.SetActivePlayerInit();
+                Assert.DoesNotContain("A", Marks(gm));
+                continue;
+            }
+            gm.whatPlayerIsMakingTurn = toMove;
+            gm.SetActivePlayer();
+            Assert.Equal(Expected(seats, toMove), Marks(gm));
+        }
+    }
+}

@@ -84,6 +84,40 @@ public class SimulationTests
         Assert.Throws<GameSimulator.CheckFailed>(() => GameSimulator.CheckTiles(table.gm));
     }
 
+    [Theory]
+    [InlineData("hand count", "seat 2 counts")]
+    [InlineData("tile twice in a hand", "in 2 places")]
+    [InlineData("hand tile of another seat", "of seat 1")]
+    [InlineData("table tile still in a hand", "lies on the table as onHands")]
+    [InlineData("tile on the table twice", "in 2 places")]
+    [InlineData("tile nowhere", "in 0 places")]
+    [InlineData("halves changed", "has halves")]
+    [InlineData("deck short", "the deck holds 27")]
+    public void Every_kind_of_misplaced_tile_fails_the_tile_check(string fault, string message)
+    {
+        using var table = new GameTable(1, 2);
+        table.Give(1, "12", "34");
+        table.Give(2, "56");
+        var placed = table.Tile("00");
+        placed.status = CardData.Status.onTable;
+        table.gm.cardsOnTable.Add(placed);
+        GameSimulator.CheckTiles(table.gm);
+        var gm = table.gm;
+        switch (fault)
+        {
+            case "hand count": gm.PlayerAt(2)!.cardsOnHands++; break;
+            case "tile twice in a hand": gm.PlayerAt(1)!.cards.Add(table.Tile("12")); gm.PlayerAt(1)!.cardsOnHands++; break;
+            case "hand tile of another seat": table.Tile("56").player = 1; break;
+            case "table tile still in a hand": gm.cardsOnTable.Add(table.Tile("34")); break;
+            case "tile on the table twice": gm.cardsOnTable.Add(placed); break;
+            case "tile nowhere": gm.cardsOnTable.Clear(); break;
+            case "halves changed": placed.downValue = 1; break;
+            case "deck short": gm.deck.RemoveAt(27); break;
+        }
+        var e = Assert.Throws<GameSimulator.CheckFailed>(() => GameSimulator.CheckTiles(gm));
+        Assert.Contains(message, e.Message);
+    }
+
     [Fact]
     public void The_game_scene_opens_in_the_full_game_and_bots_play_against_an_idle_seat_1()
     {

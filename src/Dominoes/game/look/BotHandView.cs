@@ -23,6 +23,8 @@ public class BotHandView : Component
     public const float UnderNameDrop = 211;
 
     readonly List<Image> _backs = new();
+    // The sprite name each back was last given, so a back keeps its picture without a catalogue look-up.
+    readonly List<string?> _backSprites = new();
     int _shown = -1;
     string? _sprite;
     string? _atlas, _backSprite;
@@ -43,6 +45,7 @@ public class BotHandView : Component
             var o = new SceneObject(engine, "Back", gameObject);
             var img = o.AddComponent<Image>(i => i.raycastTarget = false);
             _backs.Add(img);
+            _backSprites.Add(null);
         }
         // The backs shown are put in their drawing order one by one below; when they stand in it already (as after
         // most moves, which only change how many show) the order is left as it is.
@@ -55,7 +58,7 @@ public class BotHandView : Component
             bool on = i < count;
             b.gameObject.SetActive(on);
             if (!on) continue;
-            b.spriteName = sprite;
+            if (!ReferenceEquals(_backSprites[i], sprite)) { b.spriteName = sprite; _backSprites[i] = sprite; }
             var t = b.transform;
             t.SetSize(Back.X, Back.Y);
             if (side == 0)
@@ -75,18 +78,20 @@ public class BotHandView : Component
     }
 
     /// <summary>
-    /// True when the first <paramref name="count"/> backs already stand as the loop above leaves them: last among
-    /// the children in their own order, or (leftward) first in the reverse order.
+    /// True when the first <paramref name="count"/> backs already draw in the order the loop above gives them:
+    /// among the children in their own order, or (leftward) in the reverse order. Only the backs shown draw, and
+    /// the row holds nothing but backs, so hidden backs between them change nothing.
     /// </summary>
     bool InDrawingOrder(int count)
     {
         var children = transform.children;
         if (count > children.Count) return false;
-        for (int i = 0; i < count; i++)
+        int next = 0;
+        for (int c = 0; c < children.Count && next < count; c++)
         {
-            var expected = side < 0 ? children[count - 1 - i] : children[children.Count - count + i];
-            if (!ReferenceEquals(expected, _backs[i].transform)) return false;
+            var expected = _backs[side < 0 ? count - 1 - next : next].transform;
+            if (ReferenceEquals(children[c], expected)) next++;
         }
-        return true;
+        return next == count;
     }
 }

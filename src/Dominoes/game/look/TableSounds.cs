@@ -22,7 +22,7 @@ public class TableSounds : Component
             gm.localPlayerToMove += OnLocalTurn;
         }
         int inHands = 0;
-        foreach (var p in gm.players.Values) inHands += p.cardsOnHands;
+        for (int n = 1; n <= 4; n++) inHands += gm.PlayerAt(n)?.cardsOnHands ?? 0;
         if (_dealtBefore == 0 && inHands > 0 && gm.gameTurn == 0) GameContent.PlaySound("round");
         _dealtBefore = inHands;
     }

@@ -25,6 +25,8 @@ public sealed class ReplayRecorder : Component
         var gm = gameManager ?? throw new InvalidOperationException("the replay recorder has no game manager");
         if (_attached) return;
         _attached = true;
+        // Without a place to keep it (the simulation's and the tests' bare registries) no log is written at all.
+        if (!KeepsReplays) return;
         var log = new SceneMoveLog(new MoveLog(_lines));
         gm.dealt += () => log.Deal(gm);
         gm.drawn += tile => log.Draw(gm.whatPlayerIsMakingTurn, tile);

@@ -62,7 +62,7 @@ public class SimpleAudioManager : Component
 
     public void StopLoopSound(string name)
     {
-        if (!loopSounds.TryGetValue(name, out var source)) return;
+        if (loopSounds.Count == 0 || !loopSounds.TryGetValue(name, out var source)) return;
         source.Stop();
         loopSounds.Remove(name);
         Destroy(source);
