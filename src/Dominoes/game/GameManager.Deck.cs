@@ -14,15 +14,18 @@ public partial class GameManager
     public void GenerateDeck()
     {
         if (dominoTemplate == null || cardLayer == null) { Log.Write("GameManager: no tile template or hand layer"); return; }
+        // Every tile of the set shares the cover's back and edge.
+        var back = Sprite.Get(atlas + "/back");
+        var volume = Sprite.Get(atlas + "/volume");
         for (int a = 0; a <= 6; a++)
             for (int b = a; b <= 6; b++)
             {
                 var obj = dominoTemplate.Instantiate(cardLayer);
-                obj.name = a.ToString() + b.ToString();
+                obj.name = Tiles.Name(Tiles.Of(a, b));
                 var card = obj.GetComponent<CardData>() ?? obj.AddComponent<CardData>();
                 card.front = Sprite.Get(atlas + "/" + a + "x" + b);
-                card.back = Sprite.Get(atlas + "/back");
-                card.volume = Sprite.Get(atlas + "/volume");
+                card.back = back;
+                card.volume = volume;
                 card.upValue = a;
                 card.downValue = b;
                 card.gameManager = this;
@@ -176,7 +179,13 @@ public partial class GameManager
         tile.alpha = 1;
         var t = tile.transform;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
-        if (cardLayer != null) tile.gameObject.SetParent(cardLayer);
+        if (cardLayer != null)
+        {
+            // A tile already in the hand layer only moves to its end, where re-parenting would put it: its parent
+            // and its activity stay, so nothing under it needs to be walked again.
+            if (tile.gameObject.parent == cardLayer) t.SetAsLastSibling();
+            else tile.gameObject.SetParent(cardLayer);
+        }
         t.size = TileSize;
         tile.closedForCrossMode = false;
         tile.player = 0;
