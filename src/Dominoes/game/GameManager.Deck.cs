@@ -234,7 +234,9 @@ public partial class GameManager
     /// <summary>Lays out seat 1's hand between its markers, shrinking a long hand to fit.</summary>
     public virtual IEnumerator SortDeck(string postSortStatus, float delay)
     {
-        if (delay > 0) yield return new WaitSeconds(delay);
+        // The pause lets a drawn tile be seen arriving before the row closes up; without motion nothing arrives,
+        // so the row is laid out at once and a time-warped game spends no frame waking for it.
+        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
         var hand = PlayerAt(1);
         if (hand != null && hand.cards.Count > 0 && cardLayer != null)
         {
@@ -307,7 +309,8 @@ public partial class GameManager
     /// <summary>Lays out a bot's hand in a small row under its name.</summary>
     public IEnumerator AISortDeck(int botNumber, float delay)
     {
-        if (delay > 0) yield return new WaitSeconds(delay);
+        // As for seat 1's row: without motion there is no arrival to wait for.
+        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
         LayOutBotHand(botNumber);
     }
 
