@@ -25,12 +25,14 @@ public static class Benchmarks
     // pay for the compiler's later tiers; each is then timed over whole batches of games for a second at least.
     static readonly TimeSpan ModelWarmUp = TimeSpan.FromSeconds(0.3), ModelTimed = TimeSpan.FromSeconds(1);
     const int ModelBatch = 256, ModelWarmUpRounds = 3;
+    static readonly TimeSpan SceneWarmUp = TimeSpan.FromSeconds(0.25);
 
     /// <summary>Whole bot games a second for every game type and seat count, on the rules model and through the scene.</summary>
     public static void RulesBenchmark(TextWriter output)
     {
         output.WriteLine("whole bot games a second, one thread   model   full scene   scene frames/game   scene µs/frame");
         WarmUpModel(output);
+        WarmUpScene(output);
         for (int type = 1; type <= 4; type++)
             for (int players = 2; players <= 4; players++)
             {
@@ -79,13 +81,36 @@ public static class Benchmarks
         return games / clock.Elapsed.TotalSeconds;
     }
 
+    /// <summary>
+    /// Scene games of every game type and seat count for the warm-up time each, before any is timed: the scene
+    /// runs far more code than the model, and the first combination timed would otherwise pay for most of the
+    /// compiler's later tiers.
+    /// </summary>
+    static void WarmUpScene(TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            for (int type = 1; type <= 4; type++)
+                for (int players = 2; players <= 4; players++)
+                {
+                    var sim = new GameSimulator(type, players);
+                    sim.engine.log.toConsole = false;
+                    var each = Stopwatch.StartNew();
+                    for (int i = 0; each.Elapsed < SceneWarmUp; i++) sim.Play(i + 1, i + 1);
+                }
+        }
+        catch (GameSimulator.CheckFailed) { }
+        output.WriteLine($"scene warm-up: every game type and seat count, {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
     static (double gamesPerSecond, double framesPerGame) SceneGamesPerSecond(int type, int players)
     {
         try
         {
             var sim = new GameSimulator(type, players);
             sim.engine.log.toConsole = false;
-            // The first games compile what the rest run; they are left out of the figure.
+            // The first games of this simulator are left out of the figure.
             for (int i = 0; i < WarmUpGames; i++) sim.Play(i + 1, i + 1);
             long frames0 = sim.engine.clock.frameCount;
             var clock = Stopwatch.StartNew();
