@@ -108,6 +108,7 @@ public partial class GameManager
     {
         yield return null;
         SetActivePlayerInit();
+        bool dealtAny = false;
         for (int k = 0; k < totalPlayers; k++)
         {
             int n = seatOrder != null ? seatOrder[k] : k + 1;
@@ -119,16 +120,19 @@ public partial class GameManager
             {
                 int start = k * h;
                 if (questMode && questModePlayerDominoesOnHand != 0 && n > 1) start = questModePlayerDominoesOnHand + (n - 2) * h;
+                var dealAt = DealPosition(n);
                 for (int i = start; i < start + h && i < deck.Count; i++)
                 {
                     var tile = deck[i];
                     if (tile.status != CardData.Status.inDeck) continue;
-                    tile.transform.position = DealPosition(n);
-                    UpdateCardStatus(tile, n);
+                    tile.transform.position = dealAt;
+                    // The boneyard's count is shown once the hands are dealt, not counted again for every tile.
+                    if (TakeIntoHand(tile, n)) dealtAny = true;
                 }
             }
             if (n > 1) LayOutBotHand(n);
         }
+        if (dealtAny) UpdateMarketPlaceCount();
         StartRoutine(SortDeck("sort_ended", 0));
 
         foreach (var tile in deck)
@@ -156,26 +160,32 @@ public partial class GameManager
 
     public void UpdateCardStatus(CardData? tile, int player)
     {
-        if (player == 0 || tile == null) return;
+        if (tile != null && TakeIntoHand(tile, player)) UpdateMarketPlaceCount();
+    }
+
+    /// <summary>A tile joins a seat's hand (the boneyard's count is left to the caller); false when there is no such seat.</summary>
+    bool TakeIntoHand(CardData tile, int player)
+    {
+        if (player == 0) return false;
         var p = PlayerAt(player);
-        if (p == null) return;
+        if (p == null) return false;
         p.cards.Add(tile);
         p.cardsOnHands = p.cards.Count;
         tile.player = player;
         tile.isDraggable = false;
         tile.status = CardData.Status.onHands;
-        UpdateMarketPlaceCount();
         tile.SetFace(player == 1 || openBotCards);
         var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(player));
         if (counter != null) counter.text = CountText(p.cardsOnHands);
         if (player == whatPlayerIsMakingTurn) tile.isDraggable = true;
+        return true;
     }
 
     public void ResetCardStatus(CardData tile)
     {
         tile.SetGrey(false);
-        if (tile.frontRef != null) tile.frontRef.transform.localEulerAngles = Vector3.Zero;
-        if (tile.volumeRef != null) tile.volumeRef.transform.localEulerAngles = Vector3.Zero;
+        if (tile.frontRef != null) Unturn(tile.frontRef.transform);
+        if (tile.volumeRef != null) Unturn(tile.volumeRef.transform);
         tile.alpha = 1;
         var t = tile.transform;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
@@ -192,12 +202,23 @@ public partial class GameManager
         tile.isDraggable = false;
         tile.status = CardData.Status.inDeck;
         tile.SetFace(false);
-        t.localEulerAngles = Vector3.Zero;
+        Unturn(t);
         tile.valueForNextTurn = 0;
         tile.deckLine = -10;
         tile.direction = "right";
         if (tile.isChecked) tile.SetChecked(false);
         tile.SetSelected(false);
+    }
+
+    /// <summary>
+    /// Turns a transform back to no rotation. Most already have none, and those are left as they are (the angles'
+    /// bits are those the setter would store), so the reset does not normalise three angles for nothing.
+    /// </summary>
+    static void Unturn(Transform t)
+    {
+        var e = t.localEulerAngles;
+        if (BitConverter.SingleToInt32Bits(e.X) != 0 || BitConverter.SingleToInt32Bits(e.Y) != 0 || BitConverter.SingleToInt32Bits(e.Z) != 0)
+            t.localEulerAngles = Vector3.Zero;
     }
 
     public void RemoveCardsFromPlayer(int player)
