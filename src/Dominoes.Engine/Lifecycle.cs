@@ -27,15 +27,6 @@ internal sealed class Lifecycle
     List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
     void Return(List<Component> list) { list.Clear(); _componentLists.Push(list); }
 
-    /// <summary>A copy of an object's components to walk while the walk may add or remove some.</summary>
-    List<Component> ComponentsOf(SceneObject o)
-    {
-        var list = RentComponents();
-        var components = o._components;
-        for (int i = 0; i < components.Count; i++) list.Add(components[i]);
-        return list;
-    }
-
     public void BeginBuild() => _buildDepth++;
 
     bool _inBuildActivation;
@@ -113,16 +104,38 @@ internal sealed class Lifecycle
 
     public void SetHierarchyActive(SceneObject root, bool active)
     {
+        // Every object's flag follows its parent's, so an object whose flag stays as it is keeps its whole
+        // subtree as it is: nothing to walk, nothing to tell.
+        bool rootNow = active && root.activeSelf && !root._destroyed;
+        if (rootNow == root._activeInHierarchy) return;
+        if (root.transform._children.Count == 0)
+        {
+            // A lone object (the common case) needs no list of what changed.
+            root._activeInHierarchy = rootNow;
+            ApplyActivation(new ReadOnlySpan<SceneObject>(ref root));
+            return;
+        }
         var changed = RentObjects();
         Walk(root, active, changed);
+        ApplyActivation(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(changed));
+        Return(changed);
+    }
+
+    /// <summary>Brings the components of objects whose flag changed to life or to rest, parents first.</summary>
+    void ApplyActivation(ReadOnlySpan<SceneObject> changed)
+    {
+        // The components are walked in place, up to the count each object had when its turn came: a callback may
+        // only add components (at the end, and those are brought to life by their own addition), never take one
+        // out (that waits for the frame's destroy pass), so this sees what a copy would.
         if (_buildDepth > 0)
         {
             // Components of objects that came alive are created when the build ends.
             foreach (var o in changed)
             {
-                var components = ComponentsOf(o);
-                foreach (var c in components)
+                var components = o._components;
+                for (int i = 0, n = components.Count; i < n; i++)
                 {
+                    var c = components[i];
                     if (o._activeInHierarchy)
                     {
                         if (!c._created && !_heldCreation.Contains(c)) _heldCreation.Add(c);
@@ -130,38 +143,43 @@ internal sealed class Lifecycle
                     }
                     else if (c._isEnabledNow) Disable(c);
                 }
-                Return(components);
             }
-            Return(changed);
             return;
         }
-        var created = RentComponents();
+        List<Component>? created = null;
         foreach (var o in changed)
         {
-            var components = ComponentsOf(o);
-            foreach (var c in components)
+            var components = o._components;
+            for (int i = 0, n = components.Count; i < n; i++)
             {
+                var c = components[i];
                 if (c._destroyed) continue;
                 if (o._activeInHierarchy)
                 {
-                    if (!c._created) { Create(c); created.Add(c); }
+                    if (!c._created) { Create(c); (created ??= RentComponents()).Add(c); }
                     else if (c._enabled && !c._isEnabledNow) Enable(c);
                 }
                 else if (c._isEnabledNow) Disable(c);
             }
-            Return(components);
         }
-        foreach (var c in created)
-            if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
-        Return(created);
-        Return(changed);
+        if (created != null)
+        {
+            foreach (var c in created)
+                if (!c._destroyed && c._enabled && c.gameObject.activeInHierarchy && !c._isEnabledNow) Enable(c);
+            Return(created);
+        }
     }
 
-    /// <summary>Sets the active-in-hierarchy flags under an object and collects those that changed, parents first.</summary>
+    /// <summary>
+    /// Sets the active-in-hierarchy flags under an object and collects those that changed, parents first. A
+    /// subtree whose root keeps its flag is left alone: its flags already follow that root's.
+    /// </summary>
     static void Walk(SceneObject o, bool parentActive, List<SceneObject> changed)
     {
         bool now = parentActive && o.activeSelf && !o._destroyed;
-        if (now != o._activeInHierarchy) { o._activeInHierarchy = now; changed.Add(o); }
+        if (now == o._activeInHierarchy) return;
+        o._activeInHierarchy = now;
+        changed.Add(o);
         var children = o.transform._children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, now, changed);
     }
@@ -258,26 +276,26 @@ internal sealed class Lifecycle
         // Disable the whole tree first (parents before children), then destroy it.
         var all = RentObjects();
         Collect(obj, all);
+        // As in the activation walk, the components are read in place: callbacks can only append.
         foreach (var o in all)
         {
-            var components = ComponentsOf(o);
-            foreach (var c in components)
-                if (c._isEnabledNow) Disable(c);
-            Return(components);
+            var components = o._components;
+            for (int i = 0, n = components.Count; i < n; i++)
+                if (components[i]._isEnabledNow) Disable(components[i]);
         }
         foreach (var o in all)
         {
             o._destroyed = true;
             o._activeInHierarchy = false;
-            var components = ComponentsOf(o);
-            foreach (var c in components)
+            var components = o._components;
+            for (int i = 0, n = components.Count; i < n; i++)
             {
+                var c = components[i];
                 if (c._destroyed) continue;
                 c._destroyed = true;
                 c.StopAllRoutines();
                 if (c._created) CallOnDestroyed(c);
             }
-            Return(components);
         }
         Return(all);
         if (obj.transform._parent != null) obj.transform.RemoveFrom(obj.transform._parent._children);

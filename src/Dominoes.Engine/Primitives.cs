@@ -92,6 +92,8 @@ public static class Mathf
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float NormalizeAngle(float degrees)
     {
+        // Most angles are in range already, and the remainder would give them back unchanged.
+        if (degrees >= 0f && degrees < 360f) return degrees;
         var d = degrees % 360f;
         if (d < 0) d += 360f;
         if (d >= 360f) d -= 360f;

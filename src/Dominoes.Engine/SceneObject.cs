@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal bool _activeInHierarchy;
     internal bool _destroyed;
     internal bool _destroyQueued;
+    /// <summary>Set once a canvas group is added: an object that never had one has none to look up.</summary>
+    internal bool _everHadCanvasGroup;
     /// <summary>True once the object's destruction is queued for the end of the frame.</summary>
     public bool destroyQueued => _destroyQueued;
 
@@ -74,6 +76,7 @@ public sealed class SceneObject
     {
         var c = new T();
         c.Attach(this);
+        if (c is CanvasGroup) _everHadCanvasGroup = true;
         _components.Add(c);
         init?.Invoke(c);
         engine.lifecycle.Added(c);
@@ -84,6 +87,7 @@ public sealed class SceneObject
     {
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
+        if (c is CanvasGroup) _everHadCanvasGroup = true;
         _components.Add(c);
         engine.lifecycle.Added(c);
         return c;

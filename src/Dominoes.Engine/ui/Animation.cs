@@ -16,6 +16,22 @@ public sealed class AnimationCurve
 
     public AnimationCurve Key(float time, float value) { keys.Add((time, value)); keys.Sort((a, b) => a.time.CompareTo(b.time)); return this; }
 
+    /// <summary>
+    /// True when every key holds the same finite value (not −0), so that <see cref="Evaluate"/> gives exactly
+    /// <paramref name="value"/> at any time.
+    /// </summary>
+    internal bool IsConstant(out float value)
+    {
+        value = 0;
+        if (keys.Count == 0) return false;
+        value = keys[0].value;
+        if (!float.IsFinite(value) || float.IsNegative(value) && value == 0) return false;
+        int bits = BitConverter.SingleToInt32Bits(value);
+        for (int i = 1; i < keys.Count; i++)
+            if (BitConverter.SingleToInt32Bits(keys[i].value) != bits) return false;
+        return true;
+    }
+
     public float Evaluate(float t)
     {
         if (keys.Count == 0) return 0;
@@ -58,6 +74,33 @@ public sealed class AnimationClip
         events.Add((time, function, argument));
         return this;
     }
+
+    /// <summary>
+    /// True when sampling the clip at any time would leave the object exactly as it stands: each curve is one
+    /// value of a scale or position of the object itself, and the object holds that value already (a looping
+    /// rest pose). Sampling would then set every property to the value it has, which changes nothing.
+    /// </summary>
+    internal bool IsHeldBy(SceneObject root)
+    {
+        var tr = root.transform;
+        foreach (var c in curves)
+        {
+            if (c.path.Length != 0 || !c.IsConstant(out var v)) return false;
+            bool held = c.property switch
+            {
+                AnimatedProperty.ScaleX => SameBits(tr.localScale.X, v),
+                AnimatedProperty.ScaleY => SameBits(tr.localScale.Y, v),
+                AnimatedProperty.ScaleXY => SameBits(tr.localScale.X, v) && SameBits(tr.localScale.Y, v),
+                AnimatedProperty.PositionX => SameBits(tr.anchoredPosition.X, v),
+                AnimatedProperty.PositionY => SameBits(tr.anchoredPosition.Y, v),
+                _ => false,
+            };
+            if (!held) return false;
+        }
+        return true;
+    }
+
+    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     internal void Sample(SceneObject root, float t)
     {
@@ -130,7 +173,7 @@ internal sealed class ClipPlayback
             }
             else { time = clip.length; ended = true; }
         }
-        clip.Sample(obj, time);
+        if (!clip.IsHeldBy(obj)) clip.Sample(obj, time);
         Fire(obj, from, time);
         if (ended) playing = false;
         return ended;
@@ -138,7 +181,8 @@ internal sealed class ClipPlayback
 
     void Fire(SceneObject obj, float from, float to)
     {
-        foreach (var (t, f, a) in clip!.events.ToArray())
+        if (clip!.events.Count == 0) return;
+        foreach (var (t, f, a) in clip.events.ToArray())
         {
             bool crossed = (t > from || (from <= 0 && t == 0 && to > from)) && t <= to;
             if (crossed && obj.alive) AnimationClip.SendCallback(obj, f, a);

@@ -29,6 +29,7 @@ public sealed class Button : Component, IPointerClick, IPointerDown, IPointerUp,
         if (!interactable) return false;
         for (var o = gameObject; o != null; o = o.parent)
         {
+            if (!o._everHadCanvasGroup) continue;
             var g = o.GetComponent<CanvasGroup>();
             if (g != null && g.isActiveAndEnabled && !g.interactable) return false;
         }

@@ -15,6 +15,18 @@ public class EngineValueTests
     [InlineData("привет", "608333adc72f545078ede3aad71bfe74")] // UTF-8 bytes, not UTF-16
     public void Md5_matches_the_reference_digests(string text, string digest) => Assert.Equal(digest, Md5.Hex(text));
 
+    public static TheoryData<float> Angles => new() { 0f, -0f, 90f, 359.99997f, 360f, -90f, -1e-8f, 725.5f, -725.5f, float.NaN, float.PositiveInfinity };
+
+    [Theory]
+    [MemberData(nameof(Angles))]
+    public void An_angle_is_brought_into_range_to_the_bit_as_by_the_remainder(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0) d += 360f;
+        if (d >= 360f) d -= 360f;
+        Assert.Equal(BitConverter.SingleToInt32Bits(d), BitConverter.SingleToInt32Bits(Mathf.NormalizeAngle(degrees)));
+    }
+
     /// <summary>The documented algorithm written out independently: the seeding recurrence, then xorshift128.</summary>
     static IEnumerable<uint> Reference(int seed)
     {

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Dominoes.Tests.Support;
+
+namespace Dominoes.Tests;
+
+/// <summary>What buttons and animators read from their objects stays current when the objects change under them.</summary>
+public class EngineWidgetStateTests
+{
+    [Fact]
+    public void A_button_follows_a_canvas_group_added_above_it_after_it_came_alive()
+    {
+        var host = Bare.Host();
+        var top = new SceneObject("Top");
+        var middle = new SceneObject("Middle", top);
+        var o = new SceneObject("Button", middle);
+        var image = o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.Step();
+        Assert.Equal(Color.White, image.color);
+
+        var group = top.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        host.Step();
+        Assert.Equal(button.disabledColor, image.color);
+        button.OnPointerClick(new PointerEventData());
+        Assert.Equal(0, clicks);
+
+        group.interactable = true;
+        host.Step();
+        Assert.Equal(Color.White, image.color);
+        button.OnPointerClick(new PointerEventData());
+        Assert.Equal(1, clicks);
+    }
+
+    static Animator Looping(SceneObject o, AnimationClip rest, AnimationClip? other = null)
+    {
+        var controller = new AnimatorController("Test").State(rest, isDefault: true);
+        if (other != null) controller.State(other);
+        return o.AddComponent<Animator>(a => a.runtimeAnimatorController = controller);
+    }
+
+    [Fact]
+    public void A_resting_loop_leaves_its_object_alone_and_takes_it_back_when_something_moves_it()
+    {
+        var host = Bare.Host();
+        var o = new SceneObject("End");
+        var rest = new AnimationClip("Idle", 0.1f, loop: true);
+        rest.Curve(AnimatedProperty.ScaleXY).Key(0, 1).Key(0.1f, 1);
+        var wobble = new AnimationClip("Wobble", 0.3f, loop: true);
+        wobble.Curve(AnimatedProperty.ScaleXY).Key(0, 1).Key(0.15f, 1.2f).Key(0.3f, 1);
+        var animator = Looping(o, rest, wobble);
+        host.Step();
+        long stamp = o.transform.changeStamp;
+        for (int i = 0; i < 5; i++) host.Step();
+        Assert.Equal(stamp, o.transform.changeStamp);
+
+        // Moved from outside, the rest pose is put back at the next update, as sampling always did.
+        o.transform.localScale = new Vector3(2, 2, 1);
+        host.Step();
+        Assert.Equal(new Vector3(1, 1, 1), o.transform.localScale);
+
+        // A clip that moves keeps sampling; back at rest, the pose holds again.
+        animator.Play("Wobble");
+        host.engine.Frame(0.075f);
+        Assert.NotEqual(1f, o.transform.localScale.X);
+        animator.Play("Idle");
+        host.Step();
+        Assert.Equal(new Vector3(1, 1, 1), o.transform.localScale);
+    }
+
+    [Fact]
+    public void A_loop_whose_keys_change_while_it_plays_takes_the_new_value()
+    {
+        var host = Bare.Host();
+        var o = new SceneObject("End");
+        var rest = new AnimationClip("Idle", 0.1f, loop: true);
+        var curve = rest.Curve(AnimatedProperty.PositionX).Key(0, 5).Key(0.1f, 5);
+        Looping(o, rest);
+        host.Step();
+        Assert.Equal(5f, o.transform.anchoredPosition.X);
+
+        curve.keys[0] = (0, 7); curve.keys[1] = (0.1f, 7);
+        host.Step();
+        Assert.Equal(7f, o.transform.anchoredPosition.X);
+    }
+}
