@@ -32,7 +32,9 @@ public partial class GameManager
         tile.alpha = 1;
         if (tableCardLayer != null)
         {
-            tile.gameObject.SetParent(tableCardLayer, true);
+            // The flight to the end starts where the tile lies; without motion the tile lands at once (its place,
+            // turn and size all set anew), so it need not keep its place on the way to the layer.
+            tile.gameObject.SetParent(tableCardLayer, worldPositionStays: !engine.instantMotion);
             tile.transform.SetAsLastSibling();
             // Every tile of the line has the one tile size, whatever its last parent made of it (the boneyard's
             // grid lays its tiles out smaller); the layer's scale alone sizes the line.

@@ -348,6 +348,9 @@ public partial class GameManager : Component
     internal void RegisterEnd(NextTurnHandler end) { if (!_allEnds.Contains(end)) _allEnds.Add(end); }
     internal void UnregisterEnd(NextTurnHandler end) => _allEnds.Remove(end);
 
+    /// <summary>Every end that has joined the game and not left it, in the order they were made (do not change it).</summary>
+    internal List<NextTurnHandler> registeredEnds => _allEnds;
+
     /// <summary>Open ends on the table, in the table's order; only those still in play (shown).</summary>
     public void CollectOpenEnds(List<NextTurnHandler> into)
     {

@@ -155,9 +155,10 @@ public class NextTurnHandler : Component
         tile.transform.localEulerAngles = Vector3.Zero;
         // The effect only serves the eye; a headless game goes without it.
         if (!engine.instantMotion) InvokeAfter(0.23f, () => PlacementEffect(target));
-        // Without motion the tile lands at once and the placement's two waits are one: a time-warped game
-        // then spends one frame on them instead of two.
-        yield return MoveTile(tile, target, angle, engine.instantMotion ? 0 : gm.placeCardTime);
+        // Without motion the tile lands at once, in this step, and the placement's two waits are one: a
+        // time-warped game then spends one frame on them instead of two.
+        if (engine.instantMotion) Land(tile, LocalTarget(tile, target), angle);
+        else yield return MoveTile(tile, target, angle, gm.placeCardTime);
         if (tile.noSound) tile.noSound = false;
         else GameContent.PlaySound("domino_click");
 
@@ -178,13 +179,11 @@ public class NextTurnHandler : Component
         var face = tile.frontRef?.transform;
         var edge = tile.volumeRef?.transform;
         var view = View;
-        // The tile travels in the table layer's own units, so a zoom of the table under way carries it along
-        // instead of leaving it short of its place.
-        var targetLocal = t.parent != null ? t.parent.InverseTransformPoint(target) : target;
+        var targetLocal = LocalTarget(tile, target);
         view.Flying(tile, true);
         try
         {
-            if (!engine.instantMotion && seconds > 0)
+            if (seconds > 0)
             {
                 float startAngle = face?.localEulerAngles.Z ?? 0;
                 if (startAngle > 180) startAngle -= 360;
@@ -203,13 +202,24 @@ public class NextTurnHandler : Component
                     yield return null;
                 }
             }
-            else if (seconds > 0) yield return new WaitSeconds(seconds);
         }
         finally { view.Flying(tile, false); }
+        Land(tile, targetLocal, angle);
+    }
+
+    // The tile travels in the table layer's own units, so a zoom of the table under way carries it along
+    // instead of leaving it short of its place.
+    static Vector3 LocalTarget(CardData tile, Vector3 target) =>
+        tile.transform.parent is { } parent ? parent.InverseTransformPoint(target) : target;
+
+    /// <summary>The tile at its place on the line: its size, and the face and edge turned as the line runs.</summary>
+    static void Land(CardData tile, Vector3 targetLocal, float angle)
+    {
+        var t = tile.transform;
         t.localPosition = targetLocal;
         t.localScale = Vector3.One;
-        if (face != null) face.localEulerAngles = new Vector3(0, 0, angle);
-        if (edge != null) edge.localEulerAngles = new Vector3(0, 0, angle);
+        if (tile.frontRef?.transform is { } face) face.localEulerAngles = new Vector3(0, 0, angle);
+        if (tile.volumeRef?.transform is { } edge) edge.localEulerAngles = new Vector3(0, 0, angle);
     }
 
     void PlacementEffect(Vector3 at)
@@ -425,6 +435,8 @@ public sealed class TableLine
     internal sealed class ChildBox
     {
         public float x0, y0, x1, y1;
+        /// <summary>A tile on its way to its place, left out of the measure until it lands.</summary>
+        public bool flying;
         Transform? _measured;
         long _childStamp = -1, _measuredStamp = -1;
         Rect _layerRect;

@@ -23,7 +23,8 @@ public sealed class LineOfPlayView : Component
     /// <summary>Seconds a zoom takes to settle.</summary>
     public float zoomSeconds = 0.35f;
 
-    readonly HashSet<CardData> _inFlight = new();
+    // The tiles on their way, each also marked on its box so that the measure need not look it up.
+    readonly List<CardData> _inFlight = new();
     readonly Vector3[] _corners = new Vector3[4];
     float _targetScale = -1;
     float _fromScale;
@@ -48,15 +49,15 @@ public sealed class LineOfPlayView : Component
     }
 
     /// <summary>The layer's own scale at which a round starts: large, yet a row of tiles and a few rows fit.</summary>
-    public float StartScale
+    public float StartScale => StartScaleIn(AreaWorld(), ParentScale);
+
+    // The measures below take the area and the parent's scale once and hand them on, rather than each working
+    // them out again through every parent.
+    float StartScaleIn(Rect a, float parentScale)
     {
-        get
-        {
-            var a = AreaWorld();
-            float h = GameManager.TileSize.Y;
-            float world = Math.Min(a.width / (tilesAcross * h), a.height / (tilesDown * h));
-            return Math.Max(0.01f, world / Math.Max(1e-6f, ParentScale));
-        }
+        float h = GameManager.TileSize.Y;
+        float world = Math.Min(a.width / (tilesAcross * h), a.height / (tilesDown * h));
+        return Math.Max(0.01f, world / Math.Max(1e-6f, parentScale));
     }
 
     /// <summary>The scale the layer has settled at, or is heading for.</summary>
@@ -65,6 +66,9 @@ public sealed class LineOfPlayView : Component
     /// <summary>A tile on its way to its place: left out of the measure until it lands.</summary>
     public void Flying(CardData tile, bool flying)
     {
+        var box = tile.faceBoxOnTable ??= new();
+        if (box.flying == flying) return;
+        box.flying = flying;
         if (flying) _inFlight.Add(tile);
         else _inFlight.Remove(tile);
     }
@@ -72,6 +76,7 @@ public sealed class LineOfPlayView : Component
     /// <summary>A new round: the empty table at its start size, the layer's origin at the area's centre.</summary>
     public void ResetForRound()
     {
+        foreach (var tile in _inFlight) if (tile.faceBoxOnTable != null) tile.faceBoxOnTable.flying = false;
         _inFlight.Clear();
         _animating = false;
         _targetScale = StartScale;
@@ -84,81 +89,72 @@ public sealed class LineOfPlayView : Component
     /// <summary>
     /// The box of the landed tiles' faces and the shown ends, in the layer's own units; false for an empty table.
     /// </summary>
+    /// <remarks>
+    /// Tiles come onto the layer only as placements, which the controller lists, and ends only as the controller's
+    /// registered ends, so those two lists are walked instead of every child of the layer; what has left the layer,
+    /// is hidden or is going counts as before, not at all.
+    /// </remarks>
     public bool LocalBox(out Rect box)
     {
         box = default;
         if (tableLayer == null) return false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        bool any = false;
+        var gm = gameManager ?? throw new InvalidOperationException("the line of play has no game controller");
+        var bounds = new Bounds();
         var layerT = tableLayer.transform;
         var layerRect = layerT.rect;
-        var children = layerT.children;
-        for (int i = 0; i < children.Count; i++)
+        var tiles = gm.cardsOnTable;
+        for (int i = 0; i < tiles.Count; i++)
         {
-            var child = children[i];
-            var o = child.gameObject;
-            if (!o.activeInHierarchy || o.destroyQueued) continue;
-            var (card, end) = KindAt(i, o);
-            if (card == null && end == null) continue;
-            if (card != null && _inFlight.Contains(card)) continue;
-            var measured = card?.frontRef?.transform;
+            var card = tiles[i];
+            var child = card.transform;
+            if (!OnLayer(child, layerT)) continue;
+            var cached = card.faceBoxOnTable ??= new();
+            if (cached.flying) continue;
+            var measured = card.frontRef?.transform;
             if (measured != null && measured.parent != child) measured = null;
-            var cached = card != null ? card.faceBoxOnTable ??= new() : end!.boxOnTable ??= new();
             if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
-            x0 = Math.Min(x0, cached.x0); x1 = Math.Max(x1, cached.x1);
-            y0 = Math.Min(y0, cached.y0); y1 = Math.Max(y1, cached.y1);
+            bounds.Add(cached);
+        }
+        var ends = gm.registeredEnds;
+        for (int i = 0; i < ends.Count; i++)
+        {
+            var end = ends[i];
+            var child = end.transform;
+            if (!OnLayer(child, layerT)) continue;
+            var cached = end.boxOnTable ??= new();
+            if (!cached.Holds(child, null, layerRect)) cached.Measure(child, null, layerRect);
+            bounds.Add(cached);
+        }
+        if (bounds.any) box = Rect.FromMinMax(bounds.x0, bounds.y0, bounds.x1, bounds.y1);
+        return bounds.any;
+    }
+
+    static bool OnLayer(Transform child, Transform layer)
+    {
+        var o = child.gameObject;
+        return ReferenceEquals(child.parent, layer) && o.activeInHierarchy && !o.destroyQueued;
+    }
+
+    struct Bounds
+    {
+        public float x0, y0, x1, y1;
+        public bool any;
+
+        public Bounds() { x0 = y0 = float.MaxValue; x1 = y1 = float.MinValue; any = false; }
+
+        public void Add(TableLine.ChildBox b)
+        {
+            x0 = Math.Min(x0, b.x0); x1 = Math.Max(x1, b.x1);
+            y0 = Math.Min(y0, b.y0); y1 = Math.Max(y1, b.y1);
             any = true;
         }
-        if (any) box = Rect.FromMinMax(x0, y0, x1, y1);
-        return any;
-    }
-
-    // The tile or end each child of the layer is, found once: the layer is measured at every placement and its
-    // children stay what they are (a destroyed one is looked up again).
-    readonly Dictionary<SceneObject, (CardData? card, NextTurnHandler? end)> _kinds = new(ReferenceEqualityComparer.Instance);
-
-    // The same, kept by the child's place among the layer's children: most measures see the children in the
-    // order the last one saw them, and a reference check there is cheaper than the look-up.
-    SceneObject?[] _kindObjects = Array.Empty<SceneObject?>();
-    (CardData? card, NextTurnHandler? end)[] _kindsAt = Array.Empty<(CardData?, NextTurnHandler?)>();
-
-    (CardData? card, NextTurnHandler? end) KindAt(int index, SceneObject o)
-    {
-        if (index >= _kindObjects.Length)
-        {
-            int size = Math.Max(32, _kindObjects.Length * 2);
-            while (size <= index) size *= 2;
-            Array.Resize(ref _kindObjects, size);
-            Array.Resize(ref _kindsAt, size);
-        }
-        if (ReferenceEquals(_kindObjects[index], o))
-        {
-            var known = _kindsAt[index];
-            if (known.card != null ? known.card.alive : known.end != null && known.end.alive) return known;
-        }
-        var kind = KindOf(o);
-        _kindObjects[index] = o;
-        _kindsAt[index] = kind;
-        return kind;
-    }
-
-    (CardData? card, NextTurnHandler? end) KindOf(SceneObject o)
-    {
-        if (_kinds.TryGetValue(o, out var kind) && (kind.card?.alive ?? kind.end!.alive)) return kind;
-        var card = o.GetComponent<CardData>();
-        var end = card == null ? o.GetComponent<NextTurnHandler>() : null;
-        kind = (card, end);
-        if (card != null || end != null) _kinds[o] = kind;
-        else _kinds.Remove(o);
-        return kind;
     }
 
     /// <summary>The scale at which the table as it lies now fits the area (never above the start size).</summary>
-    float FitScale(Rect box)
+    float FitScale(Rect box, Rect a, float parentScale)
     {
-        var a = AreaWorld();
-        float parent = Math.Max(1e-6f, ParentScale);
-        float s = StartScale;
+        float parent = Math.Max(1e-6f, parentScale);
+        float s = StartScaleIn(a, parentScale);
         if (box.width > 0) s = Math.Min(s, a.width * (1 - 2 * margin) / (box.width * parent));
         if (box.height > 0) s = Math.Min(s, a.height * (1 - 2 * margin) / (box.height * parent));
         return Math.Max(0.01f, s);
@@ -172,7 +168,9 @@ public sealed class LineOfPlayView : Component
     {
         if (!LocalBox(out var box)) return false;
         var a = AreaWorld();
-        return box.width * TargetScale * ParentScale > a.width * (1 - 2 * margin);
+        float parentScale = ParentScale;
+        float target = _targetScale > 0 ? _targetScale : StartScaleIn(a, parentScale);
+        return box.width * target * parentScale > a.width * (1 - 2 * margin);
     }
 
     /// <summary>Works out the table's scale and place anew and moves there (at once when nothing moves).</summary>
@@ -181,9 +179,9 @@ public sealed class LineOfPlayView : Component
         if (tableLayer == null || !tableLayer.alive) return;
         if (!LocalBox(out var box)) return;
         var layer = Layer;
-        _targetScale = FitScale(box);
-        _boxCentreLocal = new Vector3(box.x + box.width / 2, box.y + box.height / 2, 0);
         var a = AreaWorld();
+        _targetScale = FitScale(box, a, ParentScale);
+        _boxCentreLocal = new Vector3(box.x + box.width / 2, box.y + box.height / 2, 0);
         _toCentre = new Vector3(a.x + a.width / 2, a.y + a.height / 2, 0);
         _fromCentre = layer.TransformPoint(_boxCentreLocal);
         _fromScale = layer.localScale.X;

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Dominoes.App;
+using Dominoes.Game;
+using Dominoes.Progression;
+using Dominoes.Scenes;
+
+namespace Dominoes.Tests.Game;
+
+/// <summary>
+/// The table's measure keeps each tile's and end's box from one placement to the next and walks only the
+/// placed tiles and the game's ends. Over whole rounds, with and without motion, it must give the box that a
+/// plain walk over every child of the table layer gives: no tile or end left out, none counted after it left.
+/// </summary>
+public class LineMeasureTests
+{
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 4, true)]
+    [InlineData(3, 3, false)]
+    [InlineData(4, 2, false)]
+    public void The_measure_matches_a_walk_over_every_child_of_the_table(int gameType, int seats, bool instantMotion)
+    {
+        var host = new HeadlessHost(1280, 720) { timeWarp = true };
+        var engine = host.engine;
+        using (engine.Enter())
+        {
+            engine.log.toConsole = false;
+            engine.instantMotion = instantMotion;
+            SceneCatalog.Register(engine);
+            var registry = new SceneObject(engine, "Measure Test Globals");
+            var global = registry.AddComponent<Global>();
+            var profile = global.PlayerData = registry.AddComponent<PlayerData>();
+            global.QuestMode = registry.AddComponent<QuestMode>();
+            SceneObject.DontDestroyOnLoad(registry);
+            profile.playersCount = seats;
+            profile.gameTypeID = gameType;
+            profile.isQuestGame = false;
+            profile.is_network = false;
+            profile.currentGameScores = new List<RoundScores>();
+            GameSceneOptions.Of(engine).localSeatByBot = true;
+            engine.random.InitState(40 + gameType * 3 + seats);
+
+            GameManager? gm = null;
+            int rounds = 0, checkedFrames = 0, withEnds = 0;
+            bool over = false, nextRound = false;
+            var failures = new List<string>();
+            engine.scenes.Load(SceneCatalog.SinglePlayer);
+            for (int frame = 0; frame < 200000 && !over && rounds < 3 && failures.Count == 0; frame++)
+            {
+                host.Step();
+                if (gm == null && GameManager.Find(engine) is { } found)
+                {
+                    gm = found;
+                    gm.roundEnded += _ => { rounds++; if (found.Outcome().gameOver) over = true; else nextRound = true; };
+                }
+                if (gm == null || gm.placementUnderWay) continue;
+                bool measured = gm.lineView!.LocalBox(out var box);
+                bool walked = WalkEveryChild(gm, out var reference, out int ends);
+                checkedFrames++;
+                if (ends > 0) withEnds++;
+                if (measured != walked)
+                    failures.Add($"frame {frame}: the measure found {(measured ? "a box" : "nothing")}, the walk {(walked ? "a box" : "nothing")}");
+                else if (measured && !Near(box, reference))
+                    failures.Add($"frame {frame}: the measure gives {Show(box)}, the walk {Show(reference)}");
+                if (nextRound) { nextRound = false; gm.StartNewRound(); }
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures.Take(5)));
+            Assert.True(rounds > 0 && checkedFrames > 50 && withEnds > 50, $"{rounds} rounds, {checkedFrames} frames checked, {withEnds} with ends");
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>The box of every shown tile's face and every shown end among the layer's children, in the layer's units.</summary>
+    static bool WalkEveryChild(GameManager gm, out Rect box, out int ends)
+    {
+        var layer = gm.tableCardLayer!.transform;
+        var toLayer = layer.worldToLocalMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool any = false;
+        ends = 0;
+        foreach (var child in layer.children)
+        {
+            var o = child.gameObject;
+            if (!o.activeInHierarchy || o.destroyQueued) continue;
+            var tile = o.GetComponent<CardData>();
+            if (tile == null && o.GetComponent<NextTurnHandler>() == null) continue;
+            if (tile == null) ends++;
+            var measured = tile?.frontRef?.transform is { } face && face.parent == child ? face : child;
+            var r = measured.rect;
+            var toLayerFromMeasured = measured.localToWorldMatrix * toLayer;
+            foreach (var corner in new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) })
+            {
+                var p = Vector2.Transform(corner, toLayerFromMeasured);
+                x0 = Math.Min(x0, p.X); x1 = Math.Max(x1, p.X);
+                y0 = Math.Min(y0, p.Y); y1 = Math.Max(y1, p.Y);
+            }
+            any = true;
+        }
+        box = any ? Rect.FromMinMax(x0, y0, x1, y1) : default;
+        return any;
+    }
+
+    static bool Near(Rect a, Rect b)
+    {
+        const float tolerance = 0.05f;
+        return MathF.Abs(a.xMin - b.xMin) < tolerance && MathF.Abs(a.xMax - b.xMax) < tolerance
+            && MathF.Abs(a.yMin - b.yMin) < tolerance && MathF.Abs(a.yMax - b.yMax) < tolerance;
+    }
+
+    static string Show(Rect r) => $"({r.xMin:0.##}, {r.yMin:0.##})-({r.xMax:0.##}, {r.yMax:0.##})";
+}
