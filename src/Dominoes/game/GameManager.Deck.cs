@@ -14,15 +14,18 @@ public partial class GameManager
     public void GenerateDeck()
     {
         if (dominoTemplate == null || cardLayer == null) { Log.Write("GameManager: no tile template or hand layer"); return; }
+        // Every tile of the set shares the cover's back and edge.
+        var back = Sprite.Get(atlas + "/back");
+        var volume = Sprite.Get(atlas + "/volume");
         for (int a = 0; a <= 6; a++)
             for (int b = a; b <= 6; b++)
             {
                 var obj = dominoTemplate.Instantiate(cardLayer);
-                obj.name = a.ToString() + b.ToString();
+                obj.name = Tiles.Name(Tiles.Of(a, b));
                 var card = obj.GetComponent<CardData>() ?? obj.AddComponent<CardData>();
                 card.front = Sprite.Get(atlas + "/" + a + "x" + b);
-                card.back = Sprite.Get(atlas + "/back");
-                card.volume = Sprite.Get(atlas + "/volume");
+                card.back = back;
+                card.volume = volume;
                 card.upValue = a;
                 card.downValue = b;
                 card.gameManager = this;
@@ -105,6 +108,7 @@ public partial class GameManager
     {
         yield return null;
         SetActivePlayerInit();
+        bool dealtAny = false;
         for (int k = 0; k < totalPlayers; k++)
         {
             int n = seatOrder != null ? seatOrder[k] : k + 1;
@@ -116,16 +120,19 @@ public partial class GameManager
             {
                 int start = k * h;
                 if (questMode && questModePlayerDominoesOnHand != 0 && n > 1) start = questModePlayerDominoesOnHand + (n - 2) * h;
+                var dealAt = DealPosition(n);
                 for (int i = start; i < start + h && i < deck.Count; i++)
                 {
                     var tile = deck[i];
                     if (tile.status != CardData.Status.inDeck) continue;
-                    tile.transform.position = DealPosition(n);
-                    UpdateCardStatus(tile, n);
+                    tile.transform.position = dealAt;
+                    // The boneyard's count is shown once the hands are dealt, not counted again for every tile.
+                    if (TakeIntoHand(tile, n)) dealtAny = true;
                 }
             }
             if (n > 1) LayOutBotHand(n);
         }
+        if (dealtAny) UpdateMarketPlaceCount();
         StartRoutine(SortDeck("sort_ended", 0));
 
         foreach (var tile in deck)
@@ -153,42 +160,65 @@ public partial class GameManager
 
     public void UpdateCardStatus(CardData? tile, int player)
     {
-        if (player == 0 || tile == null) return;
+        if (tile != null && TakeIntoHand(tile, player)) UpdateMarketPlaceCount();
+    }
+
+    /// <summary>A tile joins a seat's hand (the boneyard's count is left to the caller); false when there is no such seat.</summary>
+    bool TakeIntoHand(CardData tile, int player)
+    {
+        if (player == 0) return false;
         var p = PlayerAt(player);
-        if (p == null) return;
+        if (p == null) return false;
         p.cards.Add(tile);
         p.cardsOnHands = p.cards.Count;
         tile.player = player;
         tile.isDraggable = false;
         tile.status = CardData.Status.onHands;
-        UpdateMarketPlaceCount();
         tile.SetFace(player == 1 || openBotCards);
         var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(player));
         if (counter != null) counter.text = CountText(p.cardsOnHands);
         if (player == whatPlayerIsMakingTurn) tile.isDraggable = true;
+        return true;
     }
 
     public void ResetCardStatus(CardData tile)
     {
         tile.SetGrey(false);
-        if (tile.frontRef != null) tile.frontRef.transform.localEulerAngles = Vector3.Zero;
-        if (tile.volumeRef != null) tile.volumeRef.transform.localEulerAngles = Vector3.Zero;
+        if (tile.frontRef != null) Unturn(tile.frontRef.transform);
+        if (tile.volumeRef != null) Unturn(tile.volumeRef.transform);
         tile.alpha = 1;
         var t = tile.transform;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
-        if (cardLayer != null) tile.gameObject.SetParent(cardLayer);
+        if (cardLayer != null)
+        {
+            // A tile already in the hand layer only moves to its end, where re-parenting would put it: its parent
+            // and its activity stay, so nothing under it needs to be walked again.
+            if (tile.gameObject.parent == cardLayer) t.SetAsLastSibling();
+            else tile.gameObject.SetParent(cardLayer);
+        }
         t.size = TileSize;
         tile.closedForCrossMode = false;
         tile.player = 0;
         tile.isDraggable = false;
         tile.status = CardData.Status.inDeck;
         tile.SetFace(false);
-        t.localEulerAngles = Vector3.Zero;
+        Unturn(t);
         tile.valueForNextTurn = 0;
         tile.deckLine = -10;
         tile.direction = "right";
         if (tile.isChecked) tile.SetChecked(false);
         tile.SetSelected(false);
+    }
+
+    /// <summary>
+    /// Turns a transform back to no rotation. Most already have none, and those are left as they are (the angles'
+    /// bits are those the setter would store), so the reset does not normalise three angles for nothing.
+    /// </summary>
+    static void Unturn(Transform t)
+    {
+        var e = t.localEulerAngles;
+        if (BitConverter.SingleToInt32Bits(e.X) != 0 || BitConverter.SingleToInt32Bits(e.Y) != 0 || BitConverter.SingleToInt32Bits(e.Z) != 0)
+            t.localEulerAngles = Vector3.Zero;
     }
 
     public void RemoveCardsFromPlayer(int player)
@@ -225,7 +255,9 @@ public partial class GameManager
     /// <summary>Lays out seat 1's hand between its markers, shrinking a long hand to fit.</summary>
     public virtual IEnumerator SortDeck(string postSortStatus, float delay)
     {
-        if (delay > 0) yield return new WaitSeconds(delay);
+        // The pause lets a drawn tile be seen arriving before the row closes up; without motion nothing arrives,
+        // so the row is laid out at once and a time-warped game spends no frame waking for it.
+        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
         var hand = PlayerAt(1);
         if (hand != null && hand.cards.Count > 0 && cardLayer != null)
         {
@@ -298,7 +330,8 @@ public partial class GameManager
     /// <summary>Lays out a bot's hand in a small row under its name.</summary>
     public IEnumerator AISortDeck(int botNumber, float delay)
     {
-        if (delay > 0) yield return new WaitSeconds(delay);
+        // As for seat 1's row: without motion there is no arrival to wait for.
+        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
         LayOutBotHand(botNumber);
     }
 

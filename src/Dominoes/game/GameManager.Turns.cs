@@ -49,8 +49,15 @@ public partial class GameManager
         gameTurn = 0;
         gameSpeed = normalSpeed;
         if (marketplaceGroup != null)
-            foreach (var child in marketplaceGroup.Children().ToList())
+        {
+            // From the last child back, so a stand-in that leaves the group moves none of those still to be seen.
+            var group = marketplaceGroup.transform;
+            for (int i = group.childCount - 1; i >= 0; i--)
+            {
+                var child = group.GetChild(i).gameObject;
                 if (child.name == "Marketplace Dummy") SceneObject.DestroyImmediate(child);
+            }
+        }
         foreach (var tile in deck) ResetCardStatus(tile);
         playersLeft = 0;
         foreach (var (key, p) in players)

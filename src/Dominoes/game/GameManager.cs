@@ -318,7 +318,8 @@ public partial class GameManager : Component
         if (engine.instantMotion)
         {
             float wait = Math.Max(0, delay) + Math.Max(0, secs);
-            if (wait > 0) yield return new WaitSeconds(wait);
+            // A fade in only raises the opacity of what is already shown; without motion that is all there is to it.
+            if (wait > 0 && value != 1) yield return new WaitSeconds(wait);
         }
         else if (delay > 0) yield return new WaitSeconds(delay);
         var group = obj.GetComponent<CanvasGroup>() ?? obj.AddComponent<CanvasGroup>();

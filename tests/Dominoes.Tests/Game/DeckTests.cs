@@ -1,5 +1,8 @@
 using Dominoes.Tests.Support;
+using Dominoes.Tests.Results;
+using Dominoes.App;
 using Dominoes.Game;
+using Dominoes.Scenes;
 using Dominoes.Store;
 using Dominoes.UI;
 
@@ -92,6 +95,48 @@ public class DeckTests
         }
         Assert.Equal("7", gm.marketplaceCount!.text);
         Assert.All(gm.deck.Skip(21), t => Assert.Same(gm.marketplaceGroup, t.gameObject.parent));
+    }
+
+    /// <summary>
+    /// Mid-round (tiles on the table, in the hands and in the boneyard, stand-ins left by draws), the next round's
+    /// reset brings every tile back to the hand layer in the deck's order, as re-parenting each one in turn would,
+    /// face down and unturned, and clears the stand-ins.
+    /// </summary>
+    [Fact]
+    public void A_new_rounds_reset_gathers_every_tile_in_deck_order_face_down_and_unturned()
+    {
+        using var f = new ResultsFixture(autoPlaySeat1: true);
+        f.profile.gameTypeID = 1;
+        f.profile.playersCount = 2;
+        f.engine.random.InitState(4);
+        G.O.SceneLoader.Load(SceneCatalog.SinglePlayer);
+        GameManager? found = null;
+        Assert.True(f.host.RunUntil(() => (found ??= GameManager.Find(f.engine)) is { } g
+                && g.cardsOnTable.Count >= 6 && g.marketplaceGroup!.Children().Any(c => c.name == "Marketplace Dummy"), 20000),
+            "the round never had six tiles down and a draw");
+        var gm = found!;
+        Assert.Contains(gm.deck, t => t.gameObject.parent == gm.cardLayer);
+        Assert.Contains(gm.deck, t => t.gameObject.parent == gm.tableCardLayer);
+        // A turned tile and a turned face, as the line and the edge leave them, are turned back.
+        gm.cardsOnTable[0].transform.localEulerAngles = new Vector3(0, 0, 90);
+        gm.cardsOnTable[1].frontRef!.transform.localEulerAngles = new Vector3(0, 0, -90);
+
+        gm.ResetSettings();
+
+        var layer = gm.cardLayer!;
+        var tilesInLayer = layer.Children().Select(o => o.GetComponent<CardData>()).OfType<CardData>().ToList();
+        Assert.Equal(gm.deck, tilesInLayer);
+        Assert.Equal(gm.deck, layer.Children().TakeLast(gm.deck.Count).Select(o => o.GetComponent<CardData>()));
+        Assert.DoesNotContain(gm.marketplaceGroup!.Children(), c => c.name == "Marketplace Dummy");
+        Assert.All(gm.deck, t =>
+        {
+            Assert.Equal(CardData.Status.inDeck, t.status);
+            Assert.False(t.opened);
+            Assert.True(t.gameObject.activeInHierarchy);
+            Assert.Equal(Vector3.Zero, t.transform.localEulerAngles);
+            Assert.Equal(Vector3.Zero, t.frontRef!.transform.localEulerAngles);
+            Assert.Equal(Vector3.Zero, t.volumeRef!.transform.localEulerAngles);
+        });
     }
 
     [Theory]
