@@ -68,6 +68,9 @@ public class BotHandShowTests
         f.profile.playersCount = 4;
         GameSceneOptions.autoPlayLocalSeat = true;
         f.engine.instantMotion = true;
+        // A fixed deal: with one from the clock, about one game in ten ends its first round too soon for the
+        // hands to change often enough to tell.
+        f.engine.random.InitState(3);
         G.O.SceneLoader.Load(SceneCatalog.SinglePlayer);
         int frames = 0, changes = 0;
         var last = new int[5];
