@@ -3,6 +3,7 @@ using Dominoes.App;
 using Dominoes.Game;
 using Dominoes.Progression;
 using Dominoes.Scenes;
+using Dominoes.Tests.Support;
 
 namespace Dominoes.Tests.Game;
 
@@ -26,19 +27,7 @@ public class LineMeasureTests
         {
             engine.log.toConsole = false;
             engine.instantMotion = instantMotion;
-            SceneCatalog.Register(engine);
-            var registry = new SceneObject(engine, "Measure Test Globals");
-            var global = registry.AddComponent<Global>();
-            var profile = global.PlayerData = registry.AddComponent<PlayerData>();
-            global.QuestMode = registry.AddComponent<QuestMode>();
-            SceneObject.DontDestroyOnLoad(registry);
-            profile.playersCount = seats;
-            profile.gameTypeID = gameType;
-            profile.isQuestGame = false;
-            profile.is_network = false;
-            profile.currentGameScores = new List<RoundScores>();
-            GameSceneOptions.Of(engine).localSeatByBot = true;
-            engine.random.InitState(40 + gameType * 3 + seats);
+            BotGame.BareRegistry(engine, "Measure Test Globals", gameType, seats, 40 + gameType * 3 + seats);
 
             GameManager? gm = null;
             int rounds = 0, checkedFrames = 0, withEnds = 0;

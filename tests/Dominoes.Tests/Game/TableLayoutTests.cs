@@ -2,6 +2,7 @@ using Dominoes.App;
 using Dominoes.Game;
 using Dominoes.Progression;
 using Dominoes.Scenes;
+using Dominoes.Tests.Support;
 using Dominoes.UI;
 
 namespace Dominoes.Tests.Game;
@@ -34,19 +35,7 @@ public class TableLayoutTests
         {
             engine.log.toConsole = false;
             engine.instantMotion = true;
-            SceneCatalog.Register(engine);
-            var registry = new SceneObject(engine, "Layout Test Globals");
-            var global = registry.AddComponent<Global>();
-            var profile = global.PlayerData = registry.AddComponent<PlayerData>();
-            global.QuestMode = registry.AddComponent<QuestMode>();
-            SceneObject.DontDestroyOnLoad(registry);
-            profile.playersCount = seats;
-            profile.gameTypeID = gameType;
-            profile.isQuestGame = false;
-            profile.is_network = false;
-            profile.currentGameScores = new List<RoundScores>();
-            GameSceneOptions.Of(engine).localSeatByBot = true;
-            engine.random.InitState(width + gameType * 7 + seats);
+            BotGame.BareRegistry(engine, "Layout Test Globals", gameType, seats, width + gameType * 7 + seats);
 
             GameManager? gm = null;
             bool over = false, nextRound = false;

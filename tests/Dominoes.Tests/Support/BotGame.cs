@@ -19,6 +19,28 @@ public static class BotGame
 
     public const int MaxFrames = 400000;
 
+    /// <summary>
+    /// Readies <paramref name="engine"/> for a game with every seat played by the bot: the scenes, and a bare
+    /// registry with the profile the game reads its settings from and no stores, so nothing is saved.
+    /// </summary>
+    public static PlayerData BareRegistry(Engine engine, string name, int gameType, int players, int seed)
+    {
+        SceneCatalog.Register(engine);
+        var registry = new SceneObject(engine, name);
+        var global = registry.AddComponent<Global>();
+        var profile = global.PlayerData = registry.AddComponent<PlayerData>();
+        global.QuestMode = registry.AddComponent<QuestMode>();
+        SceneObject.DontDestroyOnLoad(registry);
+        profile.playersCount = players;
+        profile.gameTypeID = gameType;
+        profile.isQuestGame = false;
+        profile.is_network = false;
+        profile.currentGameScores = new List<RoundScores>();
+        GameSceneOptions.Of(engine).localSeatByBot = true;
+        engine.random.InitState(seed);
+        return profile;
+    }
+
     /// <param name="strength">The bots' strength as the profile stores it (1 Easy, 2 Normal, 3 Hard).</param>
     public static Outcome Play(int gameType, int players, int seed, int strength = 1)
     {
@@ -29,21 +51,8 @@ public static class BotGame
             engine.log.toConsole = false;
             engine.layoutPass = false;
             engine.instantMotion = true;
-            SceneCatalog.Register(engine);
-            // A bare registry: the profile the game reads its settings from, and no stores, so nothing is saved.
-            var registry = new SceneObject(engine, "Bot Game Globals");
-            var global = registry.AddComponent<Global>();
-            var profile = global.PlayerData = registry.AddComponent<PlayerData>();
-            global.QuestMode = registry.AddComponent<QuestMode>();
-            SceneObject.DontDestroyOnLoad(registry);
-            profile.playersCount = players;
-            profile.gameTypeID = gameType;
+            var profile = BareRegistry(engine, "Bot Game Globals", gameType, players, seed);
             profile.gameTypeDiffLevel = strength;
-            profile.isQuestGame = false;
-            profile.is_network = false;
-            profile.currentGameScores = new List<RoundScores>();
-            GameSceneOptions.Of(engine).localSeatByBot = true;
-            engine.random.InitState(seed);
 
             var placements = new List<string>();
             var rounds = new List<int[]>();
