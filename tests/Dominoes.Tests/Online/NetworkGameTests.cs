@@ -189,7 +189,13 @@ public class NetworkGameTests
             // of the won game once; and no round began before every device had gone on to it.
             int rounds = devices[0].log.Count(l => l.StartsWith("round end", StringComparison.Ordinal));
             Assert.Equal(rounds, devices.Sum(d => d.reports.Count(l => l.StartsWith("networkRoundWon", StringComparison.Ordinal))));
-            var winnerDevice = devices.Single(d => devices[0].log[^1] == "winner g" + d.gm.myGlobalID);
+            // The lowest total wins; when two seats share it, the game ends without a winner and nobody reports a won game.
+            var lastTotals = devices[0].log.Last(l => l.StartsWith("round end", StringComparison.Ordinal))
+                .Split(' ').Skip(2).Select(part => int.Parse(part[(part.IndexOf('=') + 1)..])).ToList();
+            bool shared = lastTotals.Count(v => v == lastTotals.Min()) > 1;
+            var winnerDevice = devices.SingleOrDefault(d => devices[0].log[^1] == "winner g" + d.gm.myGlobalID);
+            Assert.True(shared ? winnerDevice == null && devices[0].log[^1] == "winner g0" : winnerDevice != null,
+                "the winner does not follow the totals:\n" + string.Join("\n", devices[0].log.TakeLast(6)));
             Assert.All(devices, d => Assert.Equal(d == winnerDevice ? 1 : 0, d.reports.Count(l => l.StartsWith("networkGameWon", StringComparison.Ordinal))));
             Assert.All(devices, d => Assert.DoesNotContain(d.reports, l => l.StartsWith("Next round dealt without", StringComparison.Ordinal)));
             // Round 1 opens with the lowest double held.

@@ -89,11 +89,16 @@ public class NetworkProcessTests
             Assert.True((int)results[0]["rounds"]! >= 2, "a whole game takes more than one round: " + results[0].ToJsonString());
             int winner = (int)results[0]["winner"]!;
             Assert.All(results, r => Assert.Equal(winner, (int)r["winner"]!));
-            Assert.InRange(winner, 1, 3);
-            // Game type 4: the lowest total wins.
+            // Game type 4: the lowest total wins; when two seats share it, the game ends without a winner.
             var totals = results[0]["totals"]!.AsObject().ToDictionary(t => int.Parse(t.Key), t => (int)t.Value!);
-            Assert.Equal(totals.Values.Min(), totals[winner]);
-            Assert.Single(totals.Values, v => v == totals.Values.Min());
+            int lowest = totals.Values.Min();
+            if (totals.Values.Count(v => v == lowest) > 1)
+            {
+                Assert.True(winner == 0, "a winner although the lowest total is shared: " + results[0].ToJsonString());
+                return;
+            }
+            Assert.True(winner is >= 1 and <= 3, "no winner although one seat alone has the lowest total: " + results[0].ToJsonString());
+            Assert.Equal(lowest, totals[winner]);
 
             // The server counted the game once, for its winner: a new player sees it in the all-time rating.
             long winnerId = results.Single(r => (int)r["global_seat"]! == winner)["player_id"]!.GetValue<long>();
