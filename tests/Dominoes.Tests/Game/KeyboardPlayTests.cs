@@ -7,6 +7,14 @@ namespace Dominoes.Tests.Game;
 /// <summary>Seat 1 played from the keyboard alone in the game scene: the hint, the focus, laying and drawing.</summary>
 public class KeyboardPlayTests
 {
+    static KeyboardPlay KeyboardPlayOf(Engine engine, GameManager gm) =>
+        engine.LastRootComponent<KeyboardPlay>((root, k) => k.alive && !root.destroyQueued)
+        ?? gm.GetComponent<KeyboardPlay>() ?? throw new Xunit.Sdk.XunitException("the game scene has no keyboard play");
+
+    /// <summary>Seat 1 is to lay or draw and has not moved yet.</summary>
+    static bool SeatOneToMove(GameManager gm) => gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade
+        && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+
     [Fact]
     public void Seat_one_lays_a_tile_and_draws_from_the_keyboard_alone()
     {
@@ -15,8 +23,7 @@ public class KeyboardPlayTests
         var host = rig.host;
         host.timeWarp = true;
         var gm = GameManager.Find(engine)!;
-        var keys = engine.LastRootComponent<KeyboardPlay>((root, k) => k.alive && !root.destroyQueued)
-            ?? gm.GetComponent<KeyboardPlay>() ?? throw new Xunit.Sdk.XunitException("the game scene has no keyboard play");
+        var keys = KeyboardPlayOf(engine, gm);
         int seatOnePlacements = 0, seatOneDraws = 0;
         gm.placing += (tile, end) =>
         {
@@ -26,8 +33,7 @@ public class KeyboardPlayTests
         };
         gm.drawn += _ => { if (gm.whatPlayerIsMakingTurn == 1) seatOneDraws++; };
 
-        bool OurTurn() => gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade
-            && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+        bool OurTurn() => SeatOneToMove(gm);
 
         for (int move = 0; move < 6 && !gm.Outcome().gameOver; move++)
         {
@@ -62,10 +68,8 @@ public class KeyboardPlayTests
         var host = rig.host;
         host.timeWarp = true;
         var gm = GameManager.Find(engine)!;
-        var keys = engine.LastRootComponent<KeyboardPlay>((root, k) => k.alive && !root.destroyQueued)
-            ?? gm.GetComponent<KeyboardPlay>() ?? throw new Xunit.Sdk.XunitException("the game scene has no keyboard play");
-        bool OurTurn() => gm.whatPlayerIsMakingTurn == 1 && !gm.localMoveMade
-            && gm.gameState is GameManager.GameState.playerTurn or GameManager.GameState.marketplace;
+        var keys = KeyboardPlayOf(engine, gm);
+        bool OurTurn() => SeatOneToMove(gm);
         for (int draw = 0; draw < 20; draw++)
         {
             Assert.True(host.RunUntil(OurTurn, 20000), "seat 1 never had its turn");
