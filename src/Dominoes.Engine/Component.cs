@@ -18,6 +18,8 @@ public abstract class Component
     internal bool _startQueued;
     /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
     internal bool _sleeping;
+    /// <summary>Places in the lifecycle's update and late-update lists, or −1 when the type has no such update.</summary>
+    internal int _updateSlot = -1, _lateSlot = -1;
     internal readonly List<Routine> _routines = new();
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
@@ -62,7 +64,7 @@ public abstract class Component
     /// </summary>
     protected void SleepUntilChanged(Transform first, Transform second)
     {
-        _sleeping = true;
+        SetSleeping(true);
         first.WakeOnChange(this);
         second.WakeOnChange(this);
     }
@@ -71,7 +73,14 @@ public abstract class Component
     public bool sleepingThroughUpdates => _sleeping;
 
     /// <summary>Takes the component back into the update passes, from the pass under way if it has not come to it yet.</summary>
-    public void WakeUpdates() => _sleeping = false;
+    public void WakeUpdates() => SetSleeping(false);
+
+    internal void SetSleeping(bool sleeping)
+    {
+        if (_sleeping == sleeping) return;
+        _sleeping = sleeping;
+        engine.lifecycle.Refresh(this);
+    }
 
     // ---- shortcuts -------------------------------------------------------------------------
 
