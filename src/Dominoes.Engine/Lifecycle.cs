@@ -213,7 +213,15 @@ internal sealed class Lifecycle
     public void RunLateUpdates() => _lateUpdatables.Run();
 
     /// <summary>Brings a component's place in the update passes in line with its flags; called on every change of them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Refresh(Component c)
+    {
+        // Most components have neither update: their changes cost one test.
+        if (c._updateSlot < 0 && c._lateSlot < 0) return;
+        Place(c);
+    }
+
+    void Place(Component c)
     {
         bool runs = c._isEnabledNow && c._started && !c._sleeping && !c._destroyed;
         if (c._updateSlot >= 0) _updatables.Mark(c._updateSlot, runs);
