@@ -6,7 +6,7 @@ namespace Dominoes.Platform;
 /// <summary>
 /// Base of every behaviour on a scene object. Lifecycle, in order: <see cref="OnCreated"/> (once, when the
 /// object first exists active), <see cref="OnEnabled"/>, <see cref="OnStarted"/> (before its first frame
-/// update), <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame, <see cref="OnDisabled"/>,
+/// update), <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnBeforeDraw"/> every frame, <see cref="OnDisabled"/>,
 /// <see cref="OnDestroyed"/>.
 /// </summary>
 public abstract class Component
@@ -19,7 +19,9 @@ public abstract class Component
     /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
     internal bool _sleeping;
     /// <summary>Places in the lifecycle's update and late-update lists, or −1 when the type has no such update.</summary>
-    internal int _updateSlot = -1, _lateSlot = -1;
+    internal int _updateSlot = -1, _lateSlot = -1, _drawSlot = -1;
+    /// <summary>In at least one of the update passes (its type has an update of that kind).</summary>
+    internal bool _inPasses;
     internal readonly List<Routine> _routines = new();
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
@@ -51,6 +53,12 @@ public abstract class Component
     protected internal virtual void OnStarted() { }
     protected internal virtual void OnUpdate() { }
     protected internal virtual void OnLateUpdate() { }
+    /// <summary>
+    /// Every frame that may be drawn, after <see cref="OnLateUpdate"/> and before the layout pass: for work whose only
+    /// effect is what the frame shows (a text or a picture that follows the game). It is skipped with the layout pass
+    /// (see <see cref="Engine.layoutPass"/>), so it must compare with what it showed last rather than count frames.
+    /// </summary>
+    protected internal virtual void OnBeforeDraw() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
 

@@ -7,13 +7,14 @@ internal sealed class Lifecycle
     int _buildDepth;
     readonly List<Component> _heldCreation = new();
     readonly List<Component> _pendingStart = new();
-    readonly UpdateList _updatables = new(late: false);
-    readonly UpdateList _lateUpdatables = new(late: true);
+    readonly UpdateList _updatables = new(Pass.Update);
+    readonly UpdateList _lateUpdatables = new(Pass.Late);
+    readonly UpdateList _drawUpdatables = new(Pass.Draw);
     readonly List<(SceneObject obj, double at)> _timedDestroys = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
     // Which lifecycle methods a type overrides is a fact about the type, shared by every engine.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> _overrides = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late, bool draw)> _overrides = new();
 
     // Scratch lists for the walks below. The walks can nest (a component enabled by one may activate another
     // object), so each takes its own list and gives it back; after the first frames no walk allocates.
@@ -68,9 +69,12 @@ internal sealed class Lifecycle
     {
         c._created = true;
         var t = c.GetType();
-        var o = _overrides.GetOrAdd(t, type => (Component.Overrides(type, "OnUpdate"), Component.Overrides(type, "OnLateUpdate")));
+        var o = _overrides.GetOrAdd(t, type => (Component.Overrides(type, "OnUpdate"), Component.Overrides(type, "OnLateUpdate"),
+            Component.Overrides(type, "OnBeforeDraw")));
         if (o.update) _updatables.Add(c);
         if (o.late) _lateUpdatables.Add(c);
+        if (o.draw) _drawUpdatables.Add(c);
+        c._inPasses = o.update || o.late || o.draw;
         // Not started yet, so in neither pass until its start.
         if (!_inBuildActivation) { c.OnCreated(); return; }
         // One faulty component must not stop the rest of a scene from coming alive: during a build
@@ -211,14 +215,14 @@ internal sealed class Lifecycle
 
     public void RunUpdates() => _updatables.Run();
     public void RunLateUpdates() => _lateUpdatables.Run();
+    public void RunDrawUpdates() => _drawUpdatables.Run();
 
     /// <summary>Brings a component's place in the update passes in line with its flags; called on every change of them.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Refresh(Component c)
     {
         // Most components have neither update: their changes cost one test.
-        if (c._updateSlot < 0 && c._lateSlot < 0) return;
-        Place(c);
+        if (c._inPasses) Place(c);
     }
 
     void Place(Component c)
@@ -226,6 +230,7 @@ internal sealed class Lifecycle
         bool runs = c._isEnabledNow && c._started && !c._sleeping && !c._destroyed;
         if (c._updateSlot >= 0) _updatables.Mark(c._updateSlot, runs);
         if (c._lateSlot >= 0) _lateUpdatables.Mark(c._lateSlot, runs);
+        if (c._drawSlot >= 0) _drawUpdatables.Mark(c._drawSlot, runs);
     }
 
     /// <summary>A destroyed component leaves both passes; its place is given up at the end of the next pass.</summary>
@@ -234,7 +239,10 @@ internal sealed class Lifecycle
         Refresh(c);
         if (c._updateSlot >= 0) _updatables.hasDestroyed = true;
         if (c._lateSlot >= 0) _lateUpdatables.hasDestroyed = true;
+        if (c._drawSlot >= 0) _drawUpdatables.hasDestroyed = true;
     }
+
+    enum Pass { Update, Late, Draw }
 
     /// <summary>
     /// The members of one update pass in the order they were created, with one bit per member beside the list that
@@ -243,18 +251,28 @@ internal sealed class Lifecycle
     /// </summary>
     sealed class UpdateList
     {
-        readonly bool _late;
+        readonly Pass _pass;
         readonly List<Component> _items = new();
         ulong[] _runs = new ulong[4];
         public bool hasDestroyed;
 
-        public UpdateList(bool late) { _late = late; }
+        public UpdateList(Pass pass) { _pass = pass; }
+
+        ref int SlotOf(Component c)
+        {
+            switch (_pass)
+            {
+                case Pass.Update: return ref c._updateSlot;
+                case Pass.Late: return ref c._lateSlot;
+                default: return ref c._drawSlot;
+            }
+        }
 
         public void Add(Component c)
         {
             int slot = _items.Count;
             _items.Add(c);
-            if (_late) c._lateSlot = slot; else c._updateSlot = slot;
+            SlotOf(c) = slot;
             if ((slot >> 6) >= _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
         }
 
@@ -285,7 +303,12 @@ internal sealed class Lifecycle
                     var c = _items[(w << 6) + b];
                     try
                     {
-                        if (_late) c.OnLateUpdate(); else c.OnUpdate();
+                        switch (_pass)
+                        {
+                            case Pass.Update: c.OnUpdate(); break;
+                            case Pass.Late: c.OnLateUpdate(); break;
+                            default: c.OnBeforeDraw(); break;
+                        }
                     }
                     catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
                 }
@@ -300,9 +323,9 @@ internal sealed class Lifecycle
             for (int i = 0; i < _items.Count; i++)
             {
                 var c = _items[i];
-                if (c._destroyed) { if (_late) c._lateSlot = -1; else c._updateSlot = -1; continue; }
+                if (c._destroyed) { SlotOf(c) = -1; continue; }
                 _items[kept] = c;
-                if (_late) c._lateSlot = kept; else c._updateSlot = kept;
+                SlotOf(c) = kept;
                 kept++;
             }
             _items.RemoveRange(kept, _items.Count - kept);
