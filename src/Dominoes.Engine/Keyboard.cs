@@ -18,7 +18,8 @@ public sealed class Keyboard
     public void Type(char c) => _typed.Add(c);
     public void Type(string s) { foreach (var c in s) _typed.Add(c); }
 
-    public bool WasPressed(Key k) => _pressed.Contains(k);
+    // Most frames have no key at all, and several readers ask each frame: an empty set answers without a look-up.
+    public bool WasPressed(Key k) => _pressed.Count != 0 && _pressed.Contains(k);
     public bool IsHeld(Key k) => _held.Contains(k);
     public IReadOnlyList<char> Typed => _typed;
     /// <summary>True when a key was pressed or a character typed this frame (and not yet consumed).</summary>
