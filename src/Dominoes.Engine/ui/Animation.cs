@@ -8,11 +8,19 @@ public enum AnimatedProperty { ScaleX, ScaleY, ScaleXY, PositionX, PositionY, Ro
 /// <summary>A curve of one property of one object (a path below the animated object, "" for itself).</summary>
 public sealed class AnimationCurve
 {
-    public string path = "";
-    public AnimatedProperty property;
-    public readonly List<(float time, float value)> keys = new();
+    string _path = "";
+    AnimatedProperty _property;
+    public string path { get => _path; set { _path = value; Changed(); } }
+    public AnimatedProperty property { get => _property; set { _property = value; Changed(); } }
+    public readonly CurveKeys keys;
     /// <summary>Smooth (ease in and out) between keys instead of straight lines.</summary>
     public bool smooth = true;
+    /// <summary>The clip the curve belongs to, told of every change of what the curve holds.</summary>
+    internal AnimationClip? clip;
+
+    public AnimationCurve() { keys = new CurveKeys(this); }
+
+    internal void Changed() => clip?.Changed();
 
     public AnimationCurve Key(float time, float value) { keys.Add((time, value)); keys.Sort((a, b) => a.time.CompareTo(b.time)); return this; }
 
@@ -50,28 +58,63 @@ public sealed class AnimationCurve
     }
 }
 
+/// <summary>The keys of a curve, in time order: (time, value). Every change is told to the curve's clip.</summary>
+public sealed class CurveKeys : IReadOnlyList<(float time, float value)>
+{
+    readonly List<(float time, float value)> _keys = new();
+    readonly AnimationCurve _curve;
+
+    internal CurveKeys(AnimationCurve curve) { _curve = curve; }
+
+    public int Count => _keys.Count;
+
+    public (float time, float value) this[int index]
+    {
+        get => _keys[index];
+        set { _keys[index] = value; _curve.Changed(); }
+    }
+
+    public void Add((float time, float value) key) { _keys.Add(key); _curve.Changed(); }
+    public void Sort(Comparison<(float time, float value)> comparison) { _keys.Sort(comparison); _curve.Changed(); }
+
+    public List<(float time, float value)>.Enumerator GetEnumerator() => _keys.GetEnumerator();
+    IEnumerator<(float time, float value)> IEnumerable<(float time, float value)>.GetEnumerator() => _keys.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _keys.GetEnumerator();
+}
+
 /// <summary>A named animation: property curves and callbacks at marked moments.</summary>
 public sealed class AnimationClip
 {
     public readonly string name;
-    public float length;
-    public bool loop;
-    public readonly List<AnimationCurve> curves = new();
+    float _length;
+    bool _loop;
+    public float length { get => _length; set { _length = value; Changed(); } }
+    public bool loop { get => _loop; set { _loop = value; Changed(); } }
+    readonly List<AnimationCurve> _curves = new();
+    internal readonly List<(float time, string function, string? argument)> _events = new();
+    public IReadOnlyList<AnimationCurve> curves => _curves;
     /// <summary>Callbacks by name: at <c>time</c> the method <c>function</c> of the object's components is called (with <c>argument</c> when it takes a text).</summary>
-    public readonly List<(float time, string function, string? argument)> events = new();
+    public IReadOnlyList<(float time, string function, string? argument)> events => _events;
+    /// <summary>Counts the changes of the clip, its curves and their keys, so a player can keep what it found out about the clip.</summary>
+    internal long version;
 
-    public AnimationClip(string name, float length, bool loop = false) { this.name = name; this.length = length; this.loop = loop; }
+    public AnimationClip(string name, float length, bool loop = false) { this.name = name; _length = length; _loop = loop; }
+
+    internal void Changed() => version++;
 
     public AnimationCurve Curve(AnimatedProperty p, string path = "")
     {
         var c = new AnimationCurve { property = p, path = path };
-        curves.Add(c);
+        c.clip = this;
+        _curves.Add(c);
+        Changed();
         return c;
     }
 
     public AnimationClip Event(float time, string function, string? argument = null)
     {
-        events.Add((time, function, argument));
+        _events.Add((time, function, argument));
+        Changed();
         return this;
     }
 
@@ -83,7 +126,7 @@ public sealed class AnimationClip
     internal bool IsHeldBy(SceneObject root)
     {
         var tr = root.transform;
-        foreach (var c in curves)
+        foreach (var c in _curves)
         {
             if (c.path.Length != 0 || !c.IsConstant(out var v)) return false;
             bool held = c.property switch
@@ -104,7 +147,7 @@ public sealed class AnimationClip
 
     internal void Sample(SceneObject root, float t)
     {
-        foreach (var c in curves)
+        foreach (var c in _curves)
         {
             var target = c.path.Length == 0 ? root : root.Find(c.path);
             if (target == null) continue;
@@ -173,16 +216,37 @@ internal sealed class ClipPlayback
             }
             else { time = clip.length; ended = true; }
         }
-        if (!clip.IsHeldBy(obj)) clip.Sample(obj, time);
+        if (!Held(obj)) clip.Sample(obj, time);
         Fire(obj, from, time);
         if (ended) playing = false;
         return ended;
     }
 
+    // The last answer of the rest-pose test, and what it was found on: the clip as it stood and the object's
+    // transform as it stood. Neither changed since means the same answer (a looping rest pose is asked every frame).
+    AnimationClip? _heldClip;
+    long _heldVersion = -1, _heldStamp = -1;
+    Transform? _heldTransform;
+    bool _held;
+
+    bool Held(SceneObject obj)
+    {
+        var clip = this.clip!;
+        var tr = obj.transform;
+        if (ReferenceEquals(clip, _heldClip) && clip.version == _heldVersion && ReferenceEquals(tr, _heldTransform) && tr.changeStamp == _heldStamp)
+            return _held;
+        _held = clip.IsHeldBy(obj);
+        _heldClip = clip;
+        _heldVersion = clip.version;
+        _heldTransform = tr;
+        _heldStamp = tr.changeStamp;
+        return _held;
+    }
+
     void Fire(SceneObject obj, float from, float to)
     {
-        if (clip!.events.Count == 0) return;
-        foreach (var (t, f, a) in clip.events.ToArray())
+        if (clip!._events.Count == 0) return;
+        foreach (var (t, f, a) in clip._events.ToArray())
         {
             bool crossed = (t > from || (from <= 0 && t == 0 && to > from)) && t <= to;
             if (crossed && obj.alive) AnimationClip.SendCallback(obj, f, a);

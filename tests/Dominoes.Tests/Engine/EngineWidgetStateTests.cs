@@ -85,4 +85,42 @@ public class EngineWidgetStateTests
         host.Step();
         Assert.Equal(7f, o.transform.anchoredPosition.X);
     }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("key added")]
+    [InlineData("curve added")]
+    [InlineData("property")]
+    [InlineData("path")]
+    public void A_rest_pose_found_once_is_looked_at_again_after_any_change_of_its_clip(string change)
+    {
+        var host = Bare.Host();
+        var o = new SceneObject("End");
+        var child = new SceneObject("Child", o);
+        var rest = new AnimationClip("Idle", 0.1f, loop: true);
+        var curve = rest.Curve(AnimatedProperty.PositionX).Key(0, 5).Key(0.1f, 5);
+        Looping(o, rest);
+        host.StepFrames(3);
+        long stamp = o.transform.changeStamp;
+        host.StepFrames(3);
+        Assert.Equal(stamp, o.transform.changeStamp);
+
+        switch (change)
+        {
+            case "key": curve.keys[1] = (0.1f, 6); break;
+            case "key added": curve.Key(0.05f, 8); break;
+            case "curve added": rest.Curve(AnimatedProperty.PositionY).Key(0, 3).Key(0.1f, 3); break;
+            case "property": curve.property = AnimatedProperty.PositionY; break;
+            default: curve.path = "Child"; break;
+        }
+        host.StepFrames(4);
+        var at = o.transform.anchoredPosition;
+        switch (change)
+        {
+            case "key" or "key added": Assert.NotEqual(5f, at.X); break;
+            case "curve added": Assert.Equal(new System.Numerics.Vector2(5, 3), at); break;
+            case "property": Assert.Equal(5f, at.Y); break;
+            default: Assert.Equal(5f, child.transform.anchoredPosition.X); break;
+        }
+    }
 }
