@@ -282,7 +282,13 @@ public partial class GameManager
 
     public void UpdateTimers()
     {
-        foreach (var timer in playerTimers.Values) if (timer != null) { timer.DisableTimer(); timer.enabled = false; }
+        foreach (var timer in playerTimers.Values)
+        {
+            // A ring already off and empty is left as it is: only the ring that ran and the next one change.
+            if (timer == null || (!timer.enabled && !timer.timer && (timer.image == null || timer.image.fillAmount == 0))) continue;
+            timer.DisableTimer();
+            timer.enabled = false;
+        }
         var current = playerTimers.GetValueOrDefault(SeatKeys.Of(whatPlayerIsMakingTurn));
         if (current == null) return;
         current.enabled = true;
@@ -332,7 +338,7 @@ public partial class GameManager
         var moverSeat = PlayerAt(mover);
         if (moverSeat != null && moverSeat.cardsOnHands == 0 && IsActive(mover))
         {
-            GameContent.StopLoop("ticking");
+            StopTicking();
             GameEnded(false);
             return;
         }
@@ -342,13 +348,14 @@ public partial class GameManager
         if (IsFish(ends))
         {
             Log.Write("FISH!");
-            GameContent.StopLoop("ticking");
+            StopTicking();
             GameEnded(true);
             return;
         }
 
-        GameContent.StopLoop("ticking");
-        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0));
+        StopTicking();
+        // The row is greyed below, once the next seat is known.
+        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0, greyAfter: false));
         whatPlayerIsMakingTurn = GetNextPlayerWithCards(mover, 0);
         SetGreyForPlayerDominoes(ends);
         SetActivePlayer();
@@ -377,6 +384,12 @@ public partial class GameManager
             return;
         }
         if (whatPlayerIsMakingTurn != 0 && !isOnline) StartBot();
+    }
+
+    /// <summary>Stops the turn's ticking, through the registry the controller was made with.</summary>
+    void StopTicking()
+    {
+        if (_registry is { alive: true } registry) registry.SimpleAudioManager?.StopLoopSound("ticking");
     }
 
     OpenEnd[] _turnEnds = new OpenEnd[16];

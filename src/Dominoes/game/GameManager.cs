@@ -147,7 +147,8 @@ public partial class GameManager : Component
         globalScale = screen.width / 784f;
         canvas ??= SceneObject.Find(engine, "GUI Layer");
         atlas = "bones/" + GameContent.CoverPic();
-        var profile = G.O.PlayerData;
+        _registry = G.O;
+        var profile = _registry.PlayerData;
         if (profile != null)
         {
             totalPlayers = profile.playersCount;
@@ -168,6 +169,9 @@ public partial class GameManager : Component
         dominoesOnHands = HandSize(totalPlayers, gameTypeID);
         if (playersLeft == 2) dominoesOnHands = 7;
     }
+
+    // The engine's registry, held from the start so the moves need not look it up.
+    Global? _registry;
 
     /// <summary>Whether a game of this kind takes up a saved game at start; a network game never does.</summary>
     protected virtual bool ResumesSavedGames => true;
