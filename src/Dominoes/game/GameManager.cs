@@ -70,7 +70,7 @@ public partial class GameManager : Component
     public int normalSpeed = 1, fastSpeed = 3, gameSpeed = 1;
     public string? lastAction = null;
     /// <summary>The seats' players by key ("player1" …); filled once at the start, alongside <see cref="_seatPlayers"/>.</summary>
-    public readonly Dictionary<string, Player> players = new();
+    public readonly Dictionary<string, Player> players = new(SeatKeys.Comparer);
     // The same players by seat number, so the many per-move look-ups need no string hashing.
     readonly Player?[] _seatPlayers = new Player?[DominoGame.Seats];
     public SceneObject? cardLayer, tableCardLayer;
@@ -79,14 +79,15 @@ public partial class GameManager : Component
     /// <summary>In round 1 the lowest double held opens (from 1-1 up) instead of the highest (the network game).</summary>
     public bool lowestDoubleOpensFirstRound;
     public bool dragBlocked = false;
-    public Dictionary<string, SceneObject?> attackingIndicators = new(), inactiveIndicators = new(), attackingGlow = new();
-    public Dictionary<string, SceneObject?> chatBubble = new();
-    public Dictionary<string, SceneObject?> basePlayerObject = new();
-    public Dictionary<string, Text?> dominoesLeft = new();
-    public Dictionary<string, TimerFiller?> playerTimers = new();
-    public Dictionary<string, int> playerTimeouts = new();
-    public Dictionary<string, bool> playerIsActive = new();
-    public Dictionary<string, int> playerPoints = new(), playerDraftPoints = new(), playerEggs = new();
+    // The per-seat maps, keyed by SeatKeys (whose comparer spares the per-move look-ups the string hashing).
+    public Dictionary<string, SceneObject?> attackingIndicators = new(SeatKeys.Comparer), inactiveIndicators = new(SeatKeys.Comparer), attackingGlow = new(SeatKeys.Comparer);
+    public Dictionary<string, SceneObject?> chatBubble = new(SeatKeys.Comparer);
+    public Dictionary<string, SceneObject?> basePlayerObject = new(SeatKeys.Comparer);
+    public Dictionary<string, Text?> dominoesLeft = new(SeatKeys.Comparer);
+    public Dictionary<string, TimerFiller?> playerTimers = new(SeatKeys.Comparer);
+    public Dictionary<string, int> playerTimeouts = new(SeatKeys.Comparer);
+    public Dictionary<string, bool> playerIsActive = new(SeatKeys.Comparer);
+    public Dictionary<string, int> playerPoints = new(SeatKeys.Comparer), playerDraftPoints = new(SeatKeys.Comparer), playerEggs = new(SeatKeys.Comparer);
     public bool[] activeGadgets = Array.Empty<bool>();
     public AI? AI;
 
