@@ -437,8 +437,18 @@ public partial class GameManager
         var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(s));
         var height = (DrawnTileMark(s, seat) ?? seat)?.transform.position.Y ?? 0;
         var target = new Vector3(seat?.transform.position.X ?? 0, height, 0);
+        var scale = new Vector3(botDominoScale, botDominoScale, 1);
         LeaveDummyInMarketplace(tile);
-        StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, new Vector3(botDominoScale, botDominoScale, 1)));
+        if (engine.instantMotion)
+        {
+            // Without motion the tile is in the hand at once and the row closes up in the same step, as the two
+            // routines below would do there.
+            tile.transform.position = target;
+            tile.transform.localScale = scale;
+            LayOutBotHand(s);
+            return;
+        }
+        StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, scale));
         StartRoutine(AISortDeck(s, 0.11f));
     }
 
@@ -466,13 +476,15 @@ public partial class GameManager
             var dummy = new SceneObject(engine, "Marketplace Dummy", marketplaceGroup);
             dummy.transform.SetSiblingIndex(at);
         }
-        if (cardLayer != null) tile.gameObject.SetParent(cardLayer, true);
+        // Without motion the caller sets the drawn tile's place and scale at once, so it need not keep them on the way.
+        bool keepPlace = !engine.instantMotion;
+        if (cardLayer != null) tile.gameObject.SetParent(cardLayer, keepPlace);
         // The boneyard's grid sized the tile as its cell; out of it the tile has its own size again.
         var t = tile.transform;
-        var where = t.position;
+        var where = keepPlace ? t.position : default;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
         t.size = TileSize;
-        t.position = where;
+        if (keepPlace) t.position = where;
     }
 
     /// <summary>
@@ -492,7 +504,8 @@ public partial class GameManager
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
         t.size = TileSize;
         t.localScale = new Vector3(baseCardScale, baseCardScale, 1);
-        StartRoutine(MoveOverSeconds(tile.gameObject, centre, 0.1f));
+        if (engine.instantMotion) t.position = centre;
+        else StartRoutine(MoveOverSeconds(tile.gameObject, centre, 0.1f));
         StartRoutine(SortDeck("sort_ended", 0.11f));
         if (found) { localPlayerToMove?.Invoke(); return true; }
         if (MarketplaceTiles() > 0) { localPlayerToMove?.Invoke(); return true; }
