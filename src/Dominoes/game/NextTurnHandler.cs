@@ -325,7 +325,7 @@ public class NextTurnHandler : Component
 
         float H = TileHeight, s = LayerScale;
         var c = Line.corners;
-        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, c);
+        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, c, Line.matrices);
         Vector3 BL = c[0], TL = c[1], TR = c[2];
         var tp = t.transform.position;
         float f = 0;
@@ -386,6 +386,8 @@ public sealed class TableLine
     readonly Dictionary<int, string> _rowKeys = new();
 
     internal readonly Vector3[] corners = new Vector3[4];
+    /// <summary>The turned tiles' and ends' matrices, their turns worked out once per angle.</summary>
+    internal readonly TurnedMatrices matrices = new();
 
     // Ends used up by placements and rounds, kept to be taken again: a move makes one or two ends and uses
     // one, so building each from its template would cost far more than the move itself.
@@ -446,16 +448,16 @@ public sealed class TableLine
             _any && _childStamp == child.changeStamp && _measured == measured
             && (measured == null || _measuredStamp == measured.changeStamp) && Same(_layerRect, layerRect);
 
-        static bool Same(Rect a, Rect b) =>
+        internal static bool Same(Rect a, Rect b) =>
             BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
             && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
             && BitConverter.SingleToInt32Bits(a.width) == BitConverter.SingleToInt32Bits(b.width)
             && BitConverter.SingleToInt32Bits(a.height) == BitConverter.SingleToInt32Bits(b.height);
 
-        public void Measure(Transform child, Transform? measured, Rect layerRect)
+        public void Measure(Transform child, Transform? measured, Rect layerRect, TurnedMatrices matrices)
         {
-            var m = child.LocalMatrixIn(layerRect);
-            if (measured != null) m = measured.LocalMatrixIn(child.rect) * m;
+            var m = matrices.LocalMatrixIn(child, layerRect);
+            if (measured != null) m = matrices.LocalMatrixIn(measured, child.rect) * m;
             var r = (measured ?? child).rect;
             Span<Vector2> corners = stackalloc Vector2[4];
             corners[0] = new Vector2(r.xMin, r.yMin); corners[1] = new Vector2(r.xMin, r.yMax);
