@@ -108,6 +108,46 @@ public class LineMeasureTests
         }
     }
 
+    /// <summary>The line's area keeps its place in the window until the area or one of its parents changes.</summary>
+    [Fact]
+    public void The_area_follows_a_change_of_itself_or_of_any_parent()
+    {
+        var host = new HeadlessHost(1280, 720) { timeWarp = true };
+        var engine = host.engine;
+        using (engine.Enter())
+        {
+            engine.log.toConsole = false;
+            BotGame.BareRegistry(engine, "Measure Test Globals", 1, 2, 5);
+            engine.scenes.Load(SceneCatalog.SinglePlayer);
+            GameManager? gm = null;
+            for (int frame = 0; frame < 1000 && gm == null; frame++) { host.Step(); gm = GameManager.Find(engine); }
+            Assert.NotNull(gm);
+            var view = gm.lineView!;
+            var area = view.area!.transform;
+            void Check(string after)
+            {
+                var corners = new Vector3[4];
+                area.GetWorldCorners(corners);
+                var expected = Rect.FromMinMax(Math.Min(corners[0].X, corners[2].X), Math.Min(corners[0].Y, corners[2].Y),
+                    Math.Max(corners[0].X, corners[2].X), Math.Max(corners[0].Y, corners[2].Y));
+                var got = view.AreaWorld();
+                Assert.True(Near(got, expected), $"after {after}: the area is {Show(got)}, its corners say {Show(expected)}");
+            }
+            Check("the start");
+            Check("a second look");
+            area.localPosition += new Vector3(37, -21, 0);
+            Check("the area moved");
+            area.size += new Vector2(50, 10);
+            Check("the area grown");
+            var parent = area.parent!;
+            parent.localScale = new Vector3(0.5f, 0.5f, 1);
+            Check("its parent scaled");
+            parent.root.localPosition += new Vector3(5, 5, 0);
+            Check("the root moved");
+            engine.Shutdown();
+        }
+    }
+
     /// <summary>The box of every shown tile's face and every shown end among the layer's children, in the layer's units.</summary>
     static bool WalkEveryChild(GameManager gm, out Rect box, out int ends)
     {

@@ -42,10 +42,39 @@ public sealed class LineOfPlayView : Component
     public Rect AreaWorld()
     {
         if (area == null) return new Rect(0, 0, engine.screen.width, engine.screen.height);
-        area.transform.GetWorldCorners(_corners);
+        var t = area.transform;
+        if (AreaStands(t)) return _areaWorld;
+        t.GetWorldCorners(_corners);
         float x0 = Math.Min(_corners[0].X, _corners[2].X), x1 = Math.Max(_corners[0].X, _corners[2].X);
         float y0 = Math.Min(_corners[0].Y, _corners[2].Y), y1 = Math.Max(_corners[0].Y, _corners[2].Y);
-        return Rect.FromMinMax(x0, y0, x1, y1);
+        _areaWorld = Rect.FromMinMax(x0, y0, x1, y1);
+        _areaDepth = 0;
+        for (var p = t; p != null; p = p.parent)
+        {
+            if (_areaDepth == _areaChain.Length)
+            {
+                Array.Resize(ref _areaChain, _areaDepth * 2);
+                Array.Resize(ref _areaStamps, _areaDepth * 2);
+            }
+            _areaChain[_areaDepth] = p;
+            _areaStamps[_areaDepth++] = p.changeStamp;
+        }
+        return _areaWorld;
+    }
+
+    // The area in window units as last worked out, with the area and each of its parents at that time and their
+    // stamps: the area's place follows from their own fields alone, so it stands while none of them changed.
+    Rect _areaWorld;
+    Transform[] _areaChain = new Transform[8];
+    long[] _areaStamps = new long[8];
+    int _areaDepth;
+
+    bool AreaStands(Transform t)
+    {
+        int i = 0;
+        for (var p = t; p != null; p = p.parent, i++)
+            if (i >= _areaDepth || !ReferenceEquals(_areaChain[i], p) || p.changeStamp != _areaStamps[i]) return false;
+        return i == _areaDepth;
     }
 
     /// <summary>The layer's own scale at which a round starts: large, yet a row of tiles and a few rows fit.</summary>
