@@ -270,6 +270,18 @@ public partial class GameManager : Component
     public static void GetObjectCorners(SceneObject obj, Vector3[] result)
     {
         obj.transform.GetWorldCorners(result);
+        RoundCorners(result);
+    }
+
+    /// <summary>The same corners, with the turn of a turned object taken from <paramref name="matrices"/>.</summary>
+    internal static void GetObjectCorners(SceneObject obj, Vector3[] result, TurnedMatrices matrices)
+    {
+        matrices.GetWorldCorners(obj.transform, result);
+        RoundCorners(result);
+    }
+
+    static void RoundCorners(Vector3[] result)
+    {
         Span<Vector3> corners = stackalloc Vector3[4];
         for (int i = 0; i < 4; i++) corners[i] = new Vector3(MathF.Round(result[i].X), MathF.Round(result[i].Y), result[i].Z);
         int first = 0;
