@@ -348,7 +348,7 @@ public partial class GameManager
         }
 
         GameContent.StopLoop("ticking");
-        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0));
+        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0, callerGreysNext: true));
         whatPlayerIsMakingTurn = GetNextPlayerWithCards(mover, 0);
         SetGreyForPlayerDominoes(ends);
         SetActivePlayer();
