@@ -86,7 +86,7 @@ public partial class GameManager
         {
             p.cards.Remove(tile);
             p.cardsOnHands = p.cards.Count;
-            var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(s));
+            var counter = SeatCounter(s);
             if (counter != null) counter.text = CountText(p.cardsOnHands);
             if (s != 1) LayOutBotHand(s);
         }

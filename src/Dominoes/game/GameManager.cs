@@ -136,6 +136,14 @@ public partial class GameManager : Component
     public QuestRoundEnd? questRoundEnd;
 
     public Player? PlayerAt(int seat) => (uint)seat < (uint)_seatPlayers.Length ? _seatPlayers[seat] : null;
+
+    // The seats' objects and tile counters by seat number, as in basePlayerObject and dominoesLeft: the per-move
+    // layouts of the hands reach them without hashing a key.
+    readonly SceneObject?[] _seatObjects = new SceneObject?[DominoGame.Seats];
+    readonly Text?[] _seatCounters = new Text?[DominoGame.Seats];
+
+    SceneObject? SeatObject(int seat) => (uint)seat < (uint)_seatObjects.Length ? _seatObjects[seat] : null;
+    Text? SeatCounter(int seat) => (uint)seat < (uint)_seatCounters.Length ? _seatCounters[seat] : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
     public int PointsOf(int seat) => playerPoints.TryGetValue(SeatKeys.Of(seat), out var p) ? p : 0;
 
@@ -208,6 +216,8 @@ public partial class GameManager : Component
             if (counter != null) counter.text = "0";
             dominoesLeft[key] = counter;
             basePlayerObject[key] = seatObject;
+            _seatCounters[n] = counter;
+            _seatObjects[n] = seatObject;
             if (!isLoadedGame || !playerPoints.ContainsKey(key)) playerPoints[key] = 0;
             playerDraftPoints[key] = 0;
             playerEggs[key] = 0;
