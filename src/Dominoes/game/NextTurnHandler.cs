@@ -280,12 +280,9 @@ public class NextTurnHandler : Component
     public string LinearDirection(string wished)
     {
         var line = Line;
-        var key = line.RowKey(currentLine);
-        int n = line.dominoesInLine.GetValueOrDefault(key);
-        if (wished is "left" or "right" && n < StraightEndsPerRow)
+        if (wished is "left" or "right" && line.StraightEndsIn(currentLine) < StraightEndsPerRow)
         {
-            line.dominoesInLine[key] = n + 1;
-            line.totalInLine[key] = line.totalInLine.GetValueOrDefault(key) + 1;
+            line.CountStraightEnd(currentLine);
             return wished;
         }
         globalStep = (globalStep + 1) % 4;
@@ -297,11 +294,8 @@ public class NextTurnHandler : Component
 
     void MakeCrossEnd(CardData tile, string arm)
     {
-        var line = Line;
-        var key = line.ArmKey(arm);
-        int k = line.dominoesInLine.GetValueOrDefault(key);
+        int k = Line.CountArmEnd(arm);
         var path = arm switch { "right" => CrossRightDirections, "left" => CrossLeftDirections, "up" => CrossUpDirections, _ => CrossDownDirections };
-        line.dominoesInLine[key] = k + 1;
         MakeEnd(tile, path[Math.Min(k, path.Length - 1)]);
     }
 
@@ -325,7 +319,7 @@ public class NextTurnHandler : Component
 
         float H = TileHeight, s = LayerScale;
         var c = Line.corners;
-        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, c);
+        GameManager.GetObjectCorners(t.frontRef ?? t.gameObject, c, Line.matrices);
         Vector3 BL = c[0], TL = c[1], TR = c[2];
         var tp = t.transform.position;
         float f = 0;
@@ -380,12 +374,15 @@ public class NextTurnHandler : Component
 /// </summary>
 public sealed class TableLine
 {
-    public readonly Dictionary<string, int> dominoesInLine = new();
-    public readonly Dictionary<string, int> totalInLine = new();
-    readonly Dictionary<string, string> _armKeys = new();
-    readonly Dictionary<int, string> _rowKeys = new();
+    // Straight ends made per row of the linear layout, by row (the left arm's rows run below 0, so a row's
+    // place is the row plus an offset; both grow as the line needs), and ends made per arm of the cross.
+    int[] _straightByRow = new int[16];
+    int _rowOffset = 8;
+    readonly int[] _byArm = new int[4];
 
     internal readonly Vector3[] corners = new Vector3[4];
+    /// <summary>The turned tiles' and ends' matrices, their turns worked out once per angle.</summary>
+    internal readonly TurnedMatrices matrices = new();
 
     // Ends used up by placements and rounds, kept to be taken again: a move makes one or two ends and uses
     // one, so building each from its template would cost far more than the move itself.
@@ -423,8 +420,8 @@ public sealed class TableLine
     /// <summary>A new round's line: no ends counted.</summary>
     public void Clear()
     {
-        dominoesInLine.Clear();
-        totalInLine.Clear();
+        Array.Clear(_straightByRow);
+        Array.Clear(_byArm);
     }
 
     /// <summary>
@@ -446,16 +443,16 @@ public sealed class TableLine
             _any && _childStamp == child.changeStamp && _measured == measured
             && (measured == null || _measuredStamp == measured.changeStamp) && Same(_layerRect, layerRect);
 
-        static bool Same(Rect a, Rect b) =>
+        internal static bool Same(Rect a, Rect b) =>
             BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
             && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
             && BitConverter.SingleToInt32Bits(a.width) == BitConverter.SingleToInt32Bits(b.width)
             && BitConverter.SingleToInt32Bits(a.height) == BitConverter.SingleToInt32Bits(b.height);
 
-        public void Measure(Transform child, Transform? measured, Rect layerRect)
+        public void Measure(Transform child, Transform? measured, Rect layerRect, TurnedMatrices matrices)
         {
-            var m = child.LocalMatrixIn(layerRect);
-            if (measured != null) m = measured.LocalMatrixIn(child.rect) * m;
+            var m = matrices.LocalMatrixIn(child, layerRect);
+            if (measured != null) m = matrices.LocalMatrixIn(measured, child.rect) * m;
             var r = (measured ?? child).rect;
             Span<Vector2> corners = stackalloc Vector2[4];
             corners[0] = new Vector2(r.xMin, r.yMin); corners[1] = new Vector2(r.xMin, r.yMax);
@@ -475,15 +472,48 @@ public sealed class TableLine
         }
     }
 
-    public string ArmKey(string arm)
+    /// <summary>The straight ends made so far in a row of the linear layout.</summary>
+    public int StraightEndsIn(int row)
     {
-        if (!_armKeys.TryGetValue(arm, out var key)) _armKeys[arm] = key = "line" + arm;
-        return key;
+        int i = row + _rowOffset;
+        return i >= 0 && i < _straightByRow.Length ? _straightByRow[i] : 0;
     }
 
-    public string RowKey(int row)
+    internal void CountStraightEnd(int row)
     {
-        if (!_rowKeys.TryGetValue(row, out var key)) _rowKeys[row] = key = "line" + row;
-        return key;
+        int i = row + _rowOffset;
+        if (i < 0 || i >= _straightByRow.Length)
+        {
+            // Room on both sides for rows as far again out as this one.
+            int grown = Math.Max(_straightByRow.Length * 2, 2 * (Math.Abs(row) + 1) + 2);
+            var counts = new int[grown];
+            int offset = grown / 2;
+            Array.Copy(_straightByRow, 0, counts, offset - _rowOffset, _straightByRow.Length);
+            _straightByRow = counts;
+            _rowOffset = offset;
+            i = row + offset;
+        }
+        _straightByRow[i]++;
+    }
+
+    /// <summary>Counts an end made on an arm of the cross; the ends made there before it.</summary>
+    internal int CountArmEnd(string arm) => _byArm[ArmIndex(arm)]++;
+
+    static int ArmIndex(string arm) => arm switch { "right" => 0, "left" => 1, "up" => 2, "down" => 3, _ => throw new ArgumentException($"no arm of the cross is called \"{arm}\"", nameof(arm)) };
+    static readonly ImmutableArray<string> ArmNames = ImmutableArray.Create("right", "left", "up", "down");
+
+    /// <summary>
+    /// The ends made per row (linear: "line" + row) or per arm (cross: "line" + arm) this round, only those with
+    /// any: a look at the counts, made when asked.
+    /// </summary>
+    public IReadOnlyDictionary<string, int> dominoesInLine
+    {
+        get
+        {
+            var made = new Dictionary<string, int>();
+            for (int i = 0; i < _straightByRow.Length; i++) if (_straightByRow[i] > 0) made["line" + (i - _rowOffset)] = _straightByRow[i];
+            for (int a = 0; a < _byArm.Length; a++) if (_byArm[a] > 0) made["line" + ArmNames[a]] = _byArm[a];
+            return made;
+        }
     }
 }

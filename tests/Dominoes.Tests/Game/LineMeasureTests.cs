@@ -59,6 +59,95 @@ public class LineMeasureTests
         }
     }
 
+    /// <summary>
+    /// The measure keeps the box of the tiles that have landed; anything that moves, turns, hides or takes away
+    /// one of them afterwards must show in the next measure, as a walk over the table sees it.
+    /// </summary>
+    [Fact]
+    public void A_landed_tile_moved_turned_hidden_or_taken_away_shows_in_the_next_measure()
+    {
+        var host = new HeadlessHost(1280, 720) { timeWarp = true };
+        var engine = host.engine;
+        using (engine.Enter())
+        {
+            engine.log.toConsole = false;
+            engine.instantMotion = true;
+            BotGame.BareRegistry(engine, "Measure Test Globals", 1, 2, 5);
+            engine.scenes.Load(SceneCatalog.SinglePlayer);
+            GameManager? gm = null;
+            for (int frame = 0; frame < 200000 && (gm == null || gm.cardsOnTable.Count < 6 || gm.placementUnderWay); frame++)
+            {
+                host.Step();
+                gm ??= GameManager.Find(engine);
+            }
+            Assert.True(gm != null && gm.cardsOnTable.Count >= 6, "the game laid six tiles");
+            var view = gm.lineView!;
+            var tiles = gm.cardsOnTable;
+            void Check(string after)
+            {
+                Assert.True(view.LocalBox(out var box), after);
+                Assert.True(WalkEveryChild(gm, out var reference, out _), after);
+                Assert.True(Near(box, reference), $"after {after}: the measure gives {Show(box)}, the walk {Show(reference)}");
+            }
+            Check("the placements");
+            var first = tiles[0].transform;
+            first.localPosition += new Vector3(900, -700, 0);
+            Check("a landed tile moved far out");
+            var face = tiles[1].frontRef!.transform;
+            face.localScale = new Vector3(6, 6, 1);
+            Check("a face grown");
+            face.localEulerAngles = new Vector3(0, 0, 45);
+            Check("a face turned");
+            tiles[0].gameObject.SetActive(false);
+            Check("the moved tile hidden");
+            tiles[0].gameObject.SetActive(true);
+            Check("the moved tile shown again");
+            tiles[0].gameObject.SetParent(gm.cardLayer!, worldPositionStays: true);
+            Check("the moved tile taken off the table");
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>The line's area keeps its place in the window until the area or one of its parents changes.</summary>
+    [Fact]
+    public void The_area_follows_a_change_of_itself_or_of_any_parent()
+    {
+        var host = new HeadlessHost(1280, 720) { timeWarp = true };
+        var engine = host.engine;
+        using (engine.Enter())
+        {
+            engine.log.toConsole = false;
+            BotGame.BareRegistry(engine, "Measure Test Globals", 1, 2, 5);
+            engine.scenes.Load(SceneCatalog.SinglePlayer);
+            GameManager? gm = null;
+            for (int frame = 0; frame < 1000 && gm == null; frame++) { host.Step(); gm = GameManager.Find(engine); }
+            Assert.NotNull(gm);
+            var view = gm.lineView!;
+            var area = view.area!.transform;
+            void Check(string after)
+            {
+                var corners = new Vector3[4];
+                area.GetWorldCorners(corners);
+                var expected = Rect.FromMinMax(Math.Min(corners[0].X, corners[2].X), Math.Min(corners[0].Y, corners[2].Y),
+                    Math.Max(corners[0].X, corners[2].X), Math.Max(corners[0].Y, corners[2].Y));
+                var got = view.AreaWorld();
+                Assert.True(Near(got, expected), $"after {after}: the area is {Show(got)}, its corners say {Show(expected)}");
+            }
+            Check("the start");
+            Check("a second look");
+            area.localPosition += new Vector3(37, -21, 0);
+            Check("the area moved");
+            area.size += new Vector2(50, 10);
+            Check("the area grown");
+            var parent = area.parent!;
+            parent.localScale = new Vector3(0.5f, 0.5f, 1);
+            Check("its parent scaled");
+            parent.root.localPosition += new Vector3(5, 5, 0);
+            Check("the root moved");
+            engine.Shutdown();
+        }
+    }
+
     /// <summary>The box of every shown tile's face and every shown end among the layer's children, in the layer's units.</summary>
     static bool WalkEveryChild(GameManager gm, out Rect box, out int ends)
     {

@@ -42,10 +42,39 @@ public sealed class LineOfPlayView : Component
     public Rect AreaWorld()
     {
         if (area == null) return new Rect(0, 0, engine.screen.width, engine.screen.height);
-        area.transform.GetWorldCorners(_corners);
+        var t = area.transform;
+        if (AreaStands(t)) return _areaWorld;
+        t.GetWorldCorners(_corners);
         float x0 = Math.Min(_corners[0].X, _corners[2].X), x1 = Math.Max(_corners[0].X, _corners[2].X);
         float y0 = Math.Min(_corners[0].Y, _corners[2].Y), y1 = Math.Max(_corners[0].Y, _corners[2].Y);
-        return Rect.FromMinMax(x0, y0, x1, y1);
+        _areaWorld = Rect.FromMinMax(x0, y0, x1, y1);
+        _areaDepth = 0;
+        for (var p = t; p != null; p = p.parent)
+        {
+            if (_areaDepth == _areaChain.Length)
+            {
+                Array.Resize(ref _areaChain, _areaDepth * 2);
+                Array.Resize(ref _areaStamps, _areaDepth * 2);
+            }
+            _areaChain[_areaDepth] = p;
+            _areaStamps[_areaDepth++] = p.changeStamp;
+        }
+        return _areaWorld;
+    }
+
+    // The area in window units as last worked out, with the area and each of its parents at that time and their
+    // stamps: the area's place follows from their own fields alone, so it stands while none of them changed.
+    Rect _areaWorld;
+    Transform[] _areaChain = new Transform[8];
+    long[] _areaStamps = new long[8];
+    int _areaDepth;
+
+    bool AreaStands(Transform t)
+    {
+        int i = 0;
+        for (var p = t; p != null; p = p.parent, i++)
+            if (i >= _areaDepth || !ReferenceEquals(_areaChain[i], p) || p.changeStamp != _areaStamps[i]) return false;
+        return i == _areaDepth;
     }
 
     /// <summary>The layer's own scale at which a round starts: large, yet a row of tiles and a few rows fit.</summary>
@@ -99,11 +128,13 @@ public sealed class LineOfPlayView : Component
         box = default;
         if (tableLayer == null) return false;
         var gm = gameManager ?? throw new InvalidOperationException("the line of play has no game controller");
-        var bounds = new Bounds();
         var layerT = tableLayer.transform;
         var layerRect = layerT.rect;
+        var matrices = gm.tableLine.matrices;
         var tiles = gm.cardsOnTable;
-        for (int i = 0; i < tiles.Count; i++)
+        int folded = ValidFoldedTiles(tiles, layerT, layerRect);
+        var bounds = _foldedBounds;
+        for (int i = folded; i < tiles.Count; i++)
         {
             var card = tiles[i];
             var child = card.transform;
@@ -112,8 +143,10 @@ public sealed class LineOfPlayView : Component
             if (cached.flying) continue;
             var measured = card.frontRef?.transform;
             if (measured != null && measured.parent != child) measured = null;
-            if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect);
+            if (!cached.Holds(child, measured, layerRect)) cached.Measure(child, measured, layerRect, matrices);
             bounds.Add(cached);
+            // A landed tile right after the folded ones joins them: it stays where it is until the round ends.
+            if (i == _foldedCount) Fold(card, child, measured, cached);
         }
         var ends = gm.registeredEnds;
         for (int i = 0; i < ends.Count; i++)
@@ -122,11 +155,71 @@ public sealed class LineOfPlayView : Component
             var child = end.transform;
             if (!OnLayer(child, layerT)) continue;
             var cached = end.boxOnTable ??= new();
-            if (!cached.Holds(child, null, layerRect)) cached.Measure(child, null, layerRect);
+            if (!cached.Holds(child, null, layerRect)) cached.Measure(child, null, layerRect, matrices);
             bounds.Add(cached);
         }
         if (bounds.any) box = Rect.FromMinMax(bounds.x0, bounds.y0, bounds.x1, bounds.y1);
         return bounds.any;
+    }
+
+    // The landed tiles at the start of the placements, each measured once, and the box they make together:
+    // a tile on the line never moves until the round resets, so a measure walks only these checks, the
+    // tiles after them and the ends. The box stands while every one of them is where and as it was folded.
+    struct FoldedTile
+    {
+        public CardData card;
+        public Transform child;
+        public Transform? face;
+        public SceneObject? faceObj;
+        public long childStamp, faceStamp;
+    }
+
+    FoldedTile[] _folded = new FoldedTile[32];
+    int _foldedCount;
+    Bounds _foldedBounds = new();
+    Rect _foldedLayerRect;
+
+    void Fold(CardData card, Transform child, Transform? measured, TableLine.ChildBox box)
+    {
+        if (_foldedCount == _folded.Length) Array.Resize(ref _folded, _folded.Length * 2);
+        _folded[_foldedCount++] = new FoldedTile
+        {
+            card = card, child = child, face = measured, faceObj = card.frontRef,
+            childStamp = child.changeStamp, faceStamp = measured?.changeStamp ?? -1,
+        };
+        _foldedBounds.Add(box);
+    }
+
+    /// <summary>How many of the first placements still hold as folded; anything out of place starts the fold anew.</summary>
+    /// <remarks>
+    /// A move or a new parent of a tile or its face changes its stamp, so the stamps stand for the place; a tile
+    /// also leaves the fold when it is hidden, going, on its way again or shows another face.
+    /// </remarks>
+    int ValidFoldedTiles(List<CardData> tiles, Transform layerT, Rect layerRect)
+    {
+        var placed = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tiles);
+        var folded = new ReadOnlySpan<FoldedTile>(_folded, 0, _foldedCount);
+        bool holds = folded.Length <= placed.Length && TableLine.ChildBox.Same(_foldedLayerRect, layerRect);
+        for (int i = 0; holds && i < folded.Length; i++)
+        {
+            ref readonly var f = ref folded[i];
+            var card = placed[i];
+            var child = f.child;
+            var face = f.face;
+            var o = child.gameObject;
+            holds = ReferenceEquals(card, f.card) && child.changeStamp == f.childStamp && ReferenceEquals(child.parent, layerT)
+                && (face != null ? face.changeStamp == f.faceStamp : f.faceObj == null || !ReferenceEquals(f.faceObj.transform.parent, child))
+                && o.activeInHierarchy && !o.destroyQueued
+                && ReferenceEquals(card.frontRef, f.faceObj) && card.faceBoxOnTable is { flying: false };
+        }
+        if (!holds)
+        {
+            Array.Clear(_folded, 0, _foldedCount);
+            _foldedCount = 0;
+            _foldedBounds = new Bounds();
+            _foldedLayerRect = layerRect;
+        }
+        return _foldedCount;
     }
 
     static bool OnLayer(Transform child, Transform layer)
