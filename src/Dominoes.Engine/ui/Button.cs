@@ -47,7 +47,8 @@ public sealed class Button : Component, IPointerClick, IPointerDown, IPointerUp,
     public void OnPointerEnter(PointerEventData e) { _hover = true; }
     public void OnPointerExit(PointerEventData e) { _hover = false; }
 
-    protected internal override void OnLateUpdate()
+    // The tint is only seen, so it follows the button's state in the draw-only pass, after every late update.
+    protected internal override void OnBeforeDraw()
     {
         if (targetGraphic == null) return;
         if (!_baseTaken) { _base = targetGraphic.color; _baseTaken = true; }
