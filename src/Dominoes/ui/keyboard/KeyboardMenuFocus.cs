@@ -35,6 +35,8 @@ public sealed class KeyboardMenuFocus : Component
         var kb = engine.keyboard;
         if (_focus != null && (!_focus.alive || !_focus.gameObject.activeInHierarchy || !InScope(_focus) || !CanAct(_focus))) Clear();
         if (_focus != null && engine.input.isPressed) Clear();
+        // Everything below answers a key of this frame; most frames have none.
+        if (!kb.anyInput) return;
         if (kb.WasPressed(Key.Tab))
         {
             if (!Collect()) return;
