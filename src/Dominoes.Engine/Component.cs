@@ -77,6 +77,19 @@ public abstract class Component
         second.WakeOnChange(this);
     }
 
+    /// <summary>The same for a component that follows one transform.</summary>
+    protected void SleepUntilChanged(Transform only)
+    {
+        SetSleeping(true);
+        only.WakeOnChange(this);
+    }
+
+    /// <summary>
+    /// For a component with nothing to do each frame until it is told: it leaves the update passes (it stays enabled
+    /// and keeps every other event) until <see cref="WakeUpdates"/> is called.
+    /// </summary>
+    protected void SleepUntilWoken() => SetSleeping(true);
+
     /// <summary>True while the component sleeps through the update passes.</summary>
     public bool sleepingThroughUpdates => _sleeping;
 

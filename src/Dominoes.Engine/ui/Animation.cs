@@ -100,7 +100,16 @@ public sealed class AnimationClip
 
     public AnimationClip(string name, float length, bool loop = false) { this.name = name; _length = length; _loop = loop; }
 
-    internal void Changed() => version++;
+    internal void Changed()
+    {
+        version++;
+        if (_resting.Count == 0) return;
+        for (int i = 0; i < _resting.Count; i++) _resting[i].ClipChanged();
+        _resting.Clear();
+    }
+
+    // The animators that rest on this clip (see Animator): a change of the clip gives them work again.
+    internal readonly List<Animator> _resting = new();
 
     public AnimationCurve Curve(AnimatedProperty p, string path = "")
     {
@@ -243,6 +252,12 @@ internal sealed class ClipPlayback
         return _held;
     }
 
+    /// <summary>
+    /// True while playing on would change nothing: a looping clip without callbacks that the object holds at every
+    /// moment of it. Where it stands in its loop then makes no difference to anything.
+    /// </summary>
+    public bool AtRest(SceneObject obj) => playing && clip != null && clip.loop && clip.length > 0 && clip._events.Count == 0 && Held(obj);
+
     void Fire(SceneObject obj, float from, float to)
     {
         if (clip!._events.Count == 0) return;
@@ -301,12 +316,17 @@ public sealed class Animator : Component
     public void Play(string stateName)
     {
         if (runtimeAnimatorController == null || !runtimeAnimatorController.states.TryGetValue(stateName, out var clip)) return;
+        WakeUpdates();
         _state = stateName;
         _playback.Start(clip);
         _playback.Advance(gameObject, 0);
     }
 
-    public void SetTrigger(string trigger) => _triggers.Add(trigger);
+    public void SetTrigger(string trigger)
+    {
+        _triggers.Add(trigger);
+        WakeUpdates();
+    }
     public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
 
     /// <summary>Back to the default state, with triggers cleared.</summary>
@@ -333,6 +353,40 @@ public sealed class Animator : Component
         _playback.speed = speed;
         if (_playback.Advance(gameObject, engine.clock.deltaTime) && _state != null && ctl.exitTo.TryGetValue(_state, out var next))
             Play(next);
+        else if (_triggers.Count == 0) Rest();
+    }
+
+    // The clip whose list of resting animators holds this one, if any.
+    AnimationClip? _listedOn;
+
+    /// <summary>
+    /// Sleeps through the updates while every frame would leave all as it is: nothing plays, or a rest pose the
+    /// object holds. A trigger, a state played, a change of the clip or of the object's transform wakes it.
+    /// </summary>
+    void Rest()
+    {
+        if (!_playback.playing) { SleepUntilWoken(); return; }
+        if (!_playback.AtRest(gameObject)) return;
+        var clip = _playback.clip!;
+        if (!ReferenceEquals(_listedOn, clip))
+        {
+            _listedOn?._resting.Remove(this);
+            clip._resting.Add(this);
+            _listedOn = clip;
+        }
+        SleepUntilChanged(transform);
+    }
+
+    internal void ClipChanged()
+    {
+        _listedOn = null;
+        WakeUpdates();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        _listedOn?._resting.Remove(this);
+        _listedOn = null;
     }
 }
 

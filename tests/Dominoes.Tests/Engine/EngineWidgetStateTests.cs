@@ -123,4 +123,81 @@ public class EngineWidgetStateTests
             default: Assert.Equal(5f, child.transform.anchoredPosition.X); break;
         }
     }
+
+    /// <summary>Counts the callbacks an animation sends to its object.</summary>
+    sealed class CallbackCounter : Component
+    {
+        public int calls;
+        public void Ping() => calls++;
+    }
+
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("play")]
+    [InlineData("keys")]
+    [InlineData("new curve")]
+    [InlineData("loop ends")]
+    [InlineData("callback")]
+    [InlineData("scaled")]
+    public void A_resting_animator_sleeps_and_takes_up_every_change_that_gives_it_work(string change)
+    {
+        var host = Bare.Host();
+        var o = new SceneObject("End");
+        var counter = o.AddComponent<CallbackCounter>();
+        var rest = new AnimationClip("Idle", 0.1f, loop: true);
+        var curve = rest.Curve(AnimatedProperty.ScaleXY).Key(0, 1).Key(0.1f, 1);
+        var wobble = new AnimationClip("Wobble", 0.3f, loop: true);
+        wobble.Curve(AnimatedProperty.ScaleXY).Key(0, 2).Key(0.3f, 2);
+        var done = new AnimationClip("Done", 0.1f);
+        done.Curve(AnimatedProperty.PositionX).Key(0, 9).Key(0.1f, 9);
+        var controller = new AnimatorController("Test").State(rest, isDefault: true, thenGoTo: "Done").State(wobble).State(done)
+            .Transition("Idle", "shake", "Wobble");
+        var animator = o.AddComponent<Animator>(a => a.runtimeAnimatorController = controller);
+        host.StepFrames(3);
+        Assert.True(animator.sleepingThroughUpdates);
+
+        switch (change)
+        {
+            case "trigger": animator.SetTrigger("shake"); break;
+            case "play": animator.Play("Wobble"); break;
+            case "keys": curve.keys[1] = (0.1f, 3); break;
+            case "new curve": rest.Curve(AnimatedProperty.PositionY).Key(0, 4).Key(0.1f, 4); break;
+            case "loop ends": rest.loop = false; break;
+            case "callback": rest.Event(0.05f, nameof(CallbackCounter.Ping)); break;
+            default: o.transform.localScale = new Vector3(5, 5, 1); break;
+        }
+        Assert.False(animator.sleepingThroughUpdates);
+        host.StepFrames(20);
+
+        switch (change)
+        {
+            case "trigger" or "play":
+                Assert.Equal("Wobble", animator.currentState);
+                Assert.Equal(2f, o.transform.localScale.X);
+                break;
+            case "keys":
+                // Between a key of 1 and a key of 3 the scale moves as the loop plays.
+                Assert.NotEqual(1f, o.transform.localScale.X);
+                Assert.False(animator.sleepingThroughUpdates);
+                break;
+            case "new curve":
+                Assert.Equal(4f, o.transform.anchoredPosition.Y);
+                Assert.True(animator.sleepingThroughUpdates);
+                break;
+            case "loop ends":
+                // The clip ends and the state that follows it plays to its end, then nothing plays.
+                Assert.Equal("Done", animator.currentState);
+                Assert.Equal(9f, o.transform.anchoredPosition.X);
+                Assert.True(animator.sleepingThroughUpdates);
+                break;
+            case "callback":
+                Assert.True(counter.calls >= 2, $"{counter.calls} callbacks");
+                Assert.False(animator.sleepingThroughUpdates);
+                break;
+            default:
+                Assert.Equal(new Vector3(1, 1, 1), o.transform.localScale);
+                Assert.True(animator.sleepingThroughUpdates);
+                break;
+        }
+    }
 }
