@@ -65,6 +65,8 @@ public class DragTests
         start.transform.position = new Vector3(start.transform.position.X, zone[0].Y - 40, 0);
         DragTo(table, "25", At(start));
         AssertBackInHand(table, "25", home);
+        // Sent back, the tile no longer counts as dragged: the drop mark looks for none.
+        Assert.Equal(0, TilesInDrag.Of(table.engine).count);
         Assert.Equal(0, table.gm.gameTurn);
         Assert.False(start.GetComponent<Image>()!.enabled);
     }
@@ -118,6 +120,7 @@ public class DragTests
         host.Step();
         // While held, the place it would go is drawn over the dragged tile.
         var mark = table.gm.canvas!.Find("Drop Target Mark")!;
+        Assert.Equal(1, TilesInDrag.Of(table.engine).count);
         Assert.True(mark.GetComponent<Image>()!.enabled);
         Assert.Equal(nearAt.X, mark.transform.position.X, 1);
         Assert.Equal(nearAt.Y, mark.transform.position.Y, 1);
@@ -130,6 +133,7 @@ public class DragTests
         host.RunFor(0.8f);
         host.Step();
         Assert.Equal(CardData.Status.onTable, tile.status);
+        Assert.Equal(0, TilesInDrag.Of(table.engine).count);
         var laid = tile.transform.position;
         Assert.True(Vector3.Distance(laid, nearAt) < Vector3.Distance(laid, farAt), $"laid at {laid}, the near end was at {nearAt}, the far one at {farAt}");
         Assert.False(mark.GetComponent<Image>()!.enabled);

@@ -27,7 +27,19 @@ public class CardDragHandler : Component, IPointerDown, IPointerUp, IPointerClic
     public float destinationAngle;
     public NextTurnHandler[] nextTurnHandlers = Array.Empty<NextTurnHandler>();
     public NextTurnHandler? nearestTurnHandler;
-    public bool isDragging;
+    /// <summary>The tile follows the pointer; counted in the engine's <see cref="TilesInDrag"/>.</summary>
+    public bool isDragging
+    {
+        get => _isDragging;
+        set
+        {
+            if (_isDragging == value) return;
+            _isDragging = value;
+            (_inDrag ??= TilesInDrag.Of(engine)).count += value ? 1 : -1;
+        }
+    }
+    bool _isDragging;
+    TilesInDrag? _inDrag;
     public Vector2 offset;
 
     int _oldSibling;

@@ -15,7 +15,10 @@ public sealed class DropTargetMark : Component
     {
         if (gameManager == null || mark == null) throw new InvalidOperationException("the drop mark has no game or no image");
         mark.enabled = false;
+        _inDrag = TilesInDrag.Of(engine);
     }
+
+    TilesInDrag? _inDrag;
 
     protected override void OnUpdate()
     {
@@ -35,6 +38,8 @@ public sealed class DropTargetMark : Component
     /// <summary>The end a drop would land on now: the dragged tile's nearest lit end, while the tile is over the table.</summary>
     public NextTurnHandler? TargetOfDrag()
     {
+        // Most frames no tile is dragged at all: then no end would take a drop, without a look at the hand.
+        if ((_inDrag ??= TilesInDrag.Of(engine)).count == 0) return null;
         var hand = gameManager!.PlayerAt(1);
         if (hand == null) return null;
         foreach (var tile in hand.cards)
