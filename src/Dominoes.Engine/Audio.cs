@@ -81,7 +81,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     int _next = 1;
     public bool available => false;
     /// <summary>The names of the latest clips played, oldest first, at most <see cref="PlayedKept"/> (tests read it).</summary>
-    public readonly List<string> played = new();
+    public readonly RecentNames played = new(PlayedKept);
     public const int PlayedKept = 256;
     /// <summary>Voices held before the finished ones are forgotten.</summary>
     const int VoicesBeforeSweep = 32;
@@ -96,7 +96,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop)
     {
         played.Add(clip.name);
-        if (played.Count > PlayedKept) played.RemoveRange(0, played.Count - PlayedKept);
         if (_voices.Count >= VoicesBeforeSweep) ForgetFinishedVoices();
         var id = _next++;
         _voices[id] = (Now + clip.length, loop);
@@ -118,6 +117,60 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (!v.loop && now >= v.end) _finished.Add(id);
         foreach (var id in _finished) _voices.Remove(id);
     }
+}
+
+/// <summary>
+/// The latest names added, oldest first, at most a fixed number: a full list drops its oldest name for each new one
+/// without moving the others.
+/// </summary>
+public sealed class RecentNames : IReadOnlyList<string>
+{
+    readonly string[] _names;
+    int _first, _count;
+
+    public RecentNames(int capacity)
+    {
+        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity), "a list of recent names holds at least one");
+        _names = new string[capacity];
+    }
+
+    public int Count => _count;
+
+    public string this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _names[(_first + index) % _names.Length];
+        }
+    }
+
+    public void Add(string name)
+    {
+        if (_count < _names.Length) { _names[(_first + _count) % _names.Length] = name; _count++; return; }
+        _names[_first] = name;
+        _first = (_first + 1) % _names.Length;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_names);
+        _first = 0;
+        _count = 0;
+    }
+
+    public bool Contains(string name)
+    {
+        for (int i = 0; i < _count; i++) if (this[i] == name) return true;
+        return false;
+    }
+
+    public IEnumerator<string> GetEnumerator()
+    {
+        for (int i = 0; i < _count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
 /// <summary>A sound source on a scene object: one clip at a time, plus one-shot sounds over it.</summary>
@@ -159,8 +212,13 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip c, float volumeScale = 1f)
     {
-        _oneShots.RemoveAll(v => !Backend.IsPlaying(v));
-        _oneShots.Add(Backend.Play(c, volume * volumeScale, false));
+        var backend = Backend;
+        // The finished one-shots are forgotten in place, keeping the others' order.
+        int kept = 0;
+        for (int i = 0; i < _oneShots.Count; i++)
+            if (backend.IsPlaying(_oneShots[i])) _oneShots[kept++] = _oneShots[i];
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
+        _oneShots.Add(backend.Play(c, volume * volumeScale, false));
     }
 
     public void SetVolume(float v)

@@ -6,7 +6,7 @@ namespace Dominoes.Platform;
 /// <summary>
 /// Base of every behaviour on a scene object. Lifecycle, in order: <see cref="OnCreated"/> (once, when the
 /// object first exists active), <see cref="OnEnabled"/>, <see cref="OnStarted"/> (before its first frame
-/// update), <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame, <see cref="OnDisabled"/>,
+/// update), <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/> and <see cref="OnBeforeDraw"/> every frame, <see cref="OnDisabled"/>,
 /// <see cref="OnDestroyed"/>.
 /// </summary>
 public abstract class Component
@@ -18,6 +18,10 @@ public abstract class Component
     internal bool _startQueued;
     /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
     internal bool _sleeping;
+    /// <summary>Places in the lifecycle's update and late-update lists, or −1 when the type has no such update.</summary>
+    internal int _updateSlot = -1, _lateSlot = -1, _drawSlot = -1;
+    /// <summary>In at least one of the update passes (its type has an update of that kind).</summary>
+    internal bool _inPasses;
     internal readonly List<Routine> _routines = new();
 
     internal void Attach(SceneObject owner) => _gameObject = owner;
@@ -49,6 +53,12 @@ public abstract class Component
     protected internal virtual void OnStarted() { }
     protected internal virtual void OnUpdate() { }
     protected internal virtual void OnLateUpdate() { }
+    /// <summary>
+    /// Every frame that may be drawn, after <see cref="OnLateUpdate"/> and before the layout pass: for work whose only
+    /// effect is what the frame shows (a text or a picture that follows the game). It is skipped with the layout pass
+    /// (see <see cref="Engine.layoutPass"/>), so it must compare with what it showed last rather than count frames.
+    /// </summary>
+    protected internal virtual void OnBeforeDraw() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
 
@@ -62,7 +72,7 @@ public abstract class Component
     /// </summary>
     protected void SleepUntilChanged(Transform first, Transform second)
     {
-        _sleeping = true;
+        SetSleeping(true);
         first.WakeOnChange(this);
         second.WakeOnChange(this);
     }
@@ -71,7 +81,14 @@ public abstract class Component
     public bool sleepingThroughUpdates => _sleeping;
 
     /// <summary>Takes the component back into the update passes, from the pass under way if it has not come to it yet.</summary>
-    public void WakeUpdates() => _sleeping = false;
+    public void WakeUpdates() => SetSleeping(false);
+
+    internal void SetSleeping(bool sleeping)
+    {
+        if (_sleeping == sleeping) return;
+        _sleeping = sleeping;
+        engine.lifecycle.Refresh(this);
+    }
 
     // ---- shortcuts -------------------------------------------------------------------------
 

@@ -72,8 +72,9 @@ public sealed class Engine
     /// </summary>
     public bool instantMotion;
     /// <summary>
-    /// Runs the layout groups and canvas fitting every frame. A host that never draws and whose logic reads no
-    /// laid-out position (a time-warped simulation) may switch it off.
+    /// Runs the components' draw-only updates (<see cref="Component.OnBeforeDraw"/>), the layout groups and canvas
+    /// fitting every frame. A host that never draws and whose logic reads no laid-out position and nothing only drawn
+    /// (a time-warped simulation) may switch it off.
     /// </summary>
     public bool layoutPass = true;
     public readonly SceneManager scenes;
@@ -161,6 +162,7 @@ public sealed class Engine
         lifecycle.RunUpdates();
         routines.Tick();
         lifecycle.RunLateUpdates();
+        if (layoutPass) lifecycle.RunDrawUpdates();
         notifications.Tick();
         if (layoutPass) Layout.Run(this);
         Rendering?.Invoke();

@@ -7,13 +7,14 @@ internal sealed class Lifecycle
     int _buildDepth;
     readonly List<Component> _heldCreation = new();
     readonly List<Component> _pendingStart = new();
-    readonly List<Component> _updatables = new();
-    readonly List<Component> _lateUpdatables = new();
+    readonly UpdateList _updatables = new(Pass.Update);
+    readonly UpdateList _lateUpdatables = new(Pass.Late);
+    readonly UpdateList _drawUpdatables = new(Pass.Draw);
     readonly List<(SceneObject obj, double at)> _timedDestroys = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
     // Which lifecycle methods a type overrides is a fact about the type, shared by every engine.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late)> _overrides = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool update, bool late, bool draw)> _overrides = new();
 
     // Scratch lists for the walks below. The walks can nest (a component enabled by one may activate another
     // object), so each takes its own list and gives it back; after the first frames no walk allocates.
@@ -68,9 +69,13 @@ internal sealed class Lifecycle
     {
         c._created = true;
         var t = c.GetType();
-        var o = _overrides.GetOrAdd(t, type => (Component.Overrides(type, "OnUpdate"), Component.Overrides(type, "OnLateUpdate")));
+        var o = _overrides.GetOrAdd(t, type => (Component.Overrides(type, "OnUpdate"), Component.Overrides(type, "OnLateUpdate"),
+            Component.Overrides(type, "OnBeforeDraw")));
         if (o.update) _updatables.Add(c);
         if (o.late) _lateUpdatables.Add(c);
+        if (o.draw) _drawUpdatables.Add(c);
+        c._inPasses = o.update || o.late || o.draw;
+        // Not started yet, so in neither pass until its start.
         if (!_inBuildActivation) { c.OnCreated(); return; }
         // One faulty component must not stop the rest of a scene from coming alive: during a build
         // the failure is logged; a component added on its own reports its failure to the caller.
@@ -81,6 +86,7 @@ internal sealed class Lifecycle
     void Enable(Component c)
     {
         c._isEnabledNow = true;
+        Refresh(c);
         try { c.OnEnabled(); }
         catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to enable: {e}"); }
         if (!c._started && !c._startQueued) { c._startQueued = true; _pendingStart.Add(c); }
@@ -89,6 +95,7 @@ internal sealed class Lifecycle
     void Disable(Component c)
     {
         c._isEnabledNow = false;
+        Refresh(c);
         c.StopAllRoutines();
         try { c.OnDisabled(); }
         catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to disable: {e}"); }
@@ -199,31 +206,136 @@ internal sealed class Lifecycle
                 continue;
             }
             c._started = true;
+            Refresh(c);
             try { c.OnStarted(); }
             catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed to start: {e}"); }
         }
         Return(list);
     }
 
-    public void RunUpdates() => Run(_updatables, late: false);
-    public void RunLateUpdates() => Run(_lateUpdatables, late: true);
+    public void RunUpdates() => _updatables.Run();
+    public void RunLateUpdates() => _lateUpdatables.Run();
+    public void RunDrawUpdates() => _drawUpdatables.Run();
 
-    void Run(List<Component> list, bool late)
+    /// <summary>Brings a component's place in the update passes in line with its flags; called on every change of them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void Refresh(Component c)
     {
-        int n = list.Count;
-        bool sweep = false;
-        for (int i = 0; i < n; i++)
+        // Most components have neither update: their changes cost one test.
+        if (c._inPasses) Place(c);
+    }
+
+    void Place(Component c)
+    {
+        bool runs = c._isEnabledNow && c._started && !c._sleeping && !c._destroyed;
+        if (c._updateSlot >= 0) _updatables.Mark(c._updateSlot, runs);
+        if (c._lateSlot >= 0) _lateUpdatables.Mark(c._lateSlot, runs);
+        if (c._drawSlot >= 0) _drawUpdatables.Mark(c._drawSlot, runs);
+    }
+
+    /// <summary>A destroyed component leaves both passes; its place is given up at the end of the next pass.</summary>
+    void Dropped(Component c)
+    {
+        Refresh(c);
+        if (c._updateSlot >= 0) _updatables.hasDestroyed = true;
+        if (c._lateSlot >= 0) _lateUpdatables.hasDestroyed = true;
+        if (c._drawSlot >= 0) _drawUpdatables.hasDestroyed = true;
+    }
+
+    enum Pass { Update, Late, Draw }
+
+    /// <summary>
+    /// The members of one update pass in the order they were created, with one bit per member beside the list that
+    /// is set while the member would run (enabled on an active object, started, awake, not destroyed). The pass reads
+    /// only the bits, so the many members that sleep or rest are never touched.
+    /// </summary>
+    sealed class UpdateList
+    {
+        readonly Pass _pass;
+        readonly List<Component> _items = new();
+        ulong[] _runs = new ulong[4];
+        public bool hasDestroyed;
+
+        public UpdateList(Pass pass) { _pass = pass; }
+
+        ref int SlotOf(Component c)
         {
-            var c = list[i];
-            if (c._destroyed) { sweep = true; continue; }
-            if (!c._isEnabledNow || !c._started || c._sleeping) continue;
-            try
+            switch (_pass)
             {
-                if (late) c.OnLateUpdate(); else c.OnUpdate();
+                case Pass.Update: return ref c._updateSlot;
+                case Pass.Late: return ref c._lateSlot;
+                default: return ref c._drawSlot;
             }
-            catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
         }
-        if (sweep) list.RemoveAll(c => c._destroyed);
+
+        public void Add(Component c)
+        {
+            int slot = _items.Count;
+            _items.Add(c);
+            SlotOf(c) = slot;
+            if ((slot >> 6) >= _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+        }
+
+        public void Mark(int slot, bool runs)
+        {
+            ref ulong word = ref _runs[slot >> 6];
+            ulong bit = 1UL << (slot & 63);
+            word = runs ? word | bit : word & ~bit;
+        }
+
+        public void Run()
+        {
+            // Members added during the pass wait for the next one. A member's bit is read when the pass comes to its
+            // place, so one put to sleep or woken by an earlier member is skipped or run as its flags then say.
+            int n = _items.Count;
+            int words = (n + 63) >> 6;
+            for (int w = 0; w < words; w++)
+            {
+                int left = n - (w << 6);
+                ulong limit = left >= 64 ? ulong.MaxValue : (1UL << left) - 1;
+                ulong passed = 0;
+                while (true)
+                {
+                    ulong bits = _runs[w] & limit & ~passed;
+                    if (bits == 0) break;
+                    int b = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    passed = b == 63 ? ulong.MaxValue : (2UL << b) - 1;
+                    var c = _items[(w << 6) + b];
+                    try
+                    {
+                        switch (_pass)
+                        {
+                            case Pass.Update: c.OnUpdate(); break;
+                            case Pass.Late: c.OnLateUpdate(); break;
+                            default: c.OnBeforeDraw(); break;
+                        }
+                    }
+                    catch (Exception e) { Log.Write($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
+                }
+            }
+            if (hasDestroyed) Sweep();
+        }
+
+        void Sweep()
+        {
+            hasDestroyed = false;
+            int kept = 0;
+            for (int i = 0; i < _items.Count; i++)
+            {
+                var c = _items[i];
+                if (c._destroyed) { SlotOf(c) = -1; continue; }
+                _items[kept] = c;
+                SlotOf(c) = kept;
+                kept++;
+            }
+            _items.RemoveRange(kept, _items.Count - kept);
+            Array.Clear(_runs);
+            for (int i = 0; i < kept; i++)
+            {
+                var c = _items[i];
+                if (c._isEnabledNow && c._started && !c._sleeping) _runs[i >> 6] |= 1UL << (i & 63);
+            }
+        }
     }
 
     public void QueueDestroy(SceneObject obj, float delay)
@@ -265,6 +377,7 @@ internal sealed class Lifecycle
         if (c._destroyed) return;
         if (c._isEnabledNow) Disable(c);
         c._destroyed = true;
+        Dropped(c);
         c.StopAllRoutines();
         if (c._created) CallOnDestroyed(c);
         c.gameObject._components.Remove(c);
@@ -293,6 +406,7 @@ internal sealed class Lifecycle
                 var c = components[i];
                 if (c._destroyed) continue;
                 c._destroyed = true;
+                Dropped(c);
                 c.StopAllRoutines();
                 if (c._created) CallOnDestroyed(c);
             }

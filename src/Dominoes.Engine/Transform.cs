@@ -132,7 +132,7 @@ public sealed class Transform
     void WakeSleepers()
     {
         var sleepers = _sleepers!;
-        for (int i = 0; i < sleepers.Count; i++) sleepers[i]._sleeping = false;
+        for (int i = 0; i < sleepers.Count; i++) sleepers[i].SetSleeping(false);
         sleepers.Clear();
     }
 

@@ -166,4 +166,26 @@ public class AudioTests
         Assert.All(SoundSynth.Music(), t => Assert.True(t.compact, t.name));
         Assert.All(SoundSynth.Effects(), c => Assert.False(c.compact, c.name));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(SilentAudioBackend.PlayedKept)]
+    [InlineData(SilentAudioBackend.PlayedKept + 1)]
+    [InlineData(3 * SilentAudioBackend.PlayedKept + 17)]
+    public void The_silent_device_keeps_the_latest_names_oldest_first(int sounds)
+    {
+        var backend = new SilentAudioBackend(new Clock());
+        for (int i = 0; i < sounds; i++) backend.Play(Tone("s" + i, 0.01f), 1, loop: false);
+        int kept = Math.Min(sounds, SilentAudioBackend.PlayedKept);
+        var expected = Enumerable.Range(sounds - kept, kept).Select(i => "s" + i).ToArray();
+        Assert.Equal(expected, backend.played);
+        Assert.Equal(kept, backend.played.Count);
+        if (kept > 0) Assert.Equal("s" + (sounds - 1), backend.played[kept - 1]);
+        Assert.Equal(sounds > 0, backend.played.Contains("s" + (sounds - 1)));
+        Assert.False(backend.played.Contains("s" + (sounds - kept - 1)));
+        backend.played.Clear();
+        backend.Play(Tone("after", 0.01f), 1, loop: false);
+        Assert.Equal(new[] { "after" }, backend.played);
+    }
 }

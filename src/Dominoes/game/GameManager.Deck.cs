@@ -253,11 +253,16 @@ public partial class GameManager
     static string CountText(int n) => n >= 0 && n < _counts.Length ? _counts[n] : n.ToString();
 
     /// <summary>Lays out seat 1's hand between its markers, shrinking a long hand to fit.</summary>
-    public virtual IEnumerator SortDeck(string postSortStatus, float delay)
+    /// <param name="greyAfter">
+    /// False where the caller greys the row itself right after: the row is then greyed here only when the layout
+    /// waited on the way.
+    /// </param>
+    public virtual IEnumerator SortDeck(string postSortStatus, float delay, bool greyAfter = true)
     {
+        bool waited = false;
         // The pause lets a drawn tile be seen arriving before the row closes up; without motion nothing arrives,
         // so the row is laid out at once and a time-warped game spends no frame waking for it.
-        if (delay > 0 && !engine.instantMotion) yield return new WaitSeconds(delay);
+        if (delay > 0 && !engine.instantMotion) { waited = true; yield return new WaitSeconds(delay); }
         var hand = PlayerAt(1);
         if (hand != null && hand.cards.Count > 0 && cardLayer != null)
         {
@@ -287,12 +292,12 @@ public partial class GameManager
                         w = TileWidth(hand.cards[0]);
                         PlaceRow(hand.cards, centre, w);
                         R = RowWidth(w, k, layerScale);
-                        if (!engine.instantMotion) yield return new WaitSeconds(0.01f);
+                        if (!engine.instantMotion) { waited = true; yield return new WaitSeconds(0.01f); }
                     }
                 }
             }
         }
-        SetGreyForPlayerDominoes();
+        if (greyAfter || waited) SetGreyForPlayerDominoes();
         EventListener(postSortStatus);
     }
 

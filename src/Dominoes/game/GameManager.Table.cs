@@ -39,10 +39,19 @@ public partial class GameManager
             // Every tile of the line has the one tile size, whatever its last parent made of it (the boneyard's
             // grid lays its tiles out smaller); the layer's scale alone sizes the line.
             var t = tile.transform;
-            var at = t.position;
-            t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
-            t.size = TileSize;
-            t.position = at;
+            if (engine.instantMotion)
+            {
+                // The tile lands in the placement's own step, which sets its place anew: nothing to keep here.
+                t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+                t.size = TileSize;
+            }
+            else
+            {
+                var at = t.position;
+                t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
+                t.size = TileSize;
+                t.position = at;
+            }
         }
         UpdatePlacedDominoStats(tile);
         placed?.Invoke(tile);
@@ -77,7 +86,7 @@ public partial class GameManager
         {
             p.cards.Remove(tile);
             p.cardsOnHands = p.cards.Count;
-            var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(s));
+            var counter = SeatCounter(s);
             if (counter != null) counter.text = CountText(p.cardsOnHands);
             if (s != 1) LayOutBotHand(s);
         }

@@ -282,7 +282,13 @@ public partial class GameManager
 
     public void UpdateTimers()
     {
-        foreach (var timer in playerTimers.Values) if (timer != null) { timer.DisableTimer(); timer.enabled = false; }
+        foreach (var timer in playerTimers.Values)
+        {
+            // A ring already off and empty is left as it is: only the ring that ran and the next one change.
+            if (timer == null || (!timer.enabled && !timer.timer && (timer.image == null || timer.image.fillAmount == 0))) continue;
+            timer.DisableTimer();
+            timer.enabled = false;
+        }
         var current = playerTimers.GetValueOrDefault(SeatKeys.Of(whatPlayerIsMakingTurn));
         if (current == null) return;
         current.enabled = true;
@@ -332,7 +338,7 @@ public partial class GameManager
         var moverSeat = PlayerAt(mover);
         if (moverSeat != null && moverSeat.cardsOnHands == 0 && IsActive(mover))
         {
-            GameContent.StopLoop("ticking");
+            StopTicking();
             GameEnded(false);
             return;
         }
@@ -342,13 +348,14 @@ public partial class GameManager
         if (IsFish(ends))
         {
             Log.Write("FISH!");
-            GameContent.StopLoop("ticking");
+            StopTicking();
             GameEnded(true);
             return;
         }
 
-        GameContent.StopLoop("ticking");
-        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0));
+        StopTicking();
+        // The row is greyed below, once the next seat is known.
+        if (mover == 1) StartRoutine(SortDeck("sort_ended", 0, greyAfter: false));
         whatPlayerIsMakingTurn = GetNextPlayerWithCards(mover, 0);
         SetGreyForPlayerDominoes(ends);
         SetActivePlayer();
@@ -377,6 +384,12 @@ public partial class GameManager
             return;
         }
         if (whatPlayerIsMakingTurn != 0 && !isOnline) StartBot();
+    }
+
+    /// <summary>Stops the turn's ticking, through the registry the controller was made with.</summary>
+    void StopTicking()
+    {
+        if (_registry is { alive: true } registry) registry.SimpleAudioManager?.StopLoopSound("ticking");
     }
 
     OpenEnd[] _turnEnds = new OpenEnd[16];
@@ -424,8 +437,18 @@ public partial class GameManager
         var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(s));
         var height = (DrawnTileMark(s, seat) ?? seat)?.transform.position.Y ?? 0;
         var target = new Vector3(seat?.transform.position.X ?? 0, height, 0);
+        var scale = new Vector3(botDominoScale, botDominoScale, 1);
         LeaveDummyInMarketplace(tile);
-        StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, new Vector3(botDominoScale, botDominoScale, 1)));
+        if (engine.instantMotion)
+        {
+            // Without motion the tile is in the hand at once and the row closes up in the same step, as the two
+            // routines below would do there.
+            tile.transform.position = target;
+            tile.transform.localScale = scale;
+            LayOutBotHand(s);
+            return;
+        }
+        StartRoutine(MoveOverSeconds(tile.gameObject, target, 0.1f, scale));
         StartRoutine(AISortDeck(s, 0.11f));
     }
 
@@ -453,13 +476,15 @@ public partial class GameManager
             var dummy = new SceneObject(engine, "Marketplace Dummy", marketplaceGroup);
             dummy.transform.SetSiblingIndex(at);
         }
-        if (cardLayer != null) tile.gameObject.SetParent(cardLayer, true);
+        // Without motion the caller sets the drawn tile's place and scale at once, so it need not keep them on the way.
+        bool keepPlace = !engine.instantMotion;
+        if (cardLayer != null) tile.gameObject.SetParent(cardLayer, keepPlace);
         // The boneyard's grid sized the tile as its cell; out of it the tile has its own size again.
         var t = tile.transform;
-        var where = t.position;
+        var where = keepPlace ? t.position : default;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
         t.size = TileSize;
-        t.position = where;
+        if (keepPlace) t.position = where;
     }
 
     /// <summary>
@@ -479,7 +504,8 @@ public partial class GameManager
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
         t.size = TileSize;
         t.localScale = new Vector3(baseCardScale, baseCardScale, 1);
-        StartRoutine(MoveOverSeconds(tile.gameObject, centre, 0.1f));
+        if (engine.instantMotion) t.position = centre;
+        else StartRoutine(MoveOverSeconds(tile.gameObject, centre, 0.1f));
         StartRoutine(SortDeck("sort_ended", 0.11f));
         if (found) { localPlayerToMove?.Invoke(); return true; }
         if (MarketplaceTiles() > 0) { localPlayerToMove?.Invoke(); return true; }

@@ -70,7 +70,7 @@ public partial class GameManager : Component
     public int normalSpeed = 1, fastSpeed = 3, gameSpeed = 1;
     public string? lastAction = null;
     /// <summary>The seats' players by key ("player1" …); filled once at the start, alongside <see cref="_seatPlayers"/>.</summary>
-    public readonly Dictionary<string, Player> players = new();
+    public readonly Dictionary<string, Player> players = new(SeatKeys.Comparer);
     // The same players by seat number, so the many per-move look-ups need no string hashing.
     readonly Player?[] _seatPlayers = new Player?[DominoGame.Seats];
     public SceneObject? cardLayer, tableCardLayer;
@@ -79,14 +79,15 @@ public partial class GameManager : Component
     /// <summary>In round 1 the lowest double held opens (from 1-1 up) instead of the highest (the network game).</summary>
     public bool lowestDoubleOpensFirstRound;
     public bool dragBlocked = false;
-    public Dictionary<string, SceneObject?> attackingIndicators = new(), inactiveIndicators = new(), attackingGlow = new();
-    public Dictionary<string, SceneObject?> chatBubble = new();
-    public Dictionary<string, SceneObject?> basePlayerObject = new();
-    public Dictionary<string, Text?> dominoesLeft = new();
-    public Dictionary<string, TimerFiller?> playerTimers = new();
-    public Dictionary<string, int> playerTimeouts = new();
-    public Dictionary<string, bool> playerIsActive = new();
-    public Dictionary<string, int> playerPoints = new(), playerDraftPoints = new(), playerEggs = new();
+    // The per-seat maps, keyed by SeatKeys (whose comparer spares the per-move look-ups the string hashing).
+    public Dictionary<string, SceneObject?> attackingIndicators = new(SeatKeys.Comparer), inactiveIndicators = new(SeatKeys.Comparer), attackingGlow = new(SeatKeys.Comparer);
+    public Dictionary<string, SceneObject?> chatBubble = new(SeatKeys.Comparer);
+    public Dictionary<string, SceneObject?> basePlayerObject = new(SeatKeys.Comparer);
+    public Dictionary<string, Text?> dominoesLeft = new(SeatKeys.Comparer);
+    public Dictionary<string, TimerFiller?> playerTimers = new(SeatKeys.Comparer);
+    public Dictionary<string, int> playerTimeouts = new(SeatKeys.Comparer);
+    public Dictionary<string, bool> playerIsActive = new(SeatKeys.Comparer);
+    public Dictionary<string, int> playerPoints = new(SeatKeys.Comparer), playerDraftPoints = new(SeatKeys.Comparer), playerEggs = new(SeatKeys.Comparer);
     public bool[] activeGadgets = Array.Empty<bool>();
     public AI? AI;
 
@@ -135,6 +136,14 @@ public partial class GameManager : Component
     public QuestRoundEnd? questRoundEnd;
 
     public Player? PlayerAt(int seat) => (uint)seat < (uint)_seatPlayers.Length ? _seatPlayers[seat] : null;
+
+    // The seats' objects and tile counters by seat number, as in basePlayerObject and dominoesLeft: the per-move
+    // layouts of the hands reach them without hashing a key.
+    readonly SceneObject?[] _seatObjects = new SceneObject?[DominoGame.Seats];
+    readonly Text?[] _seatCounters = new Text?[DominoGame.Seats];
+
+    SceneObject? SeatObject(int seat) => (uint)seat < (uint)_seatObjects.Length ? _seatObjects[seat] : null;
+    Text? SeatCounter(int seat) => (uint)seat < (uint)_seatCounters.Length ? _seatCounters[seat] : null;
     public bool IsActive(int seat) => playerIsActive.TryGetValue(SeatKeys.Of(seat), out var a) && a;
     public int PointsOf(int seat) => playerPoints.TryGetValue(SeatKeys.Of(seat), out var p) ? p : 0;
 
@@ -147,7 +156,8 @@ public partial class GameManager : Component
         globalScale = screen.width / 784f;
         canvas ??= SceneObject.Find(engine, "GUI Layer");
         atlas = "bones/" + GameContent.CoverPic();
-        var profile = G.O.PlayerData;
+        _registry = G.O;
+        var profile = _registry.PlayerData;
         if (profile != null)
         {
             totalPlayers = profile.playersCount;
@@ -168,6 +178,9 @@ public partial class GameManager : Component
         dominoesOnHands = HandSize(totalPlayers, gameTypeID);
         if (playersLeft == 2) dominoesOnHands = 7;
     }
+
+    // The engine's registry, held from the start so the moves need not look it up.
+    Global? _registry;
 
     /// <summary>Whether a game of this kind takes up a saved game at start; a network game never does.</summary>
     protected virtual bool ResumesSavedGames => true;
@@ -203,6 +216,8 @@ public partial class GameManager : Component
             if (counter != null) counter.text = "0";
             dominoesLeft[key] = counter;
             basePlayerObject[key] = seatObject;
+            _seatCounters[n] = counter;
+            _seatObjects[n] = seatObject;
             if (!isLoadedGame || !playerPoints.ContainsKey(key)) playerPoints[key] = 0;
             playerDraftPoints[key] = 0;
             playerEggs[key] = 0;

@@ -9,8 +9,9 @@ namespace Dominoes.Game;
 
 /// <summary>
 /// Whole games with every seat played by the bot's decision, on the real game scene, headless and time-warped.
-/// After every move it checks the tiles: all 28 distinct, each in exactly one place, a placed tile matching its
-/// end, and every hand count equal to its hand.
+/// At every deal and round end it checks the tiles: all 28 distinct, each in exactly one place, and every hand
+/// count equal to its hand. A move changes one tile and one hand, so after each move it checks those: a placed
+/// tile matching its end and on the table, a drawn tile in the drawer's hand, and the mover's count.
 /// </summary>
 public sealed class GameSimulator
 {
@@ -118,16 +119,16 @@ public sealed class GameSimulator
             try { CheckPlacement(gm, tile, end); }
             catch (CheckFailed e) { _failure = e.Message; }
         };
-        gm.placed += _ =>
+        gm.placed += tile =>
         {
             if (_failure != null) return;
             _current!.moves++;
-            GuardTiles(gm);
+            GuardMove(gm, tile, gm.whatPlayerIsMakingTurn, placed: true);
         };
         gm.drawn += tile =>
         {
             if (_failure != null) return;
-            GuardTiles(gm);
+            GuardMove(gm, tile, tile.player, placed: false);
             if (_failure == null) _moves?.Draw(tile.player, tile);
         };
         gm.dealt += () =>
@@ -160,6 +161,32 @@ public sealed class GameSimulator
     {
         try { CheckTiles(gm, names); }
         catch (CheckFailed e) { _failure = e.Message; }
+    }
+
+    /// <summary>
+    /// The tile check of one move: the tile it moved and the hand it changed. Anything out of place there is worked
+    /// out over the whole set, which names what is wrong.
+    /// </summary>
+    void GuardMove(GameManager gm, CardData tile, int seat, bool placed)
+    {
+        try { if (!MoveInPlace(gm, tile, seat, placed)) CheckTilesOneByOne(gm); }
+        catch (CheckFailed e) { _failure = e.Message; }
+    }
+
+    /// <summary>
+    /// True when a placed tile lies last on the table and no longer in its seat's hand, or a drawn tile is held last
+    /// by the drawer, and that seat's count equals its hand.
+    /// </summary>
+    static bool MoveInPlace(GameManager gm, CardData tile, int seat, bool placed)
+    {
+        var p = gm.PlayerAt(seat);
+        if (p == null || p.cardsOnHands != p.cards.Count) return false;
+        var table = gm.cardsOnTable;
+        if (placed)
+            return tile.status == CardData.Status.onTable && tile.player == 0 && table.Count > 0 && ReferenceEquals(table[^1], tile)
+                && !p.cards.Contains(tile);
+        var hand = p.cards;
+        return tile.status == CardData.Status.onHands && tile.player == seat && hand.Count > 0 && ReferenceEquals(hand[^1], tile);
     }
 
     static void CheckPlacement(GameManager gm, CardData tile, NextTurnHandler end)

@@ -123,4 +123,86 @@ public class EngineIdleUpdateTests
         host.Step();
         Assert.Equal(new[] { "s:update", "s:late" }, sleeper.journal.Skip(3));
     }
+
+    /// <summary>Journals its updates by number; in its update it may wake or put to sleep another member.</summary>
+    sealed class Numbered : Component
+    {
+        public List<int> journal = null!;
+        public int number;
+        public Numbered? wakes, sleeps;
+
+        protected internal override void OnUpdate()
+        {
+            journal.Add(number);
+            wakes?.WakeUpdates();
+            if (sleeps != null) sleeps.Sleep();
+        }
+
+        public void Sleep() => SleepUntilChanged(transform, transform);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Over_many_members_the_pass_calls_exactly_those_that_run_in_their_order(int seed)
+    {
+        // More members than one word of the pass's bits holds, switched, hidden, put to sleep, woken, destroyed
+        // and added at random between frames: each pass must call the members enabled, awake and alive, in the
+        // order they came to life.
+        var host = Bare.Host();
+        var rng = new Random(seed);
+        var journal = new List<int>();
+        var members = new List<Numbered>();
+        int next = 0;
+        void AddMember() => members.Add(new SceneObject("M" + next).AddComponent<Numbered>(m => { m.journal = journal; m.number = next++; }));
+        for (int i = 0; i < 150; i++) AddMember();
+        host.Step();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            for (int k = rng.Next(1, 12); k > 0; k--)
+            {
+                var live = members.Where(m => m.alive).ToList();
+                var m = live[rng.Next(live.Count)];
+                switch (rng.Next(7))
+                {
+                    case 0: m.enabled = !m.enabled; break;
+                    case 1: m.gameObject.SetActive(!m.gameObject.activeSelf); break;
+                    case 2: m.Sleep(); break;
+                    case 3: m.WakeUpdates(); break;
+                    case 4: m.transform.localPosition += new Vector3(1, 0, 0); break;
+                    case 5: if (live.Count > 40) SceneObject.Destroy(m.gameObject); break;
+                    default: AddMember(); break;
+                }
+            }
+            // A member that comes to life this frame starts before the pass, so it runs in it.
+            host.Step();
+            journal.Clear();
+            var expected = members.Where(m => m.alive && m.isActiveAndEnabled && !m.sleepingThroughUpdates).Select(m => m.number).ToList();
+            host.Step();
+            Assert.Equal(expected, journal);
+        }
+    }
+
+    [Fact]
+    public void A_member_woken_or_put_to_sleep_by_an_earlier_one_far_down_the_list_follows_it_in_the_same_pass()
+    {
+        var host = Bare.Host();
+        var journal = new List<int>();
+        var members = new List<Numbered>();
+        for (int i = 0; i < 140; i++)
+        {
+            int n = i;
+            members.Add(new SceneObject("M" + n).AddComponent<Numbered>(m => { m.journal = journal; m.number = n; }));
+        }
+        host.Step();
+        // Member 130 sleeps; member 3 wakes it and puts member 100 to sleep, both in the pass under way.
+        members[130].Sleep();
+        members[3].wakes = members[130];
+        members[3].sleeps = members[100];
+        journal.Clear();
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, 140).Where(n => n != 100), journal);
+        Assert.True(members[100].sleepingThroughUpdates);
+    }
 }

@@ -120,4 +120,68 @@ public class EngineLifecycleTests
         host.Step();
         Assert.Equal(new[] { "p:created", "p:enabled", "p:started", "p:update", "p:late" }, p.journal);
     }
+
+    /// <summary>Journals its late and draw-only updates, and what a layout group saw of its work.</summary>
+    sealed class Shown : Component
+    {
+        public List<string> journal = null!;
+        public int value, shownValue = -1;
+
+        protected internal override void OnLateUpdate() => journal.Add("late");
+
+        protected internal override void OnBeforeDraw()
+        {
+            journal.Add("draw");
+            if (shownValue != value) { shownValue = value; transform.sizeDelta = new System.Numerics.Vector2(value, value); }
+        }
+    }
+
+    sealed class LateAfter : Component
+    {
+        public List<string> journal = null!;
+        protected internal override void OnLateUpdate() => journal.Add("later late");
+    }
+
+    [Fact]
+    public void Draw_only_updates_run_after_every_late_update_before_the_layout_and_only_with_the_layout_pass()
+    {
+        var host = Bare.Host();
+        var journal = new List<string>();
+        var row = new SceneObject("Row");
+        var group = row.AddComponent<HorizontalLayoutGroup>();
+        row.transform.SetSize(400, 100);
+        var shown = new SceneObject("Shown", row).AddComponent<Shown>(s => { s.journal = journal; s.value = 40; });
+        var next = new SceneObject("Next", row);
+        next.transform.SetSize(10, 10);
+        new SceneObject("After").AddComponent<LateAfter>(l => l.journal = journal);
+        host.Step();
+        // Created before the other, it still draws after every late update of the frame.
+        Assert.Equal(new[] { "late", "later late", "draw" }, journal);
+        float nextAt = next.transform.localPosition.X;
+
+        journal.Clear();
+        host.engine.layoutPass = false;
+        shown.value = 70;
+        host.StepFrames(3);
+        Assert.Equal(new[] { "late", "later late", "late", "later late", "late", "later late" }, journal);
+        Assert.Equal(40, shown.shownValue);
+
+        // With the pass back, it shows what changed meanwhile in the very next frame.
+        host.engine.layoutPass = true;
+        host.Step();
+        Assert.Equal(70, shown.shownValue);
+        // The layout of that same frame placed the next child after the wider one.
+        Assert.Equal(nextAt + 30, next.transform.localPosition.X, 3);
+
+        // Hidden, it draws nothing; destroyed, it leaves the pass.
+        journal.Clear();
+        shown.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "later late" }, journal);
+        shown.gameObject.SetActive(true);
+        SceneObject.Destroy(shown.gameObject);
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "later late", "late", "later late", "draw", "later late" }, journal);
+    }
 }

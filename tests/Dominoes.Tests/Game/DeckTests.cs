@@ -171,4 +171,27 @@ public class DeckTests
         gm.StartRoutine(gm.SortDeck("sort_ended", 0));
         Assert.All(gm.PlayerAt(1)!.cards, t => Assert.True(t.transform.localScale.X < gm.baseCardScale));
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_seat_1_moves_the_rest_of_its_hand_closes_up_and_is_greyed_for_the_next_seat(bool instantMotion)
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        table.engine.instantMotion = instantMotion;
+        // A narrow span, so the rest of the hand shrinks: with motion, the layout waits between its steps.
+        gm.playerDominoRightMarker!.transform.position = gm.playerDominoLeftMarker!.transform.position + new Vector3(200, 0, 0);
+        table.Give(1, "00", "01", "02", "03", "04", "05", "06", "11", "12");
+        table.Give(2, "33", "34");
+        gm.gameRound = 2;
+        gm.whatPlayerIsMakingTurn = 1;
+        table.Place("12", table.StartEnd);
+        table.host.RunFor(1.5f);
+        Assert.Equal(2, gm.whatPlayerIsMakingTurn);
+        var hand = gm.PlayerAt(1)!.cards;
+        Assert.Equal(8, hand.Count);
+        Assert.All(hand, t => Assert.True(t.transform.localScale.X < gm.baseCardScale));
+        Assert.All(hand, t => Assert.Equal(t.shadeColor, t.frontImage!.color));
+        Assert.All(hand, t => Assert.Equal(t.shadeColor, t.volumeImage!.color));
+    }
 }

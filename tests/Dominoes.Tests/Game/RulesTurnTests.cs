@@ -214,6 +214,23 @@ public class TurnMarksTests
             gm.whatPlayerIsMakingTurn = toMove;
             gm.SetActivePlayer();
             Assert.Equal(Expected(seats, toMove), Marks(gm));
+            Assert.Equal(ExpectedRings(seats, toMove), Rings(gm));
         }
     }
+
+    /// <summary>Each seat's turn ring: running and full ("R") or off and empty ("-"); anything else shows as "?".</summary>
+    static string Rings(GameManager gm)
+    {
+        var shown = new List<string>();
+        for (int n = 1; n <= gm.totalPlayers; n++)
+        {
+            var ring = gm.playerTimers[SeatKeys.Of(n)]!;
+            float fill = ring.image!.fillAmount;
+            shown.Add(ring.enabled && fill == 1 ? "R" : !ring.enabled && !ring.timer && fill == 0 ? "-" : "?");
+        }
+        return string.Join("", shown);
+    }
+
+    static string ExpectedRings(int seats, int toMove) =>
+        string.Concat(Enumerable.Range(1, seats).Select(n => n == toMove ? "R" : "-"));
 }

@@ -29,7 +29,8 @@ public class BotHandView : Component
     string? _sprite;
     string? _atlas, _backSprite;
 
-    protected override void OnLateUpdate()
+    // The backs are only seen: they follow the hand in the draw-only pass, which a host that never draws skips.
+    protected override void OnBeforeDraw()
     {
         var gm = gameManager;
         if (gm == null) return;

@@ -16,7 +16,8 @@ public sealed class SeatScoreView : Component
     int _shownTotal = int.MinValue, _shownType = -1;
     string _targetText = "";
 
-    protected override void OnLateUpdate()
+    // The totals are only seen: they follow the game in the draw-only pass, which a host that never draws skips.
+    protected override void OnBeforeDraw()
     {
         var gm = gameManager;
         if (gm == null) return;
