@@ -163,6 +163,7 @@ public sealed class Engine
         routines.Tick();
         lifecycle.RunLateUpdates();
         if (layoutPass) lifecycle.RunDrawUpdates();
+        else lifecycle.SkipDrawUpdates();
         notifications.Tick();
         if (layoutPass) Layout.Run(this);
         Rendering?.Invoke();

@@ -217,6 +217,12 @@ internal sealed class Lifecycle
     public void RunLateUpdates() => _lateUpdatables.Run();
     public void RunDrawUpdates() => _drawUpdatables.Run();
 
+    /// <summary>
+    /// A frame that draws nothing skips the draw pass, but still lets go of its destroyed members: a host that never
+    /// draws would otherwise keep every destroyed scene alive through them.
+    /// </summary>
+    public void SkipDrawUpdates() { if (_drawUpdatables.hasDestroyed) _drawUpdatables.Sweep(); }
+
     /// <summary>Brings a component's place in the update passes in line with its flags; called on every change of them.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Refresh(Component c)
@@ -316,7 +322,7 @@ internal sealed class Lifecycle
             if (hasDestroyed) Sweep();
         }
 
-        void Sweep()
+        public void Sweep()
         {
             hasDestroyed = false;
             int kept = 0;

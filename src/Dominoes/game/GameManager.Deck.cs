@@ -154,7 +154,7 @@ public partial class GameManager
             var left = playerDominoLeftMarker?.transform.position ?? Vector3.Zero;
             return left + new Vector3(engine.screen.width / 2, 0, 0);
         }
-        var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(n));
+        var seat = SeatObject(n);
         return (seat?.transform.position ?? Vector3.Zero) + new Vector3(0, 200 * globalScale, 0);
     }
 
@@ -175,7 +175,7 @@ public partial class GameManager
         tile.isDraggable = false;
         tile.status = CardData.Status.onHands;
         tile.SetFace(player == 1 || openBotCards);
-        var counter = dominoesLeft.GetValueOrDefault(SeatKeys.Of(player));
+        var counter = SeatCounter(player);
         if (counter != null) counter.text = CountText(p.cardsOnHands);
         if (player == whatPlayerIsMakingTurn) tile.isDraggable = true;
         return true;
@@ -340,16 +340,22 @@ public partial class GameManager
         LayOutBotHand(botNumber);
     }
 
-    readonly Dictionary<int, (SceneObject? username, SceneObject? profile)> _botSeatParts = new();
+    // Each bot seat's name strip and its name, looked up once per seat object.
+    readonly (SceneObject? username, SceneObject? profile)[] _botSeatParts = new (SceneObject?, SceneObject?)[DominoGame.Seats];
+    readonly SceneObject?[] _botSeatPartsOf = new SceneObject?[DominoGame.Seats];
 
     /// <summary>Lays out a bot's hand in a small row under its name, now.</summary>
     public void LayOutBotHand(int botNumber)
     {
         var hand = PlayerAt(botNumber);
-        var seat = basePlayerObject.GetValueOrDefault(SeatKeys.Of(botNumber));
+        var seat = SeatObject(botNumber);
         if (hand == null || hand.cards.Count == 0 || seat == null) return;
-        if (!_botSeatParts.TryGetValue(botNumber, out var parts) || parts.username is { alive: false })
+        var parts = _botSeatParts[botNumber];
+        if (!ReferenceEquals(_botSeatPartsOf[botNumber], seat) || parts.username is { alive: false })
+        {
             _botSeatParts[botNumber] = parts = (seat.Find("Profile/Username"), seat.Find("Profile"));
+            _botSeatPartsOf[botNumber] = seat;
+        }
         var (username, profile) = parts;
         username?.SetActive(!openBotCards);
         profile?.SetActive(!openBotCards);

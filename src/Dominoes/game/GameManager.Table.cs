@@ -26,7 +26,8 @@ public partial class GameManager
         _pendingTile = tile;
         _pendingSeat = tile.player;
         _pendingAt = end.firstTurn ? -1 : end.value;
-        _pendingEnd = OpenEnds().IndexOf(end);
+        // Only the listeners of a complete placement read the end's place among the open ends.
+        _pendingEnd = placementDone != null ? OpenEnds().IndexOf(end) : -1;
         if (gameTurn == 0) firstPlacedDomino = tile;
         gameTurn++;
         tile.alpha = 1;

@@ -137,8 +137,11 @@ public sealed class GameSimulator
             GuardTiles(gm, names: true);
             if (_failure == null) _moves?.Deal(gm);
         };
-        gm.passed += seat => _moves?.Pass(seat);
-        gm.placementDone += (tile, seat, at, end, points) => _moves?.Place(gm, tile, seat, at, end, points);
+        if (_moves is { } moves)
+        {
+            gm.passed += seat => moves.Pass(seat);
+            gm.placementDone += (tile, seat, at, end, points) => moves.Place(gm, tile, seat, at, end, points);
+        }
         gm.roundEnded += results =>
         {
             if (_failure != null) return;

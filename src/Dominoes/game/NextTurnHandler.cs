@@ -86,7 +86,9 @@ public class NextTurnHandler : Component
         t.SetAsLastSibling();
         gameObject.SetActive(true);
         ShowImage(false);
-        _animator?.Play("Idle");
+        // A spare put back at rest holds the rest pose already (its scale is one again, and the rest clip never
+        // moves it), so only one put back while trembling is set to rest.
+        if (_animator != null && _animator.currentState != "Idle") _animator.Play("Idle");
         gm.RegisterEnd(this);
         StartRoutine(CenterTable());
     }

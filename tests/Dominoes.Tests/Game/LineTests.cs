@@ -134,6 +134,35 @@ public class LineTests
     }
 
     [Fact]
+    public void An_end_given_up_while_it_trembles_comes_back_at_rest_and_one_at_rest_stays_so()
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        gm.whatPlayerIsMakingTurn = 1;
+        table.Give(1, "66", "56", "45");
+        table.Place("66", table.StartEnd);
+        // A tile dragged near both ends sets them trembling; half a tremble later the ends are given up mid-way.
+        foreach (var end in gm.OpenEnds()) end.Vibrate();
+        for (int i = 0; i < 5; i++) table.host.Step();
+        var trembling = gm.OpenEnds().ToList();
+        Assert.All(trembling, e => Assert.NotEqual(Vector3.One, e.transform.localScale));
+        gm.ResetSettings();
+        // The new round's start end and the ends of its first tile are the spares taken again.
+        table.Place("56", gm.OpenEnds().Single());
+        var again = gm.OpenEnds().ToList();
+        Assert.Contains(again, trembling.Contains);
+        foreach (var end in again)
+        {
+            var animator = end.GetComponent<Animator>()!;
+            Assert.Equal("Idle", animator.currentState);
+            Assert.False(end.isVibrating);
+            Assert.Equal(Vector3.One, end.transform.localScale);
+        }
+        for (int i = 0; i < 12; i++) table.host.Step();
+        Assert.All(gm.OpenEnds(), e => Assert.Equal(Vector3.One, e.transform.localScale));
+    }
+
+    [Fact]
     public void Used_up_ends_are_taken_again_as_new_ones_and_a_new_round_starts_from_them()
     {
         using var table = new GameTable(1, 2);
