@@ -69,6 +69,28 @@ public class NextTurnHandler : Component
     /// </summary>
     internal void Reuse(GameManager gm)
     {
+        ResetForReuse();
+        gameObject.SetActive(true);
+        BackToRest();
+        gm.RegisterEnd(this);
+        StartFit();
+    }
+
+    /// <summary>
+    /// An end still shown becomes the newest end at once, as <see cref="Reuse"/> makes a spare one, without being
+    /// hidden and shown again: the end a placement used up, or the straight end a row's bend gives up.
+    /// </summary>
+    internal void ReuseShown(GameManager gm, bool fit)
+    {
+        ResetForReuse();
+        BackToRest();
+        gm.UnregisterEnd(this);
+        gm.RegisterEnd(this);
+        if (fit) StartFit();
+    }
+
+    void ResetForReuse()
+    {
         spare = false;
         firstTurn = false;
         value = -10;
@@ -84,17 +106,33 @@ public class NextTurnHandler : Component
         t.localScale = Vector3.One;
         t.localEulerAngles = Vector3.Zero;
         t.SetAsLastSibling();
-        gameObject.SetActive(true);
+    }
+
+    void BackToRest()
+    {
         ShowImage(false);
         // A spare put back at rest holds the rest pose already (its scale is one again, and the rest clip never
         // moves it), so only one put back while trembling is set to rest.
         if (_animator != null && _animator.currentState != "Idle") _animator.Play("Idle");
-        gm.RegisterEnd(this);
+    }
+
+    // The frame whose end refits the table for this end (a spare end taken again asks for it at once; a new one
+    // when it starts).
+    long _fitFrame = -1;
+    bool _startedOnce;
+
+    void StartFit()
+    {
+        _fitFrame = engine.clock.frameCount;
         StartRoutine(CenterTable());
     }
 
+    /// <summary>True when this end was taken from the spares in this frame, and so refits the table at its end.</summary>
+    internal bool FitsThisFrame => _fitFrame == engine.clock.frameCount;
+
     protected override void OnStarted()
     {
+        _startedOnce = true;
         topBoundZone = gameManager?.topBoundZone;
         bottomBoundZone = gameManager?.bottomBoundZone;
         StartRoutine(CenterTable());
@@ -165,7 +203,9 @@ public class NextTurnHandler : Component
         else GameContent.PlaySound("domino_click");
 
         yield return new WaitSeconds(engine.instantMotion ? gm.placeCardTime + 0.5f : 0.5f);
-        MakeNewEnds(tile);
+        // The end used up here becomes one of the ends that follow when the spares would have served them
+        // all, so it is moved rather than hidden and another shown; the bend test still counts it where it was.
+        if (MakeNewEnds(tile)) { gm.EventListener("domino_placed"); yield break; }
         value = -100;
         gm.EventListener("domino_placed");
         // Used up: the end goes back to the line's spares (which also ends this routine).
@@ -239,35 +279,78 @@ public class NextTurnHandler : Component
 
     bool IsCross => gameManager != null && gameManager.gameTypeID is 2 or 3;
 
-    void MakeNewEnds(CardData tile)
+    /// <summary>
+    /// What an end hands on to the ends made from it, read before any of them is made: the end itself may be
+    /// taken as one of them.
+    /// </summary>
+    struct Growth
     {
-        if (IsCross)
+        public bool firstTurn;
+        public string direction, startDirection;
+        public int currentStep, globalStep, currentLine;
+        /// <summary>An end still shown to be taken as the next new end instead of a spare.</summary>
+        public NextTurnHandler? shown;
+        /// <summary>Whether that end refits the table at the frame's end itself.</summary>
+        public bool shownFits;
+        /// <summary>Whether this end was taken as one of the new ends.</summary>
+        public bool tookSelf;
+    }
+
+    Growth GrowthOf() => new()
+    {
+        firstTurn = firstTurn, direction = direction, startDirection = startDirection,
+        currentStep = currentStep, globalStep = globalStep, currentLine = currentLine,
+    };
+
+    /// <summary>Makes the ends that follow the tile just laid; true when this end became one of them.</summary>
+    bool MakeNewEnds(CardData tile)
+    {
+        var g = GrowthOf();
+        bool cross = IsCross;
+        int count = !g.firstTurn ? 1 : cross ? Arms.Length : 2;
+        // The spares would have served every new end, so this one serves the first of them and one spare is
+        // left: the table gets the same ends, fitted at the same frame's end.
+        var usedUp = _usedUpBox;
+        bool hasUsedUpBox = false;
+        if (_startedOnce && !spare && Line.SparesReady(count, tableCardLayer!))
         {
-            if (firstTurn)
-                foreach (var arm in Arms) MakeCrossEnd(tile, arm);
-            else MakeCrossEnd(tile, startDirection);
-            return;
+            g.shown = this;
+            g.shownFits = true;
+            // The bend test measures the table with this end where it was.
+            if (!cross && !g.firstTurn && g.direction is "right" or "left") hasUsedUpBox = View.MeasureEnd(this, usedUp ??= _usedUpBox = new());
         }
-        if (firstTurn)
+        if (cross)
         {
-            MakeEnd(tile, LinearDirection("right"));
-            MakeEnd(tile, LinearDirection("left"));
+            if (g.firstTurn)
+                foreach (var arm in Arms) MakeCrossEnd(tile, arm, ref g);
+            else MakeCrossEnd(tile, g.startDirection, ref g);
+            return g.tookSelf;
         }
-        else if (direction is "right" or "left")
+        if (g.firstTurn)
         {
-            var primary = MakeEnd(tile, LinearDirection(direction));
+            MakeEnd(tile, LinearDirection(ref g, "right"), ref g);
+            MakeEnd(tile, LinearDirection(ref g, "left"), ref g);
+        }
+        else if (g.direction is "right" or "left")
+        {
+            var primary = MakeEnd(tile, LinearDirection(ref g, g.direction), ref g);
             // The end that turns the line is made only when going on straight would leave the line's area: the
             // width test measures the table with the straight end in it.
-            var turn = LinearDirection(startDirection == "right" ? "down" : "up");
-            if (TooWide())
+            var turn = LinearDirection(ref g, g.startDirection == "right" ? "down" : "up");
+            if (View.RowLeavesArea(hasUsedUpBox ? usedUp : null))
             {
-                Line.PutBack(primary);
-                var secondary = MakeEnd(tile, turn);
-                secondary.currentLine = currentLine;
+                // A straight end taken from the spares comes back as the turning one; a new one goes to the spares.
+                if (primary.FitsThisFrame) { g.shown = primary; g.shownFits = false; }
+                else Line.PutBack(primary);
+                var secondary = MakeEnd(tile, turn, ref g);
+                secondary.currentLine = g.currentLine;
             }
         }
-        else MakeEnd(tile, LinearDirection(direction));
+        else MakeEnd(tile, LinearDirection(ref g, g.direction), ref g);
+        return g.tookSelf;
     }
+
+    TableLine.ChildBox? _usedUpBox;
 
     static readonly ImmutableArray<string> Arms = ImmutableArray.Create("right", "left", "up", "down");
 
@@ -281,30 +364,47 @@ public class NextTurnHandler : Component
     /// <summary>The direction of a new end of the linear layout: straight while its row has room, else the arm's next turn.</summary>
     public string LinearDirection(string wished)
     {
-        var line = Line;
-        if (wished is "left" or "right" && line.StraightEndsIn(currentLine) < StraightEndsPerRow)
-        {
-            line.CountStraightEnd(currentLine);
-            return wished;
-        }
-        globalStep = (globalStep + 1) % 4;
-        bool rightArm = startDirection == "right";
-        var d = (rightArm ? RightDirections : LeftDirections)[globalStep];
-        if (d is "left" or "right") currentLine += rightArm ? 1 : -1;
+        var g = GrowthOf();
+        var d = LinearDirection(ref g, wished);
+        globalStep = g.globalStep;
+        currentLine = g.currentLine;
         return d;
     }
 
-    void MakeCrossEnd(CardData tile, string arm)
+    string LinearDirection(ref Growth g, string wished)
+    {
+        var line = Line;
+        if (wished is "left" or "right" && line.StraightEndsIn(g.currentLine) < StraightEndsPerRow)
+        {
+            line.CountStraightEnd(g.currentLine);
+            return wished;
+        }
+        g.globalStep = (g.globalStep + 1) % 4;
+        bool rightArm = g.startDirection == "right";
+        var d = (rightArm ? RightDirections : LeftDirections)[g.globalStep];
+        if (d is "left" or "right") g.currentLine += rightArm ? 1 : -1;
+        return d;
+    }
+
+    void MakeCrossEnd(CardData tile, string arm, ref Growth g)
     {
         int k = Line.CountArmEnd(arm);
         var path = arm switch { "right" => CrossRightDirections, "left" => CrossLeftDirections, "up" => CrossUpDirections, _ => CrossDownDirections };
-        MakeEnd(tile, path[Math.Min(k, path.Length - 1)]);
+        MakeEnd(tile, path[Math.Min(k, path.Length - 1)], ref g);
     }
 
-    NextTurnHandler MakeEnd(CardData t, string d)
+    NextTurnHandler MakeEnd(CardData t, string d, ref Growth g)
     {
         var gm = gameManager!;
-        var end = Line.TakeEnd(gm, tableCardLayer!);
+        NextTurnHandler end;
+        if (g.shown is { } shown)
+        {
+            g.shown = null;
+            if (ReferenceEquals(shown, this)) g.tookSelf = true;
+            shown.ReuseShown(gm, g.shownFits);
+            end = shown;
+        }
+        else end = Line.TakeEnd(gm, tableCardLayer!);
         var obj = end.gameObject;
         end.tableCardLayer = tableCardLayer;
         end.dominoSize = dominoSize;
@@ -312,12 +412,12 @@ public class NextTurnHandler : Component
         end.direction = d;
         end.prevDomino = t;
         end.prevDirection = t.direction;
-        end.currentStep = currentStep + 1;
-        end.globalStep = globalStep;
-        end.currentLine = currentLine;
+        end.currentStep = g.currentStep + 1;
+        end.globalStep = g.globalStep;
+        end.currentLine = g.currentLine;
         if (!IsCross) end.turnhandlerID = t.name;
-        end.startDirection = firstTurn ? d : startDirection;
-        end.value = firstTurn ? DominoRules.FirstTileEndValue(GameManager.TileOf(t), OpenEnd.ArmOf(d)) : t.valueForNextTurn;
+        end.startDirection = g.firstTurn ? d : g.startDirection;
+        end.value = g.firstTurn ? DominoRules.FirstTileEndValue(GameManager.TileOf(t), OpenEnd.ArmOf(d)) : t.valueForNextTurn;
 
         float H = TileHeight, s = LayerScale;
         var c = Line.corners;
@@ -325,7 +425,7 @@ public class NextTurnHandler : Component
         Vector3 BL = c[0], TL = c[1], TR = c[2];
         var tp = t.transform.position;
         float f = 0;
-        if (!firstTurn && d != t.direction)
+        if (!g.firstTurn && d != t.direction)
         {
             f = H / 4;
             if ((t.direction == "down" && d is "right" or "left") || (t.direction == "left" && d is "down" or "up")) f = -f;
@@ -354,9 +454,6 @@ public class NextTurnHandler : Component
         obj.transform.localEulerAngles = new Vector3(0, 0, rot);
         return end;
     }
-
-    /// <summary>The bend test: the row turns when going on straight would leave the line's area.</summary>
-    bool TooWide() => View.RowLeavesArea();
 
     LineOfPlayView View => gameManager?.lineView ?? throw new InvalidOperationException("an end of the line without the line's view");
 
@@ -407,6 +504,22 @@ public sealed class TableLine
     }
 
     /// <summary>
+    /// True when the next <paramref name="count"/> ends taken for <paramref name="layer"/> would all be spare ones.
+    /// </summary>
+    internal bool SparesReady(int count, SceneObject layer)
+    {
+        if (_spareEnds.Count < count) return false;
+        int n = 0;
+        foreach (var spare in _spareEnds)
+        {
+            if (n == count) break;
+            if (!spare.alive || spare.gameObject.destroyQueued || spare.gameObject.parent != layer) return false;
+            n++;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// An end leaves the game: at once out of the open ends and the table's measure (as a destroyed one would
     /// be), its routines stopped, kept hidden in its layer until it is taken again.
     /// </summary>
@@ -440,6 +553,11 @@ public sealed class TableLine
         long _childStamp = -1, _measuredStamp = -1;
         Rect _layerRect;
         bool _any;
+
+        public void CopyFrom(ChildBox other)
+        {
+            x0 = other.x0; y0 = other.y0; x1 = other.x1; y1 = other.y1;
+        }
 
         public bool Holds(Transform child, Transform? measured, Rect layerRect) =>
             _any && _childStamp == child.changeStamp && _measured == measured

@@ -162,6 +162,52 @@ public class LineTests
         Assert.All(gm.OpenEnds(), e => Assert.Equal(Vector3.One, e.transform.localScale));
     }
 
+    [Theory]
+    [InlineData(1, "right")]
+    [InlineData(2, "right")]
+    [InlineData(3, "up")]
+    public void A_used_up_end_moved_on_as_the_next_end_grows_the_line_as_a_spare_one_would(int gameType, string arm)
+    {
+        // The first round's first placement makes its ends from the template; after it, and all through the
+        // second round, the end a placement uses up is moved on as the next end instead of being hidden while
+        // a spare is shown. The line must grow the same either way: through the bend of the linear layout and
+        // along an arm of the cross.
+        using var table = new GameTable(gameType, 2);
+        var gm = table.gm;
+        gm.whatPlayerIsMakingTurn = 1;
+        var layer = gm.tableCardLayer!;
+        var chain = new[] { "66", "56", "45", "34", "23", "12", "01", "00", "02", "22", "24", "44", "46" };
+        List<string> PlayRound(out int movedOn)
+        {
+            var seen = new List<string>();
+            movedOn = 0;
+            table.Give(1, chain);
+            table.Place(chain[0], table.StartEnd);
+            foreach (var t in chain.Skip(1))
+            {
+                var end = gameType == 1 ? gm.OpenEnds().Where(e => e.startDirection == arm).Last() : table.EndOn(arm);
+                table.Place(t, end);
+                if (gm.OpenEnds().Contains(end)) movedOn++;
+                var line = gm.cardsOnTable.Select(c => $"{c.name}:{c.direction}:{c.deckLine}");
+                var ends = gm.OpenEnds().Select(e => $"{e.direction}:{e.value}:{e.startDirection}:{e.currentLine}:{e.globalStep}:{e.currentStep}:{e.prevDirection}:{e.prevDomino?.name}");
+                seen.Add(string.Join(" ", line.Concat(ends)));
+                // Moved or taken again, every open end is a live one, shown, at rest and in the table's order.
+                var open = gm.OpenEnds().ToList();
+                Assert.DoesNotContain(open, e => e.value == -100 || !e.gameObject.activeSelf || e.isVibrating || e.spare);
+                var order = layer.transform.children.Select(c => c.gameObject.GetComponent<NextTurnHandler>()).OfType<NextTurnHandler>().Where(open.Contains).ToList();
+                Assert.Equal(open, order);
+            }
+            return seen;
+        }
+        var first = PlayRound(out int movedFirst);
+        int objects = layer.GetComponentsInChildren<NextTurnHandler>(true).Count;
+        gm.ResetSettings();
+        var second = PlayRound(out int movedSecond);
+        Assert.Equal(first, second);
+        Assert.True(movedFirst > 0 && movedSecond == chain.Length - 1, $"ends moved on: {movedFirst} in the first round, {movedSecond} in the second");
+        Assert.Equal(objects, layer.GetComponentsInChildren<NextTurnHandler>(true).Count);
+    }
+
     [Fact]
     public void Used_up_ends_are_taken_again_as_new_ones_and_a_new_round_starts_from_them()
     {

@@ -123,7 +123,10 @@ public sealed class LineOfPlayView : Component
     /// registered ends, so those two lists are walked instead of every child of the layer; what has left the layer,
     /// is hidden or is going counts as before, not at all.
     /// </remarks>
-    public bool LocalBox(out Rect box)
+    public bool LocalBox(out Rect box) => LocalBox(out box, null);
+
+    /// <summary>The same box, with <paramref name="extra"/> (a box in the layer's units) counted too.</summary>
+    bool LocalBox(out Rect box, TableLine.ChildBox? extra)
     {
         box = default;
         if (tableLayer == null) return false;
@@ -158,6 +161,7 @@ public sealed class LineOfPlayView : Component
             if (!cached.Holds(child, null, layerRect)) cached.Measure(child, null, layerRect, matrices);
             bounds.Add(cached);
         }
+        if (extra != null) bounds.Add(extra);
         if (bounds.any) box = Rect.FromMinMax(bounds.x0, bounds.y0, bounds.x1, bounds.y1);
         return bounds.any;
     }
@@ -222,6 +226,21 @@ public sealed class LineOfPlayView : Component
         return _foldedCount;
     }
 
+    /// <summary>An end's box in the layer's units, as the table's measure counts it; false when it does not count.</summary>
+    internal bool MeasureEnd(NextTurnHandler end, TableLine.ChildBox into)
+    {
+        if (tableLayer == null) return false;
+        var gm = gameManager ?? throw new InvalidOperationException("the line of play has no game controller");
+        var layerT = tableLayer.transform;
+        var child = end.transform;
+        if (!OnLayer(child, layerT)) return false;
+        var layerRect = layerT.rect;
+        var cached = end.boxOnTable ??= new();
+        if (!cached.Holds(child, null, layerRect)) cached.Measure(child, null, layerRect, gm.tableLine.matrices);
+        into.CopyFrom(cached);
+        return true;
+    }
+
     static bool OnLayer(Transform child, Transform layer)
     {
         var o = child.gameObject;
@@ -257,9 +276,12 @@ public sealed class LineOfPlayView : Component
     /// The bend test: true when the table as it lies (with the straight end just made) would be wider than the
     /// area at the scale the table has now, so the row turns instead.
     /// </summary>
-    public bool RowLeavesArea()
+    public bool RowLeavesArea() => RowLeavesArea(null);
+
+    /// <remarks><paramref name="usedUp"/>: the box of an end used up by the placement, counted where it was.</remarks>
+    internal bool RowLeavesArea(TableLine.ChildBox? usedUp)
     {
-        if (!LocalBox(out var box)) return false;
+        if (!LocalBox(out var box, usedUp)) return false;
         var a = AreaWorld();
         float parentScale = ParentScale;
         float target = _targetScale > 0 ? _targetScale : StartScaleIn(a, parentScale);
