@@ -8,6 +8,7 @@ public partial class GameManager
     public void GenerateStartPosition()
     {
         if (nextTurnTemplate == null || tableCardLayer == null) return;
+        tableLine.laidOut = engine.layoutPass || !engine.instantMotion;
         var end = tableLine.TakeEnd(this, tableCardLayer);
         var obj = end.gameObject;
         end.firstTurn = true;

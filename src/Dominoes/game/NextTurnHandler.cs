@@ -124,7 +124,7 @@ public class NextTurnHandler : Component
     void StartFit()
     {
         _fitFrame = engine.clock.frameCount;
-        StartRoutine(CenterTable());
+        if (Line.laidOut) StartRoutine(CenterTable());
     }
 
     /// <summary>True when this end was taken from the spares in this frame, and so refits the table at its end.</summary>
@@ -135,7 +135,7 @@ public class NextTurnHandler : Component
         _startedOnce = true;
         topBoundZone = gameManager?.topBoundZone;
         bottomBoundZone = gameManager?.bottomBoundZone;
-        StartRoutine(CenterTable());
+        if (gameManager?.tableLine.laidOut != false) StartRoutine(CenterTable());
     }
 
     public bool Accepts(CardData tile) => GameManager.RulesView(this).Accepts(GameManager.TileOf(tile));
@@ -172,9 +172,11 @@ public class NextTurnHandler : Component
         tile.valueForNextTurn = DominoRules.ValueAfter(GameManager.TileOf(tile), value, tile.closedForCrossMode);
         if (!tile.isDouble) angle = tile.downValue == value ? DownHalfAngle(direction) : UpHalfAngle(direction);
 
-        float s = LayerScale;
-        var target = transform.position;
-        if (!firstTurn && tile.isDouble)
+        // Where the tile goes only matters where the line is laid out.
+        bool layout = Line.laidOut;
+        float s = layout ? LayerScale : 1;
+        var target = layout ? transform.position : default;
+        if (layout && !firstTurn && tile.isDouble)
         {
             float w = TileWidthRef, h = TileHeight;
             if (direction == "right") target.X += (w - h) / 2 * s;
@@ -191,13 +193,16 @@ public class NextTurnHandler : Component
         if (direction is "left" or "right") tile.deckLine = currentLine;
 
         ShowImage(false);
-        if (direction == "up" || prevDirection == "up") tile.transform.SetAsFirstSibling();
-        tile.transform.localEulerAngles = Vector3.Zero;
+        if (layout)
+        {
+            if (direction == "up" || prevDirection == "up") tile.transform.SetAsFirstSibling();
+            tile.transform.localEulerAngles = Vector3.Zero;
+        }
         // The effect only serves the eye; a headless game goes without it.
         if (!engine.instantMotion) InvokeAfter(0.23f, () => PlacementEffect(target));
         // Without motion the tile lands at once, in this step, and the placement's two waits are one: a
         // time-warped game then spends one frame on them instead of two.
-        if (engine.instantMotion) Land(tile, LocalTarget(tile, target), angle);
+        if (engine.instantMotion) { if (layout) Land(tile, LocalTarget(tile, target), angle); }
         else yield return MoveTile(tile, target, angle, gm.placeCardTime);
         if (tile.noSound) tile.noSound = false;
         else GameContent.PlaySound("domino_click");
@@ -317,7 +322,7 @@ public class NextTurnHandler : Component
             g.shown = this;
             g.shownFits = true;
             // The bend test measures the table with this end where it was.
-            if (!cross && !g.firstTurn && g.direction is "right" or "left") hasUsedUpBox = View.MeasureEnd(this, usedUp ??= _usedUpBox = new());
+            if (!cross && !g.firstTurn && g.direction is "right" or "left" && Line.laidOut) hasUsedUpBox = View.MeasureEnd(this, usedUp ??= _usedUpBox = new());
         }
         if (cross)
         {
@@ -337,7 +342,7 @@ public class NextTurnHandler : Component
             // The end that turns the line is made only when going on straight would leave the line's area: the
             // width test measures the table with the straight end in it.
             var turn = LinearDirection(ref g, g.startDirection == "right" ? "down" : "up");
-            if (View.RowLeavesArea(hasUsedUpBox ? usedUp : null))
+            if (Line.laidOut && View.RowLeavesArea(hasUsedUpBox ? usedUp : null))
             {
                 // A straight end taken from the spares comes back as the turning one; a new one goes to the spares.
                 if (primary.FitsThisFrame) { g.shown = primary; g.shownFits = false; }
@@ -418,6 +423,7 @@ public class NextTurnHandler : Component
         if (!IsCross) end.turnhandlerID = t.name;
         end.startDirection = g.firstTurn ? d : g.startDirection;
         end.value = g.firstTurn ? DominoRules.FirstTileEndValue(GameManager.TileOf(t), OpenEnd.ArmOf(d)) : t.valueForNextTurn;
+        if (!Line.laidOut) return end;
 
         float H = TileHeight, s = LayerScale;
         var c = Line.corners;
@@ -480,6 +486,14 @@ public sealed class TableLine
     readonly int[] _byArm = new int[4];
 
     internal readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>
+    /// Whether this round's line is laid out: where its tiles and ends lie, where a row bends and how the table is
+    /// fitted to its area. A host that neither lays out nor shows motion (the headless simulation) shows none of it
+    /// and no rule reads it, so there the line keeps only what the rules read: its ends, their values and arms.
+    /// Decided as each round's line starts, so a line is never laid out in part.
+    /// </summary>
+    public bool laidOut { get; internal set; } = true;
     /// <summary>The turned tiles' and ends' matrices, their turns worked out once per angle.</summary>
     internal readonly TurnedMatrices matrices = new();
 

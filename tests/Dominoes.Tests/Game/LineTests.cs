@@ -208,6 +208,57 @@ public class LineTests
         Assert.Equal(objects, layer.GetComponentsInChildren<NextTurnHandler>(true).Count);
     }
 
+    [Theory]
+    [InlineData(1, 3, 11)]
+    [InlineData(2, 4, 12)]
+    [InlineData(3, 2, 13)]
+    [InlineData(4, 4, 14)]
+    public void A_host_that_does_not_lay_out_plays_the_same_game_on_a_line_it_does_not_lay_out(int gameType, int players, int seed)
+    {
+        // Without a layout pass and without motion, the line keeps only what the rules read: the same placements
+        // on the same ends, the same open ends after each, the same rounds and winner as a host that lays it out.
+        var laidOutEnds = new List<string>();
+        var bareEnds = new List<string>();
+        var laidOut = BotGame.Play(gameType, players, seed, layout: true, endsAfterPlacements: laidOutEnds);
+        var bare = BotGame.Play(gameType, players, seed, layout: false, endsAfterPlacements: bareEnds);
+        Assert.Equal(laidOut.placements, bare.placements);
+        Assert.Equal(laidOutEnds, bareEnds);
+        Assert.Equal(laidOut.roundTotals, bare.roundTotals);
+        Assert.Equal(laidOut.winner, bare.winner);
+        Assert.True(laidOutEnds.Count > 20, laidOut.ToString());
+    }
+
+    [Fact]
+    public void A_line_is_laid_out_or_not_for_a_whole_round()
+    {
+        using var table = new GameTable(1, 2);
+        var gm = table.gm;
+        var layer = gm.tableCardLayer!.transform;
+        Assert.True(gm.tableLine.laidOut);
+        // Switched off mid-round, the layout goes on to the round's end...
+        table.engine.layoutPass = false;
+        gm.whatPlayerIsMakingTurn = 1;
+        table.Give(1, "25", "56");
+        table.Place("25", table.StartEnd);
+        Assert.True(gm.tableLine.laidOut);
+        var right = gm.OpenEnds().Single(e => e.direction == "right");
+        Assert.NotEqual(table.Tile("25").transform.position.X, right.transform.position.X);
+        // ...and the next round's line, with no layout, is only ends and values: nothing is placed or fitted.
+        gm.ResetSettings();
+        Assert.False(gm.tableLine.laidOut);
+        var scale = layer.localScale;
+        table.Give(1, "25", "56");
+        table.Place("25", table.StartEnd);
+        table.Place("56", gm.OpenEnds().Single(e => e.direction == "right"));
+        Assert.Equal(new[] { "right:6", "left:2" }, gm.OpenEnds().Select(e => e.direction + ":" + e.value).OrderByDescending(x => x).ToArray());
+        Assert.Equal(scale, layer.localScale);
+        Assert.All(gm.OpenEnds(), e => Assert.Equal(Vector3.Zero, e.transform.localPosition));
+        // Switched on again, the round after is laid out once more.
+        table.engine.layoutPass = true;
+        gm.ResetSettings();
+        Assert.True(gm.tableLine.laidOut);
+    }
+
     [Fact]
     public void Used_up_ends_are_taken_again_as_new_ones_and_a_new_round_starts_from_them()
     {

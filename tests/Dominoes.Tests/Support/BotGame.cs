@@ -42,14 +42,16 @@ public static class BotGame
     }
 
     /// <param name="strength">The bots' strength as the profile stores it (1 Easy, 2 Normal, 3 Hard).</param>
-    public static Outcome Play(int gameType, int players, int seed, int strength = 1)
+    /// <param name="layout">Whether the host lays out, as a window does; a simulation does not.</param>
+    /// <param name="endsAfterPlacements">When given, the open ends (value and arm) after every complete placement.</param>
+    public static Outcome Play(int gameType, int players, int seed, int strength = 1, bool layout = false, List<string>? endsAfterPlacements = null)
     {
         var host = new HeadlessHost(2560, 1440, Device.ForFolder(null).Offline()) { timeWarp = true };
         var engine = host.engine;
         using (engine.Enter())
         {
             engine.log.toConsole = false;
-            engine.layoutPass = false;
+            engine.layoutPass = layout;
             engine.instantMotion = true;
             var profile = BareRegistry(engine, "Bot Game Globals", gameType, players, seed);
             profile.gameTypeDiffLevel = strength;
@@ -68,6 +70,8 @@ public static class BotGame
                     gm = found;
                     gm.placing += (tile, end) => placements.Add($"{tile.player}:{tile.name}@{end.value}");
                     gm.drawn += tile => placements.Add($"{tile.player}:draw");
+                    if (endsAfterPlacements != null)
+                        gm.placementDone += (_, _, _, _, _) => endsAfterPlacements.Add(string.Join(",", found.OpenEnds().Where(e => e.value != -100).Select(e => $"{e.value}{e.startDirection}")));
                     gm.roundEnded += results =>
                     {
                         rounds.Add((int[])results.points.Clone());
