@@ -375,6 +375,15 @@ public partial class GameManager : Component
     internal void RegisterEnd(NextTurnHandler end) { if (!_allEnds.Contains(end)) _allEnds.Add(end); }
     internal void UnregisterEnd(NextTurnHandler end) => _allEnds.Remove(end);
 
+    /// <summary>A registered end made anew: it becomes the newest of the game's ends.</summary>
+    internal void MoveEndLast(NextTurnHandler end)
+    {
+        int at = _allEnds.IndexOf(end);
+        if (at == _allEnds.Count - 1) return;
+        if (at >= 0) _allEnds.RemoveAt(at);
+        _allEnds.Add(end);
+    }
+
     /// <summary>Every end that has joined the game and not left it, in the order they were made (do not change it).</summary>
     internal List<NextTurnHandler> registeredEnds => _allEnds;
 

@@ -84,8 +84,7 @@ public class NextTurnHandler : Component
     {
         ResetForReuse();
         BackToRest();
-        gm.UnregisterEnd(this);
-        gm.RegisterEnd(this);
+        gm.MoveEndLast(this);
         if (fit) StartFit();
     }
 
@@ -101,6 +100,8 @@ public class NextTurnHandler : Component
         turnhandlerID = "";
         currentStep = globalStep = currentLine = 0;
         globalScale = engine.screen.width / 784f;
+        // Where the end lies and in which order it is drawn matter only on a line that is laid out.
+        if (!Line.laidOut) return;
         var t = transform;
         t.localPosition = Vector3.Zero;
         t.localScale = Vector3.One;

@@ -247,12 +247,13 @@ public class LineTests
         gm.ResetSettings();
         Assert.False(gm.tableLine.laidOut);
         var scale = layer.localScale;
+        var position = layer.position;
         table.Give(1, "25", "56");
         table.Place("25", table.StartEnd);
         table.Place("56", gm.OpenEnds().Single(e => e.direction == "right"));
         Assert.Equal(new[] { "right:6", "left:2" }, gm.OpenEnds().Select(e => e.direction + ":" + e.value).OrderByDescending(x => x).ToArray());
         Assert.Equal(scale, layer.localScale);
-        Assert.All(gm.OpenEnds(), e => Assert.Equal(Vector3.Zero, e.transform.localPosition));
+        Assert.Equal(position, layer.position);
         // Switched on again, the round after is laid out once more.
         table.engine.layoutPass = true;
         gm.ResetSettings();
