@@ -22,7 +22,7 @@ public partial class GameManager
     {
         placing?.Invoke(tile, end);
         // The turn ends with the placement: the mover's ring stops.
-        if (playerTimers.GetValueOrDefault(SeatKeys.Of(tile.player)) is { } ring) ring.DisableTimer();
+        if (SeatTimer(tile.player) is { } ring) ring.DisableTimer();
         _pendingTile = tile;
         _pendingSeat = tile.player;
         _pendingAt = end.firstTurn ? -1 : end.value;
