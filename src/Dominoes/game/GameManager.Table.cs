@@ -1,3 +1,4 @@
+using Dominoes.App;
 using Dominoes.Store;
 
 namespace Dominoes.Game;
@@ -58,6 +59,9 @@ public partial class GameManager
         placed?.Invoke(tile);
         end.SetNewPositions(tile);
     }
+
+    /// <summary>A sound of the table, through the registry the controller was made with: no look-up per move.</summary>
+    internal void PlayTableSound(string name) => (_registry ?? G.O).SimpleAudioManager?.PlayOneShot(name);
 
     // The placement under way, told to the move log once it is complete and scored.
     CardData? _pendingTile;

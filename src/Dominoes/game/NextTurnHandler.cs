@@ -186,10 +186,10 @@ public class NextTurnHandler : Component
         return target;
     }
 
-    static void ClickSound(CardData tile)
+    void ClickSound(CardData tile)
     {
         if (tile.noSound) tile.noSound = false;
-        else GameContent.PlaySound("domino_click");
+        else gameManager!.PlayTableSound("domino_click");
     }
 
     /// <summary>The tile has arrived: the next ends are made, the controller is told, and this end is used up.</summary>
