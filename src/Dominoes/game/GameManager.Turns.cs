@@ -318,7 +318,10 @@ public partial class GameManager
 
     public int GetNextPlayerWithCards(int currentPlayer, int round)
     {
-        // The turn order reads only the counts and who is in play, not the hands.
+        // Mostly the seat after the mover moves next: then no other seat need be read. The turn order reads only
+        // the counts and who is in play, not the hands.
+        int next = DominoRules.SeatAfter(currentPlayer, totalPlayers);
+        if (PlayerAt(next) is { cardsOnHands: > 0 } && IsActive(next)) return next;
         ReadSeatCounts();
         return DominoRules.NextSeatWithTiles(currentPlayer, totalPlayers, _handCounts, _activeView, round);
     }
