@@ -44,7 +44,8 @@ public class AI : Component
         float wait = gm.gameSpeed == gm.fastSpeed ? 0.35f : gm.random.Range(1.2f, 2.2f);
         yield return new WaitSeconds(wait);
         CollectEnds(gm);
-        if (action == "check_dominoes") FindBestDominoForTurn();
+        // The ends were just collected: the decision reads them as they stand rather than collecting them again.
+        if (action == "check_dominoes") Decide(gm, endsJustCollected: true);
     }
 
     void CollectEnds(GameManager gm)
@@ -58,12 +59,18 @@ public class AI : Component
     public CardData? ChooseTile(int seat)
     {
         var gm = Manager_;
+        return ChooseTile(seat, gm.RulesView(gm.OpenEnds()));
+    }
+
+    /// <summary>The same choice against the rules' view of the open ends as they stand now.</summary>
+    internal CardData? ChooseTile(int seat, ReadOnlySpan<OpenEnd> ends)
+    {
+        var gm = Manager_;
         var hand = gm.PlayerAt(seat);
         if (hand == null) return null;
         int count = hand.cards.Count;
         Span<int> tiles = stackalloc int[count];
         Span<bool> playable = stackalloc bool[count];
-        var ends = gm.RulesView(gm.OpenEnds());
         for (int i = 0; i < count; i++)
         {
             tiles[i] = GameManager.TileOf(hand.cards[i]);
@@ -84,8 +91,17 @@ public class AI : Component
     public void FindBestDominoForTurn()
     {
         var gm = Manager_;
-        int s = gm.whatPlayerIsMakingTurn;
         if (nextTurnHandlers.Length == 0) CollectEnds(gm);
+        Decide(gm, endsJustCollected: false);
+    }
+
+    /// <param name="endsJustCollected">
+    /// The ends in <see cref="nextTurnHandlers"/> were collected in this step, so they are the table's open ends as
+    /// they stand: the choice reads their rules view once instead of collecting them again.
+    /// </param>
+    void Decide(GameManager gm, bool endsJustCollected)
+    {
+        int s = gm.whatPlayerIsMakingTurn;
         if (_mind != null)
         {
             if (_mind.Choose(s, out var chosen, out var onEnd, out bool closed))
@@ -98,10 +114,11 @@ public class AI : Component
             StartRoutine(FindDominoOnMarketPlace());
             return;
         }
-        var tile = ChooseTile(s);
+        var collected = endsJustCollected ? gm.RulesView(_ends) : default;
+        var tile = endsJustCollected ? ChooseTile(s, collected) : ChooseTile(s);
         if (tile != null)
         {
-            var end = EndFor(tile);
+            var end = endsJustCollected ? CollectedEndFor(tile, collected) : EndFor(tile);
             if (end == null) { CollectEnds(gm); end = EndFor(tile); }
             if (end == null) { Log.Write("AI: no end takes " + tile.name); return; }
             if (DominoRules.BotLaysClosed(gm.gameTypeID, GameManager.TileOf(tile), gm.gameTurn)) tile.closedForCrossMode = true;
@@ -110,6 +127,18 @@ public class AI : Component
         }
         if (gm.MarketplaceTiles() == 0) { gm.CheckNextTurn(); return; }
         StartRoutine(FindDominoOnMarketPlace());
+    }
+
+    /// <summary><see cref="EndFor"/> with the collected ends' rules view at hand.</summary>
+    NextTurnHandler? CollectedEndFor(CardData tile, ReadOnlySpan<OpenEnd> collected)
+    {
+        int t = GameManager.TileOf(tile);
+        for (int i = 0; i < nextTurnHandlers.Length; i++)
+        {
+            var end = nextTurnHandlers[i];
+            if (end != null && end.alive && collected[i].Accepts(t)) return end;
+        }
+        return null;
     }
 
     /// <summary>Draws at random from the boneyard every 1.5 s until a tile fits or the boneyard is empty.</summary>

@@ -1,3 +1,4 @@
+using Dominoes.App;
 using Dominoes.Store;
 
 namespace Dominoes.Game;
@@ -23,7 +24,7 @@ public partial class GameManager
     {
         placing?.Invoke(tile, end);
         // The turn ends with the placement: the mover's ring stops.
-        if (playerTimers.GetValueOrDefault(SeatKeys.Of(tile.player)) is { } ring) ring.DisableTimer();
+        if (SeatTimer(tile.player) is { } ring) ring.DisableTimer();
         _pendingTile = tile;
         _pendingSeat = tile.player;
         _pendingAt = end.firstTurn ? -1 : end.value;
@@ -59,6 +60,9 @@ public partial class GameManager
         placed?.Invoke(tile);
         end.SetNewPositions(tile);
     }
+
+    /// <summary>A sound of the table, through the registry the controller was made with: no look-up per move.</summary>
+    internal void PlayTableSound(string name) => (_registry ?? G.O).SimpleAudioManager?.PlayOneShot(name);
 
     // The placement under way, told to the move log once it is complete and scored.
     CardData? _pendingTile;

@@ -252,15 +252,25 @@ public partial class GameManager
             sbyte shown = on ? ShownToMove : ShownIdle;
             if (_shownToMove[n] == shown) continue;
             _shownToMove[n] = shown;
-            var key = SeatKeys.Of(n);
-            attackingIndicators.GetValueOrDefault(key)?.SetActive(on);
-            attackingGlow.GetValueOrDefault(key)?.SetActive(on);
-            inactiveIndicators.GetValueOrDefault(key)?.SetActive(!on);
+            var marks = _turnMarks[n];
+            marks.attacking?.SetActive(on);
+            marks.glow?.SetActive(on);
+            marks.inactive?.SetActive(!on);
             var name = SeatName(n);
             if (name != null) name.color = on ? NameToMove : NameIdle;
         }
         UpdateTimers();
     }
+
+    /// <summary>
+    /// A seat's turn marks and ring, as the seat maps hold them from the scene's start; kept by seat number so a
+    /// turn change reaches them without hashing a key.
+    /// </summary>
+    readonly record struct TurnMarks(SceneObject? attacking, SceneObject? glow, SceneObject? inactive, TimerFiller? timer);
+
+    readonly TurnMarks[] _turnMarks = new TurnMarks[DominoGame.Seats];
+
+    TimerFiller? SeatTimer(int seat) => (uint)seat < (uint)_turnMarks.Length ? _turnMarks[seat].timer : null;
 
     const sbyte ShownToMove = 1, ShownIdle = -1;
     // What each seat's turn marks show: to move, idle, or 0 when not known (before the first turn of a round).
@@ -282,14 +292,16 @@ public partial class GameManager
 
     public void UpdateTimers()
     {
-        foreach (var timer in playerTimers.Values)
+        // The seats' rings in seat order, as the map of rings holds them.
+        for (int n = 1; n < DominoGame.Seats; n++)
         {
+            var timer = _turnMarks[n].timer;
             // A ring already off and empty is left as it is: only the ring that ran and the next one change.
             if (timer == null || (!timer.enabled && !timer.timer && (timer.image == null || timer.image.fillAmount == 0))) continue;
             timer.DisableTimer();
             timer.enabled = false;
         }
-        var current = playerTimers.GetValueOrDefault(SeatKeys.Of(whatPlayerIsMakingTurn));
+        var current = SeatTimer(whatPlayerIsMakingTurn);
         if (current == null) return;
         current.enabled = true;
         current.totalTime = 25;
@@ -306,7 +318,10 @@ public partial class GameManager
 
     public int GetNextPlayerWithCards(int currentPlayer, int round)
     {
-        // The turn order reads only the counts and who is in play, not the hands.
+        // Mostly the seat after the mover moves next: then no other seat need be read. The turn order reads only
+        // the counts and who is in play, not the hands.
+        int next = DominoRules.SeatAfter(currentPlayer, totalPlayers);
+        if (PlayerAt(next) is { cardsOnHands: > 0 } && IsActive(next)) return next;
         ReadSeatCounts();
         return DominoRules.NextSeatWithTiles(currentPlayer, totalPlayers, _handCounts, _activeView, round);
     }

@@ -218,6 +218,7 @@ public partial class GameManager : Component
             basePlayerObject[key] = seatObject;
             _seatCounters[n] = counter;
             _seatObjects[n] = seatObject;
+            _turnMarks[n] = new TurnMarks(attackingIndicators[key], attackingGlow[key], inactiveIndicators[key], timer);
             if (!isLoadedGame || !playerPoints.ContainsKey(key)) playerPoints[key] = 0;
             playerDraftPoints[key] = 0;
             playerEggs[key] = 0;

@@ -44,11 +44,14 @@ public class LocalSeatAutoPlayer : Component
         _turn = null;
         if (gm.whatPlayerIsMakingTurn != 1 || gm.gameState != GameManager.GameState.playerTurn || gm.AI == null) yield break;
         var ai = gm.AI;
-        var tile = ai.ChooseTile(1);
-        if (tile == null) yield break;
+        // The choice and the end it goes on read one view of the open ends.
         var ends = gm.OpenEnds();
+        var view = gm.RulesView(ends);
+        var tile = ai.ChooseTile(1, view);
+        if (tile == null) yield break;
         NextTurnHandler? end = null;
-        foreach (var e in ends) if (e.Accepts(tile)) { end = e; break; }
+        int chosen = GameManager.TileOf(tile);
+        for (int i = 0; i < view.Length; i++) if (view[i].Accepts(chosen)) { end = ends[i]; break; }
         if (end == null) yield break;
         if (gm.gameTypeID == 2 && tile.isDouble && gm.gameTurn > 0) tile.closedForCrossMode = true;
         gm.PlaceDominoOnTable(tile, end);

@@ -160,16 +160,44 @@ public class NextTurnHandler : Component
     float TileWidthRef => dominoSize?.transform.size.X ?? GameManager.TileSize.X;
     float LayerScale => tableCardLayer?.transform.lossyScale.X ?? 1;
 
-    public void SetNewPositions(CardData tile) => StartRoutine(SetPosition(tile));
+    public void SetNewPositions(CardData tile)
+    {
+        // Without motion nothing is seen between the tile's landing and the next turn: the placement is done in
+        // the caller's own step, with no routine and no wake-up of its own.
+        if (engine.instantMotion) PlaceAtOnce(tile);
+        else StartRoutine(SetPosition(tile));
+    }
 
     // ---- placement ----------------------------------------------------------------------------
 
     IEnumerator SetPosition(CardData tile)
     {
-        if (!firstTurn && tile.upValue != value && tile.downValue != value) yield break;
+        if (!Takes(tile)) yield break;
         var gm = gameManager!;
+        var target = BeginPlacement(tile, out float angle);
+        InvokeAfter(0.23f, () => PlacementEffect(target));
+        yield return MoveTile(tile, target, angle, gm.placeCardTime);
+        ClickSound(tile);
+        yield return new WaitSeconds(0.5f);
+        EndPlacement(tile);
+    }
 
-        float angle = 0;
+    /// <summary>The placement without motion: the tile lands, clicks and the line goes on, all at once.</summary>
+    void PlaceAtOnce(CardData tile)
+    {
+        if (!Takes(tile)) return;
+        var target = BeginPlacement(tile, out float angle);
+        if (Line.laidOut) Land(tile, LocalTarget(tile, target), angle);
+        ClickSound(tile);
+        EndPlacement(tile);
+    }
+
+    bool Takes(CardData tile) => firstTurn || tile.upValue == value || tile.downValue == value;
+
+    /// <summary>The tile's place and turn on this end; the tile is marked as laid here and this end's mark goes dark.</summary>
+    Vector3 BeginPlacement(CardData tile, out float angle)
+    {
+        angle = 0;
         tile.valueForNextTurn = DominoRules.ValueAfter(GameManager.TileOf(tile), value, tile.closedForCrossMode);
         if (!tile.isDouble) angle = tile.downValue == value ? DownHalfAngle(direction) : UpHalfAngle(direction);
 
@@ -199,22 +227,24 @@ public class NextTurnHandler : Component
             if (direction == "up" || prevDirection == "up") tile.transform.SetAsFirstSibling();
             tile.transform.localEulerAngles = Vector3.Zero;
         }
-        // The effect only serves the eye; a headless game goes without it.
-        if (!engine.instantMotion) InvokeAfter(0.23f, () => PlacementEffect(target));
-        // Without motion the tile lands at once, in this step, and the placement's two waits are one: a
-        // time-warped game then spends one frame on them instead of two.
-        if (engine.instantMotion) { if (layout) Land(tile, LocalTarget(tile, target), angle); }
-        else yield return MoveTile(tile, target, angle, gm.placeCardTime);
-        if (tile.noSound) tile.noSound = false;
-        else GameContent.PlaySound("domino_click");
+        return target;
+    }
 
-        yield return new WaitSeconds(engine.instantMotion ? gm.placeCardTime + 0.5f : 0.5f);
+    void ClickSound(CardData tile)
+    {
+        if (tile.noSound) tile.noSound = false;
+        else gameManager!.PlayTableSound("domino_click");
+    }
+
+    /// <summary>The tile has arrived: the next ends are made, the controller is told, and this end is used up.</summary>
+    void EndPlacement(CardData tile)
+    {
         // The end used up here becomes one of the ends that follow when the spares would have served them
         // all, so it is moved rather than hidden and another shown; the bend test still counts it where it was.
-        if (MakeNewEnds(tile)) { gm.EventListener("domino_placed"); yield break; }
+        if (MakeNewEnds(tile)) { gameManager!.EventListener("domino_placed"); return; }
         value = -100;
-        gm.EventListener("domino_placed");
-        // Used up: the end goes back to the line's spares (which also ends this routine).
+        gameManager!.EventListener("domino_placed");
+        // Used up: the end goes back to the line's spares (which also ends a placement routine still running).
         Line.PutBack(this);
     }
 

@@ -100,12 +100,15 @@ public static class DominoRules
 
     // ---- turn order -------------------------------------------------------------------------------
 
+    /// <summary>The seat after <paramref name="current"/> in turn order, the first after the last.</summary>
+    public static int SeatAfter(int current, int seats) => current + 1 > seats ? 1 : current + 1;
+
     /// <summary>The next seat after <paramref name="current"/> that is in play and holds tiles; 0 after four tries.</summary>
     public static int NextSeatWithTiles(int current, int seats, ReadOnlySpan<int> handCounts, ReadOnlySpan<bool> active, int round = 0)
     {
         for (; ; round++)
         {
-            int candidate = current + 1 > seats ? 1 : current + 1;
+            int candidate = SeatAfter(current, seats);
             if (handCounts[candidate] > 0 && active[candidate]) return candidate;
             if (round >= 3) return 0;
             current = candidate;
