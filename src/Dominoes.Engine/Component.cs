@@ -90,6 +90,20 @@ public abstract class Component
     /// </summary>
     protected void SleepUntilWoken() => SetSleeping(true);
 
+    /// <summary>
+    /// For a component whose updates only answer the keyboard while it shows nothing: it leaves the update passes (it
+    /// stays enabled and keeps every other event) until a key is pressed or a character typed, and takes that frame's
+    /// update as usual. Its own calls that start showing something should <see cref="WakeUpdates"/>.
+    /// </summary>
+    protected void SleepUntilInput()
+    {
+        SetSleeping(true);
+        engine.keyboard.WakeOnInput(this);
+    }
+
+    /// <summary>Waiting in the keyboard's list of sleepers.</summary>
+    internal bool _wakesOnInput;
+
     /// <summary>True while the component sleeps through the update passes.</summary>
     public bool sleepingThroughUpdates => _sleeping;
 

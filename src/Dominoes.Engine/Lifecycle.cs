@@ -242,6 +242,7 @@ internal sealed class Lifecycle
     /// <summary>A destroyed component leaves both passes; its place is given up at the end of the next pass.</summary>
     void Dropped(Component c)
     {
+        if (c._wakesOnInput) _engine.keyboard.Forget(c);
         Refresh(c);
         if (c._updateSlot >= 0) _updatables.hasDestroyed = true;
         if (c._lateSlot >= 0) _lateUpdatables.hasDestroyed = true;
