@@ -20,7 +20,10 @@ public static class Benchmarks
         output.Flush();
     }
 
-    const int SceneGames = 60, WarmUpGames = 5;
+    // Scene games are timed in batches for a second at least (and never fewer than one batch), so that one slow
+    // collection or a neighbour's burst on the core does not decide the figure.
+    const int SceneBatch = 60, WarmUpGames = 5;
+    static readonly TimeSpan SceneTimed = TimeSpan.FromSeconds(1);
     // The model is warmed on every game type and seat count before any is timed, so the first one timed does not
     // pay for the compiler's later tiers; each is then timed over whole batches of games for a second at least.
     static readonly TimeSpan ModelWarmUp = TimeSpan.FromSeconds(0.3), ModelTimed = TimeSpan.FromSeconds(1);
@@ -113,11 +116,14 @@ public static class Benchmarks
             // The first games of this simulator are left out of the figure.
             for (int i = 0; i < WarmUpGames; i++) sim.Play(i + 1, i + 1);
             long frames0 = sim.engine.clock.frameCount;
+            int games = 0;
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < SceneGames; i++) sim.Play(i + 1, 1000 + i);
+            do
+                for (int i = 0; i < SceneBatch; i++, games++) sim.Play(games + 1, 1000 + games);
+            while (clock.Elapsed < SceneTimed);
             clock.Stop();
             long frames = sim.engine.clock.frameCount - frames0;
-            return (SceneGames / clock.Elapsed.TotalSeconds, (double)frames / SceneGames);
+            return (games / clock.Elapsed.TotalSeconds, (double)frames / games);
         }
         catch (GameSimulator.CheckFailed) { return (0, 0); }
     }
