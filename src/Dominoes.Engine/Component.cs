@@ -16,6 +16,8 @@ public abstract class Component
     internal bool _created, _started, _isEnabledNow, _destroyed;
     /// <summary>Waiting in the lifecycle's list of components to start.</summary>
     internal bool _startQueued;
+    /// <summary>Waiting in the lifecycle's list of components whose creation is held until the build ends.</summary>
+    internal bool _creationHeld;
     /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
     internal bool _sleeping;
     /// <summary>Places in the lifecycle's update and late-update lists, or −1 when the type has no such update.</summary>
