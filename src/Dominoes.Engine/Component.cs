@@ -16,6 +16,8 @@ public abstract class Component
     internal bool _created, _started, _isEnabledNow, _destroyed;
     /// <summary>Waiting in the lifecycle's list of components to start.</summary>
     internal bool _startQueued;
+    /// <summary>Waiting in the lifecycle's list of components whose creation is held until the build ends.</summary>
+    internal bool _creationHeld;
     /// <summary>Left out of the frame's update passes until something wakes it (see <see cref="SleepUntilChanged"/>).</summary>
     internal bool _sleeping;
     /// <summary>Places in the lifecycle's update and late-update lists, or −1 when the type has no such update.</summary>
@@ -89,6 +91,20 @@ public abstract class Component
     /// and keeps every other event) until <see cref="WakeUpdates"/> is called.
     /// </summary>
     protected void SleepUntilWoken() => SetSleeping(true);
+
+    /// <summary>
+    /// For a component whose updates only answer the keyboard while it shows nothing: it leaves the update passes (it
+    /// stays enabled and keeps every other event) until a key is pressed or a character typed, and takes that frame's
+    /// update as usual. Its own calls that start showing something should <see cref="WakeUpdates"/>.
+    /// </summary>
+    protected void SleepUntilInput()
+    {
+        SetSleeping(true);
+        engine.keyboard.WakeOnInput(this);
+    }
+
+    /// <summary>Waiting in the keyboard's list of sleepers.</summary>
+    internal bool _wakesOnInput;
 
     /// <summary>True while the component sleeps through the update passes.</summary>
     public bool sleepingThroughUpdates => _sleeping;

@@ -13,10 +13,38 @@ public sealed class Keyboard
     /// <summary>Text to paste when Ctrl+V is pressed; the host fills it from the clipboard.</summary>
     public Func<string>? clipboard;
 
-    public void Press(Key k) { _pressed.Add(k); _held.Add(k); }
+    public void Press(Key k) { _pressed.Add(k); _held.Add(k); WakeSleepers(); }
     public void Release(Key k) => _held.Remove(k);
-    public void Type(char c) => _typed.Add(c);
-    public void Type(string s) { foreach (var c in s) _typed.Add(c); }
+    public void Type(char c) { _typed.Add(c); WakeSleepers(); }
+    public void Type(string s) { foreach (var c in s) _typed.Add(c); if (s.Length > 0) WakeSleepers(); }
+
+    // Components that sleep through the update passes until the next key or character (most frames have none).
+    readonly List<Component> _sleepers = new();
+
+    internal int sleeperCount => _sleepers.Count;
+
+    internal void WakeOnInput(Component c)
+    {
+        if (c._wakesOnInput) return;
+        c._wakesOnInput = true;
+        _sleepers.Add(c);
+    }
+
+    /// <summary>Lets go of a destroyed sleeper, so a game that never sees a key keeps no old scene alive.</summary>
+    internal void Forget(Component c)
+    {
+        if (!c._wakesOnInput) return;
+        c._wakesOnInput = false;
+        _sleepers.Remove(c);
+    }
+
+    void WakeSleepers()
+    {
+        if (_sleepers.Count == 0) return;
+        // Woken in the order they went to sleep; a woken one may go back to sleep only in its next update.
+        foreach (var c in _sleepers) { c._wakesOnInput = false; c.SetSleeping(false); }
+        _sleepers.Clear();
+    }
 
     // Most frames have no key at all, and several readers ask each frame: an empty set answers without a look-up.
     public bool WasPressed(Key k) => _pressed.Count != 0 && _pressed.Contains(k);

@@ -43,7 +43,12 @@ internal sealed class Lifecycle
     void ActivateHeld()
     {
         var held = RentComponents();
-        for (int i = 0; i < _heldCreation.Count; i++) held.Add(_heldCreation[i]);
+        for (int i = 0; i < _heldCreation.Count; i++)
+        {
+            var c = _heldCreation[i];
+            c._creationHeld = false;
+            held.Add(c);
+        }
         _heldCreation.Clear();
         // Creation first for the whole tree, then enabling, so that every component exists before any runs.
         var toEnable = RentComponents();
@@ -57,9 +62,19 @@ internal sealed class Lifecycle
 
     public bool Building => _buildDepth > 0;
 
+    /// <summary>
+    /// Holds a component's creation until the build ends. Each component is held once: its own flag says so, where
+    /// looking through the held list would cost a whole scene's components for each of them.
+    /// </summary>
+    void Hold(Component c)
+    {
+        c._creationHeld = true;
+        _heldCreation.Add(c);
+    }
+
     public void Added(Component c)
     {
-        if (_buildDepth > 0) { _heldCreation.Add(c); return; }
+        if (_buildDepth > 0) { Hold(c); return; }
         if (!c.gameObject.activeInHierarchy) return;
         Create(c);
         if (c._enabled && !c._destroyed && c.gameObject.activeInHierarchy) Enable(c);
@@ -145,7 +160,7 @@ internal sealed class Lifecycle
                     var c = components[i];
                     if (o._activeInHierarchy)
                     {
-                        if (!c._created && !_heldCreation.Contains(c)) _heldCreation.Add(c);
+                        if (!c._created && !c._creationHeld) Hold(c);
                         else if (c._created && c._enabled && !c._isEnabledNow) Enable(c);
                     }
                     else if (c._isEnabledNow) Disable(c);
@@ -242,6 +257,7 @@ internal sealed class Lifecycle
     /// <summary>A destroyed component leaves both passes; its place is given up at the end of the next pass.</summary>
     void Dropped(Component c)
     {
+        if (c._wakesOnInput) _engine.keyboard.Forget(c);
         Refresh(c);
         if (c._updateSlot >= 0) _updatables.hasDestroyed = true;
         if (c._lateSlot >= 0) _lateUpdatables.hasDestroyed = true;

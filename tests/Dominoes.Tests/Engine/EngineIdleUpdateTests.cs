@@ -205,4 +205,61 @@ public class EngineIdleUpdateTests
         Assert.Equal(Enumerable.Range(0, 140).Where(n => n != 100), journal);
         Assert.True(members[100].sleepingThroughUpdates);
     }
+
+    /// <summary>Answers keys only: sleeps through every frame without one.</summary>
+    sealed class KeyListener : Component
+    {
+        public List<string> heard = new();
+
+        protected internal override void OnUpdate()
+        {
+            var kb = engine.keyboard;
+            if (!kb.anyInput) { SleepUntilInput(); return; }
+            heard.Add(kb.WasPressed(Key.Enter) ? "Enter" : string.Concat(kb.Typed));
+        }
+    }
+
+    [Theory]
+    [InlineData("press")]
+    [InlineData("type")]
+    public void A_component_asleep_until_input_takes_the_update_of_the_frame_a_key_comes_in(string how)
+    {
+        var host = Bare.Host();
+        var listener = new SceneObject("Listener").AddComponent<KeyListener>();
+        host.StepFrames(3);
+        Assert.True(listener.sleepingThroughUpdates);
+        Assert.Empty(listener.heard);
+
+        if (how == "press") host.engine.keyboard.Press(Key.Enter); else host.engine.keyboard.Type("ab");
+        Assert.False(listener.sleepingThroughUpdates);
+        host.Step();
+        Assert.Equal(new[] { how == "press" ? "Enter" : "ab" }, listener.heard);
+        // The key is gone with its frame: back to sleep in the next update, and woken by each key after.
+        host.StepFrames(3);
+        Assert.True(listener.sleepingThroughUpdates);
+        host.engine.keyboard.Type('c');
+        host.Step();
+        Assert.Equal(2, listener.heard.Count);
+    }
+
+    [Fact]
+    public void The_keyboard_lets_go_of_a_destroyed_sleeper_and_never_wakes_it()
+    {
+        var host = Bare.Host();
+        var kept = new SceneObject("Kept").AddComponent<KeyListener>();
+        var gone = new SceneObject("Gone").AddComponent<KeyListener>();
+        var goneComponentOnly = new SceneObject("Component gone").AddComponent<KeyListener>();
+        host.Step();
+        Assert.Equal(3, host.engine.keyboard.sleeperCount);
+        SceneObject.Destroy(gone.gameObject);
+        Component.Destroy(goneComponentOnly);
+        host.Step();
+        // A game that never sees a key must not keep its old scenes through the keyboard.
+        Assert.Equal(1, host.engine.keyboard.sleeperCount);
+        host.engine.keyboard.Press(Key.Enter);
+        host.Step();
+        Assert.Equal(new[] { "Enter" }, kept.heard);
+        Assert.Empty(gone.heard);
+        Assert.Empty(goneComponentOnly.heard);
+    }
 }

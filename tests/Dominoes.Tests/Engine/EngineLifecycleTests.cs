@@ -81,6 +81,36 @@ public class EngineLifecycleTests
     }
 
     [Fact]
+    public void An_object_shown_hidden_and_shown_again_within_a_build_creates_its_components_once_and_again_in_the_next()
+    {
+        var host = Bare.Host();
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        var probe = hidden.AddComponent<Probe>();
+        var child = new SceneObject("Child", hidden).AddComponent<Probe>(p => p.label = "c");
+        host.Step();
+        Assert.Empty(probe.journal);
+        host.engine.Build(() =>
+        {
+            hidden.SetActive(true);
+            hidden.SetActive(false);
+            hidden.SetActive(true);
+            Assert.Empty(probe.journal);
+        });
+        Assert.Equal(new[] { "p:created", "p:enabled" }, probe.journal);
+        Assert.Equal(new[] { "c:created", "c:enabled" }, child.journal);
+
+        // A component added to a hidden object in one build and shown in a later one is still held and created.
+        var late = new SceneObject("Late");
+        late.SetActive(false);
+        Probe added = null!;
+        host.engine.Build(() => added = late.AddComponent<Probe>(p => p.label = "l"));
+        Assert.Empty(added.journal);
+        host.engine.Build(() => { late.SetActive(true); late.SetActive(false); late.SetActive(true); });
+        Assert.Equal(new[] { "l:created", "l:enabled" }, added.journal);
+    }
+
+    [Fact]
     public void A_failing_component_does_not_stop_the_rest_of_the_build()
     {
         var host = Bare.Host();

@@ -60,8 +60,10 @@ public class KeyboardPlayTests
         Assert.True(seatOnePlacements >= 2, $"seat 1 laid {seatOnePlacements} tiles from the keyboard");
     }
 
-    [Fact]
-    public void A_window_opened_over_the_table_takes_the_focus_away_without_a_key()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_opened_over_the_table_takes_the_focus_away_without_a_key(bool focusedByKey)
     {
         using var rig = new ProfileTestRig(SceneCatalog.SinglePlayer);
         var engine = rig.game.engine;
@@ -79,7 +81,9 @@ public class KeyboardPlayTests
         }
         Assert.Equal(GameManager.GameState.playerTurn, gm.gameState);
         host.timeWarp = false;
-        engine.keyboard.Type('h');
+        // Focused by the H key, or by a call with no key at all (which must wake the sleeping keyboard play).
+        host.StepFrames(2);
+        if (focusedByKey) engine.keyboard.Type('h'); else keys.Hint(gm);
         host.StepFrames(1);
         Assert.NotNull(keys.focusedTile);
         // Frames without a key keep the focus...

@@ -41,7 +41,8 @@ public sealed class KeyboardPlay : Component
         var gm = gameManager!;
         // With nothing focused and no key this frame, whose turn it is changes nothing: the table's open windows
         // are then not looked for (the search runs through the scene by name and this runs every frame).
-        if (!engine.keyboard.anyInput && Unfocused) return;
+        // Nothing focused stays so until a key comes or a call focuses a tile: the frames till then need not ask.
+        if (!engine.keyboard.anyInput && Unfocused) { SleepUntilInput(); return; }
         if (!OurTurn(gm)) { Unfocus(); return; }
         var kb = engine.keyboard;
         if (Take(kb, Key.Right)) MoveTile(gm, +1);
@@ -126,7 +127,8 @@ public sealed class KeyboardPlay : Component
 
     void Focus(CardData tile, NextTurnHandler? end)
     {
-
+        // A focus follows the turn from the next frame on (it goes when the turn does).
+        WakeUpdates();
         if (_end != null && _end != end && _end.alive) _end.ShowImage(false);
         _tile = tile;
         _end = end;

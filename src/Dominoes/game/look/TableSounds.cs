@@ -25,6 +25,26 @@ public class TableSounds : Component
         for (int n = 1; n <= 4; n++) inHands += gm.PlayerAt(n)?.cardsOnHands ?? 0;
         if (_dealtBefore == 0 && inHands > 0 && gm.gameTurn == 0) GameContent.PlaySound("round");
         _dealtBefore = inHands;
+        // Only whether the hands hold any tile matters here, and that changes only when a hand turns empty or stops
+        // being empty: until one does, the frames need not ask. The seats' players are made once with the table.
+        if (FollowHands(gm)) SleepUntilWoken();
+    }
+
+    readonly Player?[] _followed = new Player?[5];
+
+    /// <summary>Follows each seat's hand for the turn to or from empty; false while the game has no players yet.</summary>
+    bool FollowHands(GameManager gm)
+    {
+        for (int n = 1; n <= 4; n++)
+        {
+            var p = gm.PlayerAt(n);
+            var before = _followed[n];
+            if (ReferenceEquals(p, before)) continue;
+            if (before != null) before.handEmptyChanged -= WakeUpdates;
+            if (p != null) p.handEmptyChanged += WakeUpdates;
+            _followed[n] = p;
+        }
+        return _followed[1] != null;
     }
 
     void OnLocalTurn()
@@ -36,6 +56,7 @@ public class TableSounds : Component
 
     protected override void OnDestroyed()
     {
+        for (int n = 1; n <= 4; n++) if (_followed[n] is { } p) p.handEmptyChanged -= WakeUpdates;
         if (gameManager != null && _subscribed) gameManager.localPlayerToMove -= OnLocalTurn;
         GameContent.StopLoop("ticking");
     }

@@ -16,7 +16,8 @@ public class EscapeClosesTopWindow : Component
 
     protected override void OnUpdate()
     {
-        if (!engine.keyboard.WasPressed(Key.Escape)) return;
+        // Only Esc does anything here: until the next key, the frames need not ask.
+        if (!engine.keyboard.WasPressed(Key.Escape)) { SleepUntilInput(); return; }
         engine.keyboard.Consume(Key.Escape);
         if (!CloseTopWindow()) nothingToClose.Invoke();
     }

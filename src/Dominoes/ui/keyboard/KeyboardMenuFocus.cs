@@ -33,6 +33,8 @@ public sealed class KeyboardMenuFocus : Component
     protected override void OnUpdate()
     {
         var kb = engine.keyboard;
+        // With no focus shown, only a key can change anything: until one comes, the frames need not ask.
+        if (_focus == null && !kb.anyInput) { SleepUntilInput(); return; }
         if (_focus != null && (!_focus.alive || !_focus.gameObject.activeInHierarchy || !InScope(_focus) || !CanAct(_focus))) Clear();
         if (_focus != null && engine.input.isPressed) Clear();
         // Everything below answers a key of this frame; most frames have none.
