@@ -37,6 +37,10 @@ public sealed class EngineLog
         }
     }
 
+    /// <summary>Whether a written line goes anywhere: the console, a file or a listener. A caller whose line
+    /// costs work to format may skip it when nothing would receive it.</summary>
+    public bool isHeard => toConsole || _file != null || Line != null;
+
     public void Write(string line)
     {
         if (toConsole) WriteConsole(line);
@@ -111,6 +115,9 @@ public static class Log
         add => (Current ?? throw new InvalidOperationException("No engine is running on this thread")).Line += value;
         remove { if (Current is { } log) log.Line -= value; }
     }
+
+    /// <summary>Whether a line written now would reach the console, a file or a listener.</summary>
+    public static bool isHeard => Current?.isHeard ?? true;
 
     public static void OpenFile(string path) => (Current ?? throw new InvalidOperationException("No engine is running on this thread")).OpenFile(path);
 

@@ -68,8 +68,11 @@ public partial class GameManager
                 }
                 else SaveGame();
             });
-            var totals = string.Join(",", Enumerable.Range(1, totalPlayers).Select(PointsOf));
-            Log.Write("Round end stored: totals=" + totals + " won=" + (localSeatWentOut ? 1 : 0) + " over=" + (savedGameID == 0 && !isOnline ? 1 : 0));
+            if (Log.isHeard)
+            {
+                var totals = string.Join(",", Enumerable.Range(1, totalPlayers).Select(PointsOf));
+                Log.Write("Round end stored: totals=" + totals + " won=" + (localSeatWentOut ? 1 : 0) + " over=" + (savedGameID == 0 && !isOnline ? 1 : 0));
+            }
             return true;
         }
         catch (StoreWriteException e)
