@@ -77,15 +77,22 @@ public sealed class Transform
     /// <summary>Finds a descendant by a path of names separated by '/', such as "Profile/Username".</summary>
     public Transform? Find(string path)
     {
+        // The path is read a name at a time in place: a lookup made for every tile and seat builds no strings.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in t._children) if (c.gameObject.name == part) { next = c; break; }
+            var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(t._children);
+            for (int i = 0; i < children.Length; i++)
+                if (part.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)
