@@ -68,7 +68,8 @@ public sealed class Engine
     /// <summary>
     /// How timed moves and fades run. Normally they follow the frames; in instant mode each one waits its whole
     /// duration once and lands on its end state, so a time-warped headless game keeps every rule timing without
-    /// stepping through the frames in between.
+    /// stepping through the frames in between. A game may go further where a wait only lets the eye follow (a
+    /// placed tile's flight and rest): there it lands at once.
     /// </summary>
     public bool instantMotion;
     /// <summary>

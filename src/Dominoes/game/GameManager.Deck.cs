@@ -121,11 +121,16 @@ public partial class GameManager
                 int start = k * h;
                 if (questMode && questModePlayerDominoesOnHand != 0 && n > 1) start = questModePlayerDominoesOnHand + (n - 2) * h;
                 var dealAt = DealPosition(n);
+                var hand = PlayerAt(n);
+                // The row laid out below, in this same step, places every tile of the hand; it measures the row on
+                // the hand's first tile where that lies, so only a hand's first tile (or a hand no row is laid out
+                // for) needs the deal's place.
+                bool rowLaidOut = n == 1 ? cardLayer != null : SeatObject(n) != null;
                 for (int i = start; i < start + h && i < deck.Count; i++)
                 {
                     var tile = deck[i];
                     if (tile.status != CardData.Status.inDeck) continue;
-                    tile.transform.position = dealAt;
+                    if (!rowLaidOut || hand is not { cards.Count: > 0 }) tile.transform.position = dealAt;
                     // The boneyard's count is shown once the hands are dealt, not counted again for every tile.
                     if (TakeIntoHand(tile, n)) dealtAny = true;
                 }

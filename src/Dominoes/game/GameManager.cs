@@ -195,6 +195,8 @@ public partial class GameManager : Component
             var key = SeatKeys.Of(n);
             var seatObject = canvas?.Find("Player" + n);
             if (n > totalPlayers) { seatObject?.SetActive(false); continue; }
+            // The scene builds the seats of the game it expects; a seat in play is shown whatever it expected.
+            if (seatObject is { activeSelf: false }) seatObject.SetActive(true);
             var p = new Player { playerName = "Player " + n };
             var profile = G.O.PlayerData;
             if (n == 1 && profile != null)

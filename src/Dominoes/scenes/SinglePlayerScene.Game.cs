@@ -261,6 +261,8 @@ public static class SinglePlayerScene
     {
         bool local = n == 1;
         var seat = Child(gui, "Player" + n);
+        // A seat the game leaves empty is built hidden, so none of its parts comes alive only to be put to rest.
+        if (n > seats) seat.SetActive(false);
         (float ax, float ay, Vector2 at, int fanSide) = (n, seats) switch
         {
             (1, _) => (0f, 0f, new Vector2(150, 175), 0),

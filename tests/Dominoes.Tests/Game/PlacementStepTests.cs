@@ -30,10 +30,12 @@ public class PlacementStepTests
         {
             var end = pips == -10 ? table.StartEnd : gm.OpenEnds().First(e => e.value == pips);
             long frame = table.engine.clock.frameCount;
+            int mover = gm.whatPlayerIsMakingTurn;
             gm.PlaceDominoOnTable(table.Tile(tile), end);
-            // The used end is out of play, or carries on as one of the next ends (the line above compares them).
-            bool endDone = !end.gameObject.activeSelf || gm.OpenEnds().Contains(end);
-            completeAtOnce.Add(frame == table.engine.clock.frameCount && !gm.placementUnderWay && endDone);
+            // The end laid on may go on as one of the next ends, so its being shown says nothing: the tile has landed
+            // and the turn has moved on.
+            completeAtOnce.Add(frame == table.engine.clock.frameCount && !gm.placementUnderWay
+                && table.Tile(tile).status == CardData.Status.onTable && gm.whatPlayerIsMakingTurn != mover);
             // The table's fit to its new ends comes at the frame's end, with motion or without.
             if (!instantMotion) table.host.RunFor(0.75f);
             table.host.Step();
@@ -55,7 +57,7 @@ public class PlacementStepTests
 
     /// <summary>
     /// Without motion a placement is complete when the call returns, in the placer's own step: the tile has landed,
-    /// the line has its next ends, the used end is out of play and the turn has moved on, exactly as the moving game
+    /// the line has its next ends and the turn has moved on, exactly as the moving game
     /// has them once its placement is over.
     /// </summary>
     [Theory]

@@ -112,7 +112,9 @@ public sealed class HttpLoopbackServer : IDisposable
     public void Dispose()
     {
         _stopping = true;
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+        // Close alone: after a Stop, Close takes the prefixes off a second time, and on Linux that binds the port
+        // anew, which fails when another process has taken it meanwhile.
+        try { _listener.Close(); } catch (ObjectDisposedException) { }
     }
 }
 
