@@ -375,10 +375,19 @@ public partial class GameManager
         int k = hand.cards.Count;
         float y = (username ?? seat).transform.position.Y;
         float cx = seat.transform.position.X;
+        // The tiles share a parent, whose matrices moving its children leaves standing: its inverse is read once
+        // for the row, not once a tile, and each place goes through it as setting the world position would.
+        Transform? parent = null;
+        Matrix4x4 toLocal = Matrix4x4.Identity;
         for (int i = 0; i < k; i++)
         {
             float x = cx - (w + d) * (k - 1) / 2f + (w + d) * i;
-            hand.cards[i].transform.position = new Vector3(x, y, 0);
+            var t = hand.cards[i].transform;
+            var world = new Vector3(x, y, 0);
+            var p = t.parent;
+            if (p == null) { t.localPosition = world; continue; }
+            if (!ReferenceEquals(p, parent)) { parent = p; toLocal = p.worldToLocalMatrix; }
+            t.localPosition = Vector3.Transform(world, toLocal);
         }
     }
 }

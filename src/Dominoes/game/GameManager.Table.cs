@@ -37,8 +37,8 @@ public partial class GameManager
         {
             // The flight to the end starts where the tile lies; without motion the tile lands at once (its place,
             // turn and size all set anew), so it need not keep its place on the way to the layer.
+            // Re-parenting puts the tile last among the layer's children, where the line wants a new tile.
             tile.gameObject.SetParent(tableCardLayer, worldPositionStays: !engine.instantMotion);
-            tile.transform.SetAsLastSibling();
             // Every tile of the line has the one tile size, whatever its last parent made of it (the boneyard's
             // grid lays its tiles out smaller); the layer's scale alone sizes the line.
             var t = tile.transform;

@@ -22,6 +22,10 @@ public class PlacementStepTests
         table.Give(2, "56", "66", "33");
         var seen = new List<string>();
         completeAtOnce = new List<bool>();
+        // A tile joins the table layer last, so it draws over the line laid before it.
+        var lastWhenPlaced = new List<bool>();
+        gm.placed += t => lastWhenPlaced.Add(t.transform.parent == gm.tableCardLayer!.transform
+            && t.transform.GetSiblingIndex() == t.transform.parent!.childCount - 1);
         foreach (var (tile, pips) in new[] { ("25", -10), ("56", 5), ("26", 2), ("66", 6) })
         {
             var end = pips == -10 ? table.StartEnd : gm.OpenEnds().First(e => e.value == pips);
@@ -39,10 +43,17 @@ public class PlacementStepTests
             var rings = string.Concat(Enumerable.Range(1, 2).Select(n => gm.playerTimers[SeatKeys.Of(n)]!.enabled ? "R" : "-"));
             seen.Add($"{tile} {table.Tile(tile).status} going {table.Tile(tile).direction} face {table.Tile(tile).frontRef!.transform.localEulerAngles.Z:F1} "
                 + $"ends {string.Join(", ", ends)}; to move {gm.whatPlayerIsMakingTurn} rings {rings} on table {gm.cardsOnTable.Count} "
-                + $"hands {gm.PlayerAt(1)!.cardsOnHands}/{gm.PlayerAt(2)!.cardsOnHands}");
+                + $"hands {gm.PlayerAt(1)!.cardsOnHands}/{gm.PlayerAt(2)!.cardsOnHands}"
+                + $" drawn in order {string.Join(" ", TilesInDrawOrder(gm))}");
         }
+        Assert.Equal(4, lastWhenPlaced.Count);
+        Assert.All(lastWhenPlaced, Assert.True);
         return seen;
     }
+
+    static IEnumerable<string> TilesInDrawOrder(GameManager gm) =>
+        gm.tableCardLayer!.transform.children.Select(c => c.gameObject.GetComponent<CardData>())
+            .Where(c => c != null).Select(c => $"{c!.upValue}{c.downValue}");
 
     /// <summary>
     /// Without motion a placement is complete when the call returns, in the placer's own step: the tile has landed,
